@@ -1,0 +1,24 @@
+using Quorvex.Engine.Assets;
+
+namespace Quorvex.Engine.Hosting;
+
+/// <summary>A long sound that plays, stops and keeps a playback position (the menu music).</summary>
+public interface IMusicVoice
+{
+    bool IsPlaying { get; }
+    /// <summary>Starts from the current position.</summary>
+    void Play();
+    /// <summary>Stops and keeps the position.</summary>
+    void Stop();
+    /// <summary>Playback position in seconds; setting it seeks.</summary>
+    float Position { get; set; }
+}
+
+/// <summary>Sound output of a host. A device without sound keeps the same state a real one would.</summary>
+public interface IAudioBackend
+{
+    IMusicVoice CreateMusic(SoundClip clip, bool loop);
+    void PlayOneShot(SoundClip clip, float volume);
+    /// <summary>Called once a frame with the real seconds since the previous frame.</summary>
+    void Update(double realDeltaSeconds);
+}
