@@ -6,12 +6,13 @@ namespace Quorvex.Game.Content;
 /// <summary>Reads and checks levels.json: exactly <see cref="GameContent.LevelCount"/> levels, in index order.</summary>
 internal static class LevelsFileReader
 {
-    private static readonly string[] FileFields = ["$schema", "levels"];
-    private static readonly string[] LevelFields =
+    // The fields each object may hold; levels.schema.json lists the same.
+    internal static readonly string[] FileFields = ["$schema", "levels"];
+    internal static readonly string[] LevelFields =
         ["index", "timeLimit", "background", "balls", "bricks", "collectable", "endOfLevelReward"];
-    private static readonly string[] BallFields = ["kind", "x", "y", "direction"];
-    private static readonly string[] BrickFields = ["kind", "x", "y"];
-    private static readonly string[] CollectableFields = ["item", "x", "y"];
+    internal static readonly string[] BallFields = ["kind", "x", "y", "direction"];
+    internal static readonly string[] BrickFields = ["kind", "x", "y"];
+    internal static readonly string[] CollectableFields = ["item", "x", "y"];
 
     public static IReadOnlyList<LevelDefinition> Read(JsonElement root)
     {

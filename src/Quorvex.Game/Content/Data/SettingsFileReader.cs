@@ -8,7 +8,7 @@ namespace Quorvex.Game.Content;
 /// </summary>
 internal static class SettingsFileReader
 {
-    private static readonly string[] Fields = ["$schema", "doubleCoins", "canShowAdsGamelive"];
+    internal static readonly string[] Fields = ["$schema", "doubleCoins", "canShowAdsGamelive"];
 
     public static GameSettings Read(JsonElement root)
     {
