@@ -86,11 +86,18 @@ public sealed class GameContent
     private static string DescribeSyntaxError(JsonException ex)
     {
         // The parser's own text ends with its zero-based position; give a one-based line and column instead.
+        // It may also quote the faulty text up to the end of the file: keep the message to one line.
         string reason = ex.Message;
         int positionAt = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (positionAt >= 0)
         {
             reason = reason[..positionAt];
+        }
+
+        int lineEnd = reason.IndexOfAny(['\r', '\n']);
+        if (lineEnd >= 0)
+        {
+            reason = reason[..lineEnd] + "...";
         }
 
         return string.Create(
