@@ -24,7 +24,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Starts the audio device; null (after one line in the log) when there is none.</summary>
     public static RaylibAudio? TryOpen(Action<string> logInfo, Action<string> logError)
     {
+        // The failure is reported below in one line of our own; raylib's warning would repeat it.
+        AlsaQuiet.Apply();
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Rl.IsAudioDeviceReady())
         {
             logInfo("audio: no sound device is ready, playing silently");

@@ -46,6 +46,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     {
         int w = image.Width + 2 * Border, h = image.Height + 2 * Border;
         byte[] padded = Extrude(image);
+        BleedIntoTransparent(padded, w, h);
         foreach (Page page in pages)
         {
             if (page.Packer.TryPlace(w, h, out int px, out int py))
@@ -80,6 +81,40 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels the average colour of their visible neighbours (alpha stays
+    /// 0), so bilinear filtering at a sprite's outline blends towards its own colour, not black.
+    /// </summary>
+    internal static void BleedIntoTransparent(byte[] rgba, int w, int h)
+    {
+        byte[] source = (byte[])rgba.Clone();
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int o = (y * w + x) * 4;
+                if (source[o + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
+                {
+                    for (int nx = Math.Max(0, x - 1); nx <= Math.Min(w - 1, x + 1); nx++)
+                    {
+                        int q = (ny * w + nx) * 4;
+                        if (source[q + 3] == 0) continue;
+                        r += source[q];
+                        g += source[q + 1];
+                        b += source[q + 2];
+                        n++;
+                    }
+                }
+                if (n == 0) continue;
+                rgba[o] = (byte)(r / n);
+                rgba[o + 1] = (byte)(g / n);
+                rgba[o + 2] = (byte)(b / n);
+            }
+        }
     }
 
     private Page AddPage(int width, int height)
