@@ -4,10 +4,10 @@ using Quorvex.Engine.Raylib;
 namespace Quorvex.App;
 
 /// <summary>What <c>quorvex save ...</c> asks for.</summary>
-internal enum SaveAction { Show, Path }
+public enum SaveAction { Show, Path }
 
 /// <summary>Everything the command line asked for, checked.</summary>
-internal sealed record CommandLineOptions
+public sealed record CommandLineOptions
 {
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -26,7 +26,7 @@ internal sealed record CommandLineOptions
 }
 
 /// <summary>The outcome of parsing: options, or one message naming the bad argument.</summary>
-internal readonly record struct ParseResult(CommandLineOptions? Options, string? Error)
+public readonly record struct ParseResult(CommandLineOptions? Options, string? Error)
 {
     public bool Ok => Options is not null;
 }
