@@ -37,24 +37,29 @@ internal static class GameRunner
         private readonly TextRun counter = new();
         private int frame;
 
+        private readonly SpriteImage sky = DemoArt.SkyGradient();
+        private readonly SpriteImage ball = DemoArt.Ball();
+        private readonly SpriteImage sun = DemoArt.Sun();
+        private readonly SpriteImage grass = DemoArt.Grass();
+        private readonly SpriteImage button = DemoArt.ButtonFace();
+        private readonly TextRun buttonText = new("Drop again");
+
         public void Frame(long ticks)
         {
             frame++;
             if (frame % 30 == 0) counter.Text = "frame " + frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
             r.BeginFrame(new Color(40, 60, 110));
             int w = r.ScreenWidth, h = r.ScreenHeight;
-            for (int i = 0; i < 12; i++)
-                r.DrawImage(null, new Vector2(w / 2f, h * (i + 0.5f) / 12f), new Vector2(w, h / 12f + 1), 0f,
-                    new Color((byte)(40 + i * 8), (byte)(60 + i * 10), (byte)(110 + i * 10)));
-            r.DrawImage(null, new Vector2(w / 2f, 40), new Vector2(w, 80), 0f, new Color(90, 160, 80));
+            r.DrawImage(sky, new Vector2(w / 2f, h / 2f), new Vector2(w, h), 0f, Color.White);
+            r.DrawImage(grass, new Vector2(w / 2f, 36), new Vector2(w, 72), 0f, Color.White);
+            r.DrawImage(null, new Vector2(w / 2f, 260), new Vector2(216, 72), 0f, new Color(255, 170, 60, 170));
+            r.DrawImage(ball, new Vector2(w / 2f, 108), new Vector2(72, 72), 0f, Color.White);
+            r.DrawImage(sun, new Vector2(w - 130, h - 130), new Vector2(160, 160), frame * 0.33f, Color.White);
             r.DrawImage(arrow, new Vector2(200, 300), new Vector2(128, 128), 0f, Color.White);
-            r.DrawImage(arrow, new Vector2(400, 300), new Vector2(-128, 128), 0f, Color.White);
-            r.DrawImage(arrow, new Vector2(600, 300), new Vector2(128, 128), 90f, Color.White);
-            r.DrawImage(arrow, new Vector2(800, 300), new Vector2(128, -128), 0f, new Color(255, 200, 200));
-            r.DrawImage(null, new Vector2(1000, 300), new Vector2(100, 50), frame, new Color(250, 200, 60));
-            r.DrawText(title, new Vector2(0, h - 100), new Vector2(w, 100), 56, Color.White, TextAlign.Center);
-            r.DrawText(counter, new Vector2(20, 100), new Vector2(400, 40), 24, Color.White, TextAlign.Left);
-            r.DrawText(counter, new Vector2(w - 420, 100), new Vector2(400, 40), 32, new Color(255, 230, 120), TextAlign.Right);
+            r.DrawImage(button, new Vector2(162, h - 206), new Vector2(260, 72), 0f, Color.White);
+            r.DrawText(buttonText, new Vector2(32, h - 242), new Vector2(260, 72), 30, new Color(60, 36, 10), TextAlign.Center);
+            r.DrawText(title, new Vector2(0, h - 100), new Vector2(w, 100), 52, new Color(255, 248, 225), TextAlign.Center);
+            r.DrawText(counter, new Vector2(32, h - 154), new Vector2(320, 44), 30, Color.White, TextAlign.Left);
             r.EndFrame();
         }
 
