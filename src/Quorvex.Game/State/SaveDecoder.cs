@@ -12,6 +12,20 @@ namespace Quorvex.Game.State;
 /// </summary>
 internal static class SaveDecoder
 {
+    // What each read is called in an error message; built once so that decoding a good file
+    // allocates nothing but the record and its arrays.
+    private static readonly string[] MemberNameLabels = Labels(i => $"name of member {i}");
+    private static readonly string[] BinaryTypeLabels = Labels(i => $"binary type of {NrbfLayout.MemberNames[i]}");
+    private static readonly string[] PrimitiveTypeLabels = Labels(i => $"primitive type of {NrbfLayout.MemberNames[i]}");
+    private static readonly string[] ReferenceIdLabels = ArrayLabels(" reference id");
+    private static readonly string[] ArrayLengthLabels = ArrayLabels(" length");
+    private static readonly string[] ElementTypeLabels = ArrayLabels(" element type");
+
+    private static string[] Labels(Func<int, string> label) => [.. Enumerable.Range(0, NrbfLayout.MemberCount).Select(label)];
+
+    private static string[] ArrayLabels(string suffix) =>
+        [.. Enumerable.Range(0, NrbfLayout.ArrayMemberCount).Select(i => NrbfLayout.ArrayMemberName(i) + suffix)];
+
     public static bool TryDecode(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out GameData? data, out string error)
     {
         var reader = new Reader(bytes);
@@ -61,7 +75,7 @@ internal static class SaveDecoder
         {
             string member = NrbfLayout.ArrayMemberName(i);
             int offset = r.Position;
-            if (!r.RecordType(NrbfLayout.MemberReference, member) || !r.Int32(member + " reference id", out referenceIds[i]))
+            if (!r.RecordType(NrbfLayout.MemberReference, member) || !r.Int32(ReferenceIdLabels[i], out referenceIds[i]))
             {
                 return null;
             }
@@ -99,7 +113,7 @@ internal static class SaveDecoder
                     : $"array id {id} appears twice");
             }
 
-            if (!r.BooleanArray(NrbfLayout.ArrayMemberName(slot), out bool[]? array))
+            if (!r.BooleanArray(slot, out bool[]? array))
             {
                 return null;
             }
@@ -133,7 +147,7 @@ internal static class SaveDecoder
 
         for (int i = 0; i < NrbfLayout.MemberCount; i++)
         {
-            if (!r.ExpectString(NrbfLayout.MemberNamesUtf8[i], $"name of member {i}"))
+            if (!r.ExpectString(NrbfLayout.MemberNamesUtf8[i], MemberNameLabels[i]))
             {
                 return false;
             }
@@ -141,7 +155,7 @@ internal static class SaveDecoder
 
         for (int i = 0; i < NrbfLayout.MemberCount; i++)
         {
-            if (!r.ExpectByte(NrbfLayout.BinaryTypes[i], $"binary type of {NrbfLayout.MemberNames[i]}"))
+            if (!r.ExpectByte(NrbfLayout.BinaryTypes[i], BinaryTypeLabels[i]))
             {
                 return false;
             }
@@ -149,7 +163,7 @@ internal static class SaveDecoder
 
         for (int i = 0; i < NrbfLayout.MemberCount; i++)
         {
-            if (!r.ExpectByte(NrbfLayout.AdditionalInfos[i], $"primitive type of {NrbfLayout.MemberNames[i]}"))
+            if (!r.ExpectByte(NrbfLayout.AdditionalInfos[i], PrimitiveTypeLabels[i]))
             {
                 return false;
             }
@@ -211,11 +225,12 @@ internal static class SaveDecoder
         public bool RecordType(byte expected, string what)
         {
             int offset = Position;
-            if (!Byte(what + " record type", out byte type))
+            if (Left < 1)
             {
-                return false;
+                return Truncated(what, " record type");
             }
 
+            byte type = bytes[Position++];
             return type == expected || Mismatch(offset, $"{what} record type", expected, type);
         }
 
@@ -239,10 +254,12 @@ internal static class SaveDecoder
             uint length = 0;
             for (int shift = 0; ; shift += 7)
             {
-                if (!Byte(what + " length", out byte b))
+                if (Left < 1)
                 {
-                    return false;
+                    return Truncated(what, " length");
                 }
+
+                byte b = bytes[Position++];
 
                 if (shift == 28 && b > 0x07)
                 {
@@ -287,11 +304,12 @@ internal static class SaveDecoder
         }
 
         /// <summary>An array record's length, element type and entries (after its type and id).</summary>
-        public bool BooleanArray(string member, [NotNullWhen(true)] out bool[]? array)
+        public bool BooleanArray(int slot, [NotNullWhen(true)] out bool[]? array)
         {
             array = null;
             int offset = Position;
-            if (!Int32(member + " length", out int length))
+            string member = NrbfLayout.ArrayMemberName(slot);
+            if (!Int32(ArrayLengthLabels[slot], out int length))
             {
                 return false;
             }
@@ -302,7 +320,7 @@ internal static class SaveDecoder
                 return false;
             }
 
-            if (!ExpectByte(NrbfLayout.PrimitiveBoolean, member + " element type"))
+            if (!ExpectByte(NrbfLayout.PrimitiveBoolean, ElementTypeLabels[slot]))
             {
                 return false;
             }
@@ -324,9 +342,9 @@ internal static class SaveDecoder
             return true;
         }
 
-        private bool Truncated(string what)
+        private bool Truncated(string what, string suffix = "")
         {
-            Fail(Position, $"the file ends while reading the {what}");
+            Fail(Position, $"the file ends while reading the {what}{suffix}");
             return false;
         }
 
