@@ -8,9 +8,14 @@ internal sealed class ContactSheet
     private const int SheetWidth = 1800;
     private const int Gap = 8;
 
+    private const float LongAspect = 5f;
+    private const int LongCrop = 320;
+
     public ContactSheet(IReadOnlyList<SpriteImage> sprites, int maxCell = 260)
     {
-        int widest = sprites.Max(s => s.Width), tallest = sprites.Max(s => s.Height);
+        // Long strips (walls, arrows) show their first stretch at full size instead of a thin shrunken line.
+        var views = sprites.Select(View).ToList();
+        int widest = views.Max(v => v.W), tallest = views.Max(v => v.H);
         float scale = MathF.Min(1f, MathF.Min((SheetWidth - 2 * Gap) / (float)widest, maxCell / (float)Math.Max(widest, tallest)));
         if (widest > SheetWidth / 2) scale = MathF.Min(1f, (SheetWidth - 2 * Gap) / (float)widest);
         int cellW = (int)MathF.Ceiling(widest * scale), cellH = (int)MathF.Ceiling(tallest * scale);
@@ -24,7 +29,7 @@ internal sealed class ContactSheet
         {
             int cx = Gap + i % columns * (cellW + Gap), cy = Gap + i / columns * (cellH + Gap);
             Checker(cx, cy, cellW, cellH);
-            Blit(sprites[i], cx, cy, scale);
+            Blit(sprites[i], views[i], cx, cy, scale);
         }
     }
 
@@ -51,9 +56,16 @@ internal sealed class ContactSheet
             }
     }
 
-    private void Blit(SpriteImage s, int x0, int y0, float scale)
+    private static (int W, int H) View(SpriteImage s)
     {
-        int w = Math.Max(1, (int)(s.Width * scale)), h = Math.Max(1, (int)(s.Height * scale));
+        if (s.Width > s.Height * LongAspect) return (Math.Min(s.Width, LongCrop * 3), s.Height);
+        if (s.Height > s.Width * LongAspect) return (s.Width, Math.Min(s.Height, LongCrop));
+        return (s.Width, s.Height);
+    }
+
+    private void Blit(SpriteImage s, (int W, int H) view, int x0, int y0, float scale)
+    {
+        int w = Math.Max(1, (int)(view.W * scale)), h = Math.Max(1, (int)(view.H * scale));
         const int taps = 3;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

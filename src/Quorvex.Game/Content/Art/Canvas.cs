@@ -55,6 +55,24 @@ internal sealed class Canvas
                 Blend(x, y, paint.At(x + 0.5f, y + 0.5f), 1f);
     }
 
+    /// <summary>
+    /// Paints everything below the curve y = top(x), down to the bottom edge: a fast fill for hills and
+    /// ridges, anti-aliased by the curve's slope.
+    /// </summary>
+    public void FillBelow(Func<float, float> top, Paint paint, float opacity = 1f)
+    {
+        for (int x = 0; x < Width; x++)
+        {
+            float sx = x + 0.5f, t = top(sx), slope = (top(sx + 0.5f) - top(sx - 0.5f));
+            float scale = 1f / MathF.Sqrt(1 + slope * slope);
+            for (int y = Math.Max(0, (int)MathF.Floor(t - 2)); y < Height; y++)
+            {
+                float cover = Math.Clamp(0.5f + (y + 0.5f - t) * scale, 0f, 1f);
+                if (cover > 0f) Blend(x, y, paint.At(sx, y + 0.5f), cover * opacity);
+            }
+        }
+    }
+
     /// <summary>Composites another canvas over this one with its top-left corner at (dx, dy).</summary>
     public void Draw(Canvas other, int dx, int dy, float opacity = 1f)
     {
@@ -89,6 +107,16 @@ internal sealed class Canvas
                 int i = (y * Width + x) * 4;
                 px[i] *= cover; px[i + 1] *= cover; px[i + 2] *= cover; px[i + 3] *= cover;
             }
+    }
+
+    /// <summary>A copy turned a quarter turn anticlockwise: the top edge becomes the left edge.</summary>
+    public Canvas RotateLeft()
+    {
+        var turned = new Canvas(Height, Width);
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                Array.Copy(px, (y * Width + x) * 4, turned.px, ((Width - 1 - x) * Height + y) * 4, 4);
+        return turned;
     }
 
     /// <summary>The alpha of a pixel (0..1).</summary>
