@@ -1,0 +1,10 @@
+namespace Quorvex.Game.Content;
+
+/// <summary>
+/// The scene settings of settings.json. Later features add their own groups (web addresses of the main
+/// menu, advert identifiers and switches) as new members here, in settings.schema.json and in
+/// <see cref="SettingsFileReader"/>.
+/// </summary>
+/// <param name="DoubleCoins">Coins earned in a level are doubled at its end (<c>GameController.doubleCoins</c>).</param>
+/// <param name="CanShowAdsGamelive">Gates the level-select step of the extra-lives video (<c>GameController.canShowAdsGamelive</c>).</param>
+public sealed record GameSettings(bool DoubleCoins, bool CanShowAdsGamelive);

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quorvex.Game.Content;
+
+/// <summary>Reads and checks levels.json: exactly <see cref="GameContent.LevelCount"/> levels, in index order.</summary>
+internal static class LevelsFileReader
+{
+    // The fields each object may hold; levels.schema.json lists the same.
+    internal static readonly string[] FileFields = ["$schema", "levels"];
+    internal static readonly string[] LevelFields =
+        ["index", "timeLimit", "background", "balls", "bricks", "collectable", "endOfLevelReward"];
+    internal static readonly string[] BallFields = ["kind", "x", "y", "direction"];
+    internal static readonly string[] BrickFields = ["kind", "x", "y"];
+    internal static readonly string[] CollectableFields = ["item", "x", "y"];
+
+    public static IReadOnlyList<LevelDefinition> Read(JsonElement root)
+    {
+        var file = StrictObject.Open(root, string.Empty, FileFields);
+        _ = file.OptionalString("$schema");
+        var levels = file.Array("levels");
+
+        int count = levels.GetArrayLength();
+        if (count != GameContent.LevelCount)
+        {
+            throw new ContentFault(
+                "levels",
+                string.Create(CultureInfo.InvariantCulture, $"expected {GameContent.LevelCount} levels, found {count}"));
+        }
+
+        var result = new LevelDefinition[count];
+        int position = 0;
+        foreach (var level in levels.EnumerateArray())
+        {
+            try
+            {
+                result[position] = ReadLevel(level, position);
+            }
+            catch (ContentFault fault) when (fault.Level is null)
+            {
+                throw fault.InLevel(position);
+            }
+
+            position++;
+        }
+
+        return result;
+    }
+
+    private static LevelDefinition ReadLevel(JsonElement element, int position)
+    {
+        var level = StrictObject.Open(element, string.Empty, LevelFields);
+
+        int index = level.Integer("index");
+        if (index != position)
+        {
+            throw new ContentFault(
+                "index",
+                string.Create(CultureInfo.InvariantCulture, $"{index} does not match the level's place in the list ({position})"));
+        }
+
+        float timeLimit = level.PositiveNumber("timeLimit");
+        var background = level.Name("background", ContentNames.Backgrounds, "a background theme");
+        var balls = ReadItems(level, "balls", BallFields, ReadBall);
+        if (balls.Count == 0)
+        {
+            throw new ContentFault("balls", "a level needs at least one ball");
+        }
+
+        var bricks = ReadItems(level, "bricks", BrickFields, ReadBrick);
+        var collectable = ReadCollectable(StrictObject.Open(level.Required("collectable"), "collectable", CollectableFields));
+        var reward = level.Name("endOfLevelReward", ContentNames.Rewards, "an end-of-level reward");
+
+        return new LevelDefinition(index, timeLimit, background, balls, bricks, collectable, reward);
+    }
+
+    private static List<T> ReadItems<T>(
+        StrictObject level, string arrayName, string[] itemFields, Func<StrictObject, T> readItem)
+    {
+        var items = new List<T>();
+        foreach (var element in level.Array(arrayName).EnumerateArray())
+        {
+            items.Add(readItem(StrictObject.Open(element, level.PathOfItem(arrayName, items.Count), itemFields)));
+        }
+
+        return items;
+    }
+
+    private static BallPlacement ReadBall(StrictObject ball) => new(
+        ball.Name("kind", ContentNames.BallKinds, "a ball kind"),
+        ball.ViewportCoordinate("x"),
+        ball.ViewportCoordinate("y"),
+        ball.Name("direction", ContentNames.Directions, "a direction"));
+
+    private static BrickPlacement ReadBrick(StrictObject brick) => new(
+        brick.Name("kind", ContentNames.BrickKinds, "a brick kind"),
+        brick.ViewportCoordinate("x"),
+        brick.ViewportCoordinate("y"));
+
+    private static CollectablePlacement ReadCollectable(StrictObject collectable) => new(
+        collectable.Name("item", ContentNames.Collectables, "a collectable item"),
+        collectable.ViewportCoordinate("x"),
+        collectable.ViewportCoordinate("y"));
+}

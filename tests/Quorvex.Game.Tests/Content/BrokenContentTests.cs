@@ -1,0 +1,188 @@
+using System.Text.Json.Nodes;
+using Quorvex.Game.Content;
+
+namespace Quorvex.Game.Tests.Content;
+
+/// <summary>Each case breaks one thing in a copy of the shipped files and expects the one message that names it.</summary>
+public sealed class BrokenContentTests
+{
+    private const string Levels = GameContent.LevelsFileName;
+    private const string Settings = GameContent.SettingsFileName;
+
+    private static readonly Dictionary<string, (string File, Action<JsonObject> Edit, string Message)> JsonCases = new()
+    {
+        ["unknown ball kind"] = (Levels, root => Ball(root, 3, 0)["kind"] = "HugeBall",
+            "levels.json: level 3: balls[0].kind: \"HugeBall\" is not a ball kind (expected one of LargestBall, LargeBall, MediumBall, SmallBall, SmallestBall)"),
+        ["unknown brick kind"] = (Levels, root => Brick(root, 10, 2)["kind"] = "Glass",
+            "levels.json: level 10: bricks[2].kind: \"Glass\" is not a brick kind (expected one of Unbreakable, UnbreakableVertical, Breakable)"),
+        ["direction in the wrong case"] = (Levels, root => Ball(root, 0, 0)["direction"] = "Left",
+            "levels.json: level 0: balls[0].direction: \"Left\" is not a direction (expected one of left, right)"),
+        ["unknown background"] = (Levels, root => Level(root, 21)["background"] = "Moon",
+            "levels.json: level 21: background: \"Moon\" is not a background theme (expected one of Meadow, Beach, Desert, Forest, Canyon, Glacier, Volcano, Night)"),
+        ["unknown reward"] = (Levels, root => Level(root, 39)["endOfLevelReward"] = "Tiara",
+            "levels.json: level 39: endOfLevelReward: \"Tiara\" is not an end-of-level reward (expected one of BronzeMedal, SilverMedal, GoldMedal, BronzeCup, SilverCup, GoldCup, Star, Crown)"),
+        ["ball x above 1"] = (Levels, root => Ball(root, 12, 1)["x"] = 1.3,
+            "levels.json: level 12: balls[1].x: 1.3 is outside 0..1"),
+        ["brick y below 0"] = (Levels, root => Brick(root, 7, 0)["y"] = -0.1,
+            "levels.json: level 7: bricks[0].y: -0.1 is outside 0..1"),
+        ["collectable x above 1"] = (Levels, root => Level(root, 20)["collectable"]!["x"] = 2,
+            "levels.json: level 20: collectable.x: 2 is outside 0..1"),
+        ["missing time limit"] = (Levels, root => Level(root, 8).Remove("timeLimit"),
+            "levels.json: level 8: timeLimit: required field is missing"),
+        ["missing ball y"] = (Levels, root => Ball(root, 2, 1).Remove("y"),
+            "levels.json: level 2: balls[1].y: required field is missing"),
+        ["missing collectable"] = (Levels, root => Level(root, 4).Remove("collectable"),
+            "levels.json: level 4: collectable: required field is missing"),
+        ["missing bricks"] = (Levels, root => Level(root, 0).Remove("bricks"),
+            "levels.json: level 0: bricks: required field is missing"),
+        ["time limit as text"] = (Levels, root => Level(root, 1)["timeLimit"] = "90",
+            "levels.json: level 1: timeLimit: expected a number, found the text \"90\""),
+        ["time limit of 0"] = (Levels, root => Level(root, 6)["timeLimit"] = 0,
+            "levels.json: level 6: timeLimit: 0 is not greater than 0"),
+        ["ball x as null"] = (Levels, root => Ball(root, 30, 2)["x"] = null,
+            "levels.json: level 30: balls[2].x: expected a number, found null"),
+        ["balls not an array"] = (Levels, root => Level(root, 5)["balls"] = new JsonObject(),
+            "levels.json: level 5: balls: expected an array, found an object"),
+        ["level without a ball"] = (Levels, root => Level(root, 9)["balls"] = new JsonArray(),
+            "levels.json: level 9: balls: a level needs at least one ball"),
+        ["39 levels"] = (Levels, root => LevelList(root).RemoveAt(39),
+            "levels.json: levels: expected 40 levels, found 39"),
+        ["41 levels"] = (Levels, root => LevelList(root).Add(Level(root, 39).DeepClone()),
+            "levels.json: levels: expected 40 levels, found 41"),
+        ["no level list"] = (Levels, root => root.Remove("levels"),
+            "levels.json: levels: required field is missing"),
+        ["levels out of order"] = (Levels, root => Swap(LevelList(root), 14, 15),
+            "levels.json: level 14: index: 15 does not match the level's place in the list (14)"),
+        ["level not an object"] = (Levels, root => LevelList(root)[3] = 5,
+            "levels.json: level 3: expected an object, found the number 5"),
+        ["unknown level field"] = (Levels, root => Level(root, 11)["colour"] = "red",
+            "levels.json: level 11: colour: unknown field (allowed: index, timeLimit, background, balls, bricks, collectable, endOfLevelReward)"),
+        ["unknown ball field"] = (Levels, root => Ball(root, 0, 0)["speed"] = 3,
+            "levels.json: level 0: balls[0].speed: unknown field (allowed: kind, x, y, direction)"),
+        ["field name with a line break"] = (Levels, root => Ball(root, 0, 0)["spe\ned"] = 3,
+            "levels.json: level 0: balls[0].spe\\u000aed: unknown field (allowed: kind, x, y, direction)"),
+        ["kind with a line break"] = (Levels, root => Ball(root, 1, 0)["kind"] = "Large\nBall",
+            "levels.json: level 1: balls[0].kind: \"Large\\nBall\" is not a ball kind (expected one of LargestBall, LargeBall, MediumBall, SmallBall, SmallestBall)"),
+        ["unknown top-level field"] = (Levels, root => root["level"] = new JsonArray(),
+            "levels.json: level: unknown field (allowed: $schema, levels)"),
+        ["double coins as text"] = (Settings, root => root["doubleCoins"] = "yes",
+            "settings.json: doubleCoins: expected true or false, found the text \"yes\""),
+        ["missing ads switch"] = (Settings, root => root.Remove("canShowAdsGamelive"),
+            "settings.json: canShowAdsGamelive: required field is missing"),
+        ["unknown setting"] = (Settings, root => root["faceBookUrl"] = "https://example.org",
+            "settings.json: faceBookUrl: unknown field (allowed: $schema, doubleCoins, canShowAdsGamelive)"),
+    };
+
+    public static TheoryData<string> JsonCaseNames => new(JsonCases.Keys);
+
+    [Theory]
+    [MemberData(nameof(JsonCaseNames))]
+    public void Broken_entry_gives_one_message_naming_file_level_and_field(string caseName)
+    {
+        var (file, edit, message) = JsonCases[caseName];
+        using var folder = ContentFolder.WithShippedFiles();
+        folder.Edit(file, edit);
+
+        var result = folder.Load();
+
+        Assert.False(result.Succeeded);
+        Assert.Equal(message, result.Error.Message);
+    }
+
+    [Fact]
+    public void Repeated_field_is_rejected()
+    {
+        using var folder = ContentFolder.WithShippedFiles();
+        string text = folder.ReadText(Levels);
+        folder.WriteText(Levels, ReplaceFirst(text, "\"index\": 0,", "\"index\": 0, \"index\": 0,"));
+
+        var error = folder.Load().Error;
+
+        Assert.Equal("levels.json: level 0: index: appears more than once", error?.Message);
+    }
+
+    [Theory]
+    [InlineData(Levels, "{ \"levels\": [ }", "levels.json: not valid JSON at line 1, column 15: ")]
+    [InlineData(Levels, "", "levels.json: not valid JSON at line 1, column 1: ")]
+    [InlineData(Settings, "{\n  \"doubleCoins\": false,\n}", "settings.json: not valid JSON at line 3, column 1: ")]
+    [InlineData(Settings, "doubleCoins = false", "settings.json: not valid JSON at line 1, column 1: ")]
+    public void File_that_is_not_json_names_the_file_and_the_position(string file, string text, string messageStart)
+    {
+        using var folder = ContentFolder.WithShippedFiles();
+        folder.WriteText(file, text);
+
+        var error = folder.Load().Error;
+
+        Assert.NotNull(error);
+        Assert.StartsWith(messageStart, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(Levels)]
+    [InlineData(Settings)]
+    public void Missing_file_is_named_with_where_it_was_looked_for(string file)
+    {
+        using var folder = ContentFolder.WithShippedFiles();
+        folder.Delete(file);
+
+        var error = folder.Load().Error;
+
+        Assert.Equal($"{file}: file not found (looked for {folder.FilePath(file)})", error?.Message);
+    }
+
+    [Fact]
+    public void Missing_directory_is_a_missing_levels_file()
+    {
+        string nowhere = Path.Combine(Path.GetTempPath(), "quorvex-no-such-" + Guid.NewGuid().ToString("N"));
+
+        var error = GameContent.Load(nowhere).Error;
+
+        Assert.Equal($"levels.json: file not found (looked for {Path.Combine(nowhere, Levels)})", error?.Message);
+    }
+
+    /// <summary>Values on the edges of the rules are content, not faults.</summary>
+    [Theory]
+    [InlineData("ball at x 0", 0.0)]
+    [InlineData("ball at x 1", 1.0)]
+    public void Viewport_edges_are_accepted(string caseName, double x)
+    {
+        _ = caseName;
+        using var folder = ContentFolder.WithShippedFiles();
+        folder.Edit(Levels, root =>
+        {
+            Ball(root, 0, 0)["x"] = x;
+            Level(root, 1)["bricks"] = new JsonArray();
+            Level(root, 2)["timeLimit"] = 0.5;
+        });
+
+        var result = folder.Load();
+
+        Assert.True(result.Succeeded, result.Error?.Message);
+        Assert.Equal((float)x, result.Content.Levels[0].Balls[0].X);
+        Assert.Empty(result.Content.Levels[1].Bricks);
+        Assert.Equal(0.5f, result.Content.Levels[2].TimeLimit);
+    }
+
+    private static JsonArray LevelList(JsonObject root) => root["levels"]!.AsArray();
+
+    private static JsonObject Level(JsonObject root, int index) => LevelList(root)[index]!.AsObject();
+
+    private static JsonObject Ball(JsonObject root, int level, int ball) => Level(root, level)["balls"]![ball]!.AsObject();
+
+    private static JsonObject Brick(JsonObject root, int level, int brick) => Level(root, level)["bricks"]![brick]!.AsObject();
+
+    private static void Swap(JsonArray list, int a, int b)
+    {
+        var first = list[a]!.DeepClone();
+        list[a] = list[b]!.DeepClone();
+        list[b] = first;
+    }
+
+    private static string ReplaceFirst(string text, string oldValue, string newValue)
+    {
+        int at = text.IndexOf(oldValue, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"the shipped file no longer holds {oldValue}");
+        return string.Concat(text.AsSpan(0, at), newValue, text.AsSpan(at + oldValue.Length));
+    }
+}
