@@ -98,7 +98,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void SaveScreenshot(string path)
     {
-        Image shot = Rl.LoadImageFromScreen();
+        Raylib_cs.Image shot = Rl.LoadImageFromScreen();
         bool saved;
         try
         {
