@@ -1,6 +1,8 @@
 using Quorvex.Engine;
 using Quorvex.Game.Level;
 
+using Quorvex.Game.Tests.State;
+
 namespace Quorvex.Game.Tests.Level.Flow;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Quorvex.Game.Tests.Level.Flow;
 /// frames of 1/60 s and controls pressed by name. Frame numbers: the loading picture hides and the
 /// countdown flag is set on frame 60; the countdown steps on frames 61 to 166; play begins on 166.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class FlowControllerTests : IDisposable
 {
     private readonly FlowGame g = new();
