@@ -1,0 +1,47 @@
+using Quorvex.ArtSheet;
+using Quorvex.Game.Content.Art;
+using Quorvex.Game.Content.Sound;
+
+// Writes one contact sheet PNG per sprite group (with a text index of the names in grid order)
+// and one WAV per sound into the folder given on the command line.
+if (args.Length != 1 || string.IsNullOrWhiteSpace(args[0]))
+{
+    Console.Error.WriteLine("usage: Quorvex.ArtSheet OUTDIR   (the folder to write the sheets and sounds into)");
+    return 2;
+}
+
+string outDir = Path.GetFullPath(args[0]);
+try
+{
+    Directory.CreateDirectory(outDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+{
+    Console.Error.WriteLine($"cannot create the output folder '{outDir}': {e.Message}");
+    return 1;
+}
+
+var clock = System.Diagnostics.Stopwatch.StartNew();
+var art = new GameArt();
+Console.WriteLine($"art built in {clock.ElapsedMilliseconds} ms");
+clock.Restart();
+var sounds = new GameSounds();
+Console.WriteLine($"sounds built in {clock.ElapsedMilliseconds} ms");
+
+foreach (var group in art.Catalogue.GroupBy(e => e.Group))
+{
+    var sprites = group.Select(e => e.Sprite).ToList();
+    var sheet = new ContactSheet(sprites);
+    string name = "sheet-" + group.Key.ToLowerInvariant();
+    PngWriter.Write(Path.Combine(outDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
+    File.WriteAllLines(Path.Combine(outDir, name + ".txt"),
+        sprites.Select((s, i) => $"{i,3}  {s.Name}  {s.Width}x{s.Height}  pivot ({s.Pivot.X:0.###}, {s.Pivot.Y:0.###})"));
+    Console.WriteLine($"{name}.png: {sprites.Count} sprites");
+}
+
+foreach (var clip in sounds.All)
+{
+    WavWriter.Write(Path.Combine(outDir, clip.Name + ".wav"), clip);
+    Console.WriteLine($"{clip.Name}.wav: {clip.Length:0.00} s");
+}
+return 0;
