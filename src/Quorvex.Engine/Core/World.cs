@@ -1,0 +1,224 @@
+using System.Numerics;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine;
+
+/// <summary>What a host hands to a new world. Null backends mean none (no drawing, no input, silent sound).</summary>
+public sealed class WorldOptions
+{
+    public IRenderBackend? Renderer { get; init; }
+    public IInputBackend? Input { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public ILog? Log { get; init; }
+    public int Seed { get; init; } = 1;
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+}
+
+/// <summary>One engine instance: objects, clocks, scenes, physics, UI and the device services.</summary>
+public sealed class World : IDisposable
+{
+    /// <summary>Clock resolution: 1/60 s is exactly 60,000 ticks.</summary>
+    public const long TicksPerSecond = 3_600_000;
+
+    private readonly List<GameObject> objects = [];
+    private readonly List<Behaviour> behaviours = [];
+    private readonly IRenderBackend? renderer;
+    private readonly IInputBackend? inputBackend;
+    private readonly FrameDrawer drawer;
+    private int nextSerial;
+    private bool disposed;
+
+    public World(WorldOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        renderer = options.Renderer;
+        inputBackend = options.Input;
+        Log = options.Log ?? new StderrLog();
+        Random = new GameRandom(options.Seed);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Time = new Time();
+        Scenes = new Scenes(this);
+        Input = new Input();
+        Camera = new Camera(Screen);
+        Physics = new Physics.PhysicsWorld();
+        Audio = new Audio(options.Audio ?? new SilentAudioBackend());
+        Ui = new Ui(this);
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(this);
+        DelayedCalls = new DelayedCalls(this);
+        PhysicsBridge = new PhysicsBridge(this);
+        drawer = new FrameDrawer(this);
+    }
+
+    public Time Time { get; }
+    public Scenes Scenes { get; }
+    public Input Input { get; }
+    public Camera Camera { get; }
+    public Screen Screen { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public GameRandom Random { get; }
+    public Audio Audio { get; }
+    public Ui Ui { get; }
+    public ILog Log { get; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal SequenceRunner Sequences { get; }
+    internal DelayedCalls DelayedCalls { get; }
+    internal PhysicsBridge PhysicsBridge { get; }
+    internal FrameDrawer Drawer => drawer;
+    internal IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>
+    /// One whole frame, <paramref name="realTicks"/> of real time after the previous one. The order
+    /// is written in docs/ARCHITECTURE.md ("One frame").
+    /// </summary>
+    public void RunFrame(long realTicks)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (renderer != null) Screen.Set(renderer.ScreenWidth, renderer.ScreenHeight);
+        Input.BeginFrame(inputBackend);
+        Time.BeginFrame(realTicks);
+        Audio.Update(realTicks / (double)TicksPerSecond);
+
+        Lifecycle.RunStarts();
+        Time.FixScaledTime();
+        while (Time.TakeFixedStep())
+        {
+            Lifecycle.RunStarts();
+            ForEachRunning(static b => b.OnFixedUpdate());
+            PhysicsBridge.Step(Time.FixedDeltaTime);
+        }
+
+        Ui.ProcessPointers(Input.Current);
+        Lifecycle.RunStarts();
+        ForEachRunning(static b => b.OnUpdate());
+        Sequences.RunDue();
+        DelayedCalls.RunDue();
+        drawer.UpdateAnimators();
+
+        if (renderer != null) drawer.Draw(renderer);
+        Scenes.RunPendingLoad();
+        RemoveDead();
+    }
+
+    private void ForEachRunning(Action<Behaviour> callback)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Started && b.InEffect) callback(b);
+        }
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var obj = new GameObject(this, name, nextSerial++);
+        objects.Add(obj);
+        if (parent != null) obj.Transform.SetParent(parent);
+        return obj;
+    }
+
+    /// <summary>An instance of <paramref name="template"/> at the template's own pose.</summary>
+    public GameObject Instantiate(Template template) => Instantiate(template, null, 0f, null);
+
+    public GameObject Instantiate(Template template, Vector3 position, float rotationDegrees = 0f, Transform? parent = null) =>
+        Instantiate(template, (Vector3?)position, rotationDegrees, parent);
+
+    private GameObject Instantiate(Template template, Vector3? position, float rotationDegrees, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Lifecycle.BeginBuild();
+        try
+        {
+            var obj = CreateObject(template.Name + "(Clone)", parent);
+            template.Build(obj);
+            if (position is { } p)
+            {
+                obj.Transform.Position = p;
+                obj.Transform.Rotation = rotationDegrees;
+            }
+            return obj;
+        }
+        finally
+        {
+            Lifecycle.EndBuild();
+        }
+    }
+
+    /// <summary>At once: disable callbacks, destroy callbacks, then the object (and its children) is dead.</summary>
+    public void Destroy(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.World != this) throw new ArgumentException("object of another world", nameof(obj));
+        Lifecycle.Destroy(obj);
+    }
+
+    /// <summary>The first active live object with that tag, in creation order.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var obj in objects)
+            if (obj.IsAlive && obj.ActiveInHierarchy && string.Equals(obj.Tag, tag, StringComparison.Ordinal)) return obj;
+        return null;
+    }
+
+    /// <summary>The first active live object with that name, in creation order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var obj in objects)
+            if (obj.IsAlive && obj.ActiveInHierarchy && string.Equals(obj.Name, name, StringComparison.Ordinal)) return obj;
+        return null;
+    }
+
+    /// <summary>The object (moved to the root if it is a child) survives scene loads.</summary>
+    public void KeepAcrossScenes(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!obj.IsAlive) return;
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null, keepWorldPose: true);
+        obj.KeepAcrossScenes = true;
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case Behaviour b: behaviours.Add(b); break;
+            default: drawer.Register(component); break;
+        }
+    }
+
+    /// <summary>Destroys every root object that does not survive scene loads, in creation order.</summary>
+    internal void DestroySceneObjects()
+    {
+        int count = objects.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsAlive && obj.Transform.Parent == null && !obj.KeepAcrossScenes) Destroy(obj);
+        }
+        RemoveDead();
+    }
+
+    private void RemoveDead()
+    {
+        objects.RemoveAll(static o => !o.IsAlive);
+        behaviours.RemoveAll(static b => !b.GameObject.IsAlive);
+        drawer.RemoveDead();
+        PhysicsBridge.RemoveDead();
+    }
+
+    /// <summary>Every object becomes not live; no callbacks run.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var obj in objects) obj.IsAlive = false;
+        foreach (var b in behaviours) b.Destroyed = true;
+        objects.Clear();
+        behaviours.Clear();
+        Audio.StopAll();
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine;
+
+/// <summary>Sound output of a world: one-shot clips and the voices of the audio sources.</summary>
+public sealed class Audio
+{
+    private readonly List<IMusicVoice> voices = [];
+
+    internal Audio(IAudioBackend backend) => Backend = backend;
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>Plays a clip once. The game is 2D and mono, so the position does not change the sound.</summary>
+    public void PlayClipAtPoint(SoundClip clip, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _ = position;
+        Backend.PlayOneShot(clip, 1f);
+    }
+
+    internal IMusicVoice CreateVoice(SoundClip clip, bool loop)
+    {
+        var voice = Backend.CreateMusic(clip, loop);
+        voices.Add(voice);
+        return voice;
+    }
+
+    internal void Update(double realSeconds) => Backend.Update(realSeconds);
+
+    internal void StopAll()
+    {
+        foreach (var v in voices) v.Stop();
+        voices.Clear();
+    }
+}
+
+/// <summary>A sound source on a scene object (the menu music, the click).</summary>
+public sealed class AudioSource : Component
+{
+    private SoundClip? clip;
+    private bool loop;
+    private IMusicVoice? voice;
+
+    public SoundClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip == value) return;
+            voice?.Stop();
+            voice = null;
+            clip = value;
+        }
+    }
+
+    public bool Loop
+    {
+        get => loop;
+        set
+        {
+            if (loop == value) return;
+            loop = value;
+            if (voice == null) return;
+            float position = voice.Position;
+            bool playing = voice.IsPlaying;
+            voice.Stop();
+            voice = null;
+            Time = position;
+            if (playing) Voice?.Play();
+        }
+    }
+
+    public bool IsPlaying => voice?.IsPlaying ?? false;
+
+    /// <summary>Plays from the current position; from the start when it is playing or has ended.</summary>
+    public void Play()
+    {
+        var v = Voice;
+        if (v == null || clip == null) return;
+        if (v.IsPlaying || v.Position >= clip.Length) v.Position = 0f;
+        v.Play();
+    }
+
+    /// <summary>Stops and keeps the position.</summary>
+    public void Stop() => voice?.Stop();
+
+    /// <summary>Playback position in seconds; setting it seeks.</summary>
+    public float Time
+    {
+        get => voice?.Position ?? 0f;
+        set
+        {
+            var v = Voice;
+            if (v != null) v.Position = Math.Max(0f, value);
+        }
+    }
+
+    private IMusicVoice? Voice => voice ??= clip == null ? null : World.Audio.CreateVoice(clip, loop);
+
+    internal override void OnDetached() => voice?.Stop();
+}
+
+/// <summary>
+/// The audio device of a machine without sound (headless, --mute, no device): no output, but the
+/// same state a real device keeps, so a playing voice's position advances with real time.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly List<SilentVoice> voices = [];
+
+    /// <summary>One-shot clips played so far (for tests).</summary>
+    public int OneShotsPlayed { get; private set; }
+    public SoundClip? LastOneShot { get; private set; }
+
+    public IMusicVoice CreateMusic(SoundClip clip, bool loop)
+    {
+        var voice = new SilentVoice(clip.Length, loop);
+        voices.Add(voice);
+        return voice;
+    }
+
+    public void PlayOneShot(SoundClip clip, float volume)
+    {
+        OneShotsPlayed++;
+        LastOneShot = clip;
+    }
+
+    public void Update(double realDeltaSeconds)
+    {
+        foreach (var v in voices) v.Advance(realDeltaSeconds);
+    }
+
+    private sealed class SilentVoice(float length, bool loop) : IMusicVoice
+    {
+        private double position;
+
+        public bool IsPlaying { get; private set; }
+        public void Play() => IsPlaying = true;
+        public void Stop() => IsPlaying = false;
+
+        public float Position
+        {
+            get => (float)position;
+            set => position = Math.Clamp(value, 0f, length);
+        }
+
+        public void Advance(double seconds)
+        {
+            if (!IsPlaying) return;
+            position += seconds;
+            if (position < length) return;
+            if (loop && length > 0f)
+            {
+                position %= length;
+            }
+            else
+            {
+                position = length;
+                IsPlaying = false;
+            }
+        }
+    }
+}

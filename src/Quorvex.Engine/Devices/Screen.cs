@@ -1,0 +1,16 @@
+namespace Quorvex.Engine;
+
+/// <summary>The drawable area in pixels.</summary>
+public sealed class Screen
+{
+    internal Screen(int width, int height) => Set(width, height);
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    internal void Set(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine;
+
+/// <summary>
+/// Drives a world without a window: a manual clock of whole ticks (each frame 1/60 s), scripted
+/// input, silent sound, no drawing and no native library. The same seed and input give the same run.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>1/60 s.</summary>
+    public const long FrameTicks = World.TicksPerSecond / 60;
+
+    private readonly ScriptedInput input = new();
+
+    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null)
+    {
+        World = new World(new WorldOptions
+        {
+            Input = input,
+            Audio = new SilentAudioBackend(),
+            Log = log,
+            Seed = seed,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+    }
+
+    public World World { get; }
+
+    /// <summary>The silent audio device of this host.</summary>
+    public SilentAudioBackend Audio => (SilentAudioBackend)World.Audio.Backend;
+
+    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.RunFrame(FrameTicks);
+            input.AfterFrame();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it
+    /// still does not after <paramref name="maxFrames"/> frames.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void KeyDown(Key k) => input.State.Keys[(int)k] = true;
+    public void KeyUp(Key k) => input.State.Keys[(int)k] = false;
+    /// <summary>Down for the next frame, up after it.</summary>
+    public void Tap(Key k)
+    {
+        KeyDown(k);
+        input.ReleaseKeyAfterFrame(k);
+    }
+
+    public void PadDown(PadButton b) => input.State.PadButtons[(int)b] = true;
+    public void PadUp(PadButton b) => input.State.PadButtons[(int)b] = false;
+    public void SetAxis(float x) => input.State.PadAxisX = Math.Clamp(x, -1f, 1f);
+
+    /// <summary>A pointer goes down (or moves while down) at a screen pixel (origin bottom-left).</summary>
+    public void PointerDown(int id, Vector2 screenPx) => input.SetPointer(id, screenPx, down: true);
+    public void PointerUp(int id) => input.ReleasePointer(id);
+
+    /// <summary>A pointer goes down on the centre of the active control with that name.</summary>
+    public void HoldControl(string name, int pointerId = 0) => PointerDown(pointerId, CentreOf(name));
+
+    public void ReleasePointer(int pointerId = 0) => PointerUp(pointerId);
+
+    /// <summary>Presses the named control in the next frame and releases it in the frame after.</summary>
+    public void Click(string name)
+    {
+        int id = input.FreePointerId();
+        PointerDown(id, CentreOf(name));
+        input.ReleasePointerAfterFrame(id);
+    }
+
+    public void SetFocused(bool focused) => input.State.WindowFocused = focused;
+
+    public void Resize(int w, int h) => World.Screen.Set(w, h);
+
+    /// <summary>Screen centre of the active UI element with that name.</summary>
+    public Vector2 CentreOf(string name)
+    {
+        var obj = World.Find(name) ?? throw new InvalidOperationException($"no active control named '{name}'");
+        var element = obj.GetComponent<UiElement>() ?? throw new InvalidOperationException($"'{name}' is not a UI element");
+        var (min, size) = element.ScreenRect;
+        return min + size / 2;
+    }
+
+    public void Dispose() => World.Dispose();
+
+    /// <summary>The input a test script sets; pending releases happen after the frame that saw the press.</summary>
+    private sealed class ScriptedInput : IInputBackend
+    {
+        private readonly List<Key> keysToRelease = [];
+        private readonly List<int> pointersToRelease = [];
+
+        public InputState State { get; } = new();
+
+        public void Poll(InputState state) => State.CopyTo(state);
+
+        public void ReleaseKeyAfterFrame(Key k) => keysToRelease.Add(k);
+        public void ReleasePointerAfterFrame(int id) => pointersToRelease.Add(id);
+
+        public void AfterFrame()
+        {
+            foreach (var k in keysToRelease) State.Keys[(int)k] = false;
+            keysToRelease.Clear();
+            foreach (var id in pointersToRelease) ReleasePointer(id);
+            pointersToRelease.Clear();
+        }
+
+        public void SetPointer(int id, Vector2 position, bool down)
+        {
+            int index = IndexOf(id);
+            if (index < 0)
+            {
+                if (State.PointerCount >= InputState.MaxPointers) throw new InvalidOperationException("too many pointers");
+                index = State.PointerCount++;
+            }
+            State.Pointers[index] = new PointerState { Id = id, Position = position, Down = down };
+        }
+
+        public void ReleasePointer(int id)
+        {
+            int index = IndexOf(id);
+            if (index < 0) return;
+            for (int i = index; i < State.PointerCount - 1; i++) State.Pointers[i] = State.Pointers[i + 1];
+            State.PointerCount--;
+            State.Pointers[State.PointerCount] = default;
+        }
+
+        public int FreePointerId()
+        {
+            for (int id = 1; ; id++)
+                if (IndexOf(id) < 0) return id;
+        }
+
+        private int IndexOf(int id)
+        {
+            for (int i = 0; i < State.PointerCount; i++)
+                if (State.Pointers[i].Id == id) return i;
+            return -1;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace Quorvex.Engine.Physics;
+
+/// <summary>
+/// Remembers which reported pairs overlapped at the end of the last step, so that only the start of an
+/// overlap is reported. All storage is reused from step to step.
+/// </summary>
+internal sealed class OverlapTracker
+{
+    private HashSet<long> _previous = [];
+    private HashSet<long> _current = [];
+    private readonly List<long> _beganKeys = [];
+    private readonly List<ContactPair> _began = [];
+    private readonly List<long> _forgotten = [];
+
+    public ReadOnlySpan<ContactPair> Began => CollectionsMarshal.AsSpan(_began);
+
+    public void BeginStep()
+    {
+        _current.Clear();
+        _beganKeys.Clear();
+        _began.Clear();
+    }
+
+    /// <summary>Records a pair that overlaps now; it is reported if it did not overlap at the end of the last step.</summary>
+    public void Overlapping(ShapePair pair)
+    {
+        long key = pair.Key;
+        if (_current.Add(key) && !_previous.Contains(key))
+        {
+            _beganKeys.Add(key);
+            _began.Add(new ContactPair(pair.First, pair.Second));
+        }
+    }
+
+    /// <summary>Makes this step's overlaps the remembered ones and orders the reports by creation.</summary>
+    public void EndStep()
+    {
+        (_previous, _current) = (_current, _previous);
+        CollectionsMarshal.AsSpan(_beganKeys).Sort(CollectionsMarshal.AsSpan(_began));
+    }
+
+    /// <summary>Drops every remembered overlap of the shape, so a later overlap is reported afresh.</summary>
+    public void Forget(PhysicsShape shape)
+    {
+        _forgotten.Clear();
+        foreach (long key in _previous)
+        {
+            if ((int)(key >> 32) == shape.Id || (int)key == shape.Id)
+            {
+                _forgotten.Add(key);
+            }
+        }
+
+        foreach (long key in _forgotten)
+        {
+            _previous.Remove(key);
+        }
+    }
+}

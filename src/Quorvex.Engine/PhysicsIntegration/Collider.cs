@@ -1,0 +1,50 @@
+using System.Numerics;
+using Quorvex.Engine.Physics;
+
+namespace Quorvex.Engine;
+
+/// <summary>
+/// A collision shape on a scene object. It belongs to the body of its own object or of its nearest
+/// ancestor (or is static without one); it turns and scales with its object.
+/// </summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger { get; set; }
+    public Vector2 Offset { get; set; }
+    public float Friction { get; set; } = 0.4f;
+
+    /// <summary>The body on this object or its nearest ancestor.</summary>
+    public Rigidbody? AttachedBody => GameObject.GetComponentInParent<Rigidbody>();
+
+    internal PhysicsShape? Shape { get; set; }
+
+    internal override void OnAttached() => World.PhysicsBridge.Add(this);
+    internal override void OnDetached() => World.PhysicsBridge.Remove(this);
+
+    internal abstract PhysicsShape CreateShape(PhysicsWorld physics, PhysicsBody? body);
+
+    /// <summary>Copies the size, scaled by the object's scale, into the shape.</summary>
+    internal abstract void SyncSize(PhysicsShape shape, Vector2 absScale);
+}
+
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Full width and height at scale 1.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    internal override PhysicsShape CreateShape(PhysicsWorld physics, PhysicsBody? body) =>
+        physics.CreateBox(body, Size, Offset);
+
+    internal override void SyncSize(PhysicsShape shape, Vector2 absScale) => shape.Size = Size * absScale;
+}
+
+public sealed class CircleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override PhysicsShape CreateShape(PhysicsWorld physics, PhysicsBody? body) =>
+        physics.CreateCircle(body, Radius, Offset);
+
+    internal override void SyncSize(PhysicsShape shape, Vector2 absScale) =>
+        shape.Radius = Radius * MathF.Max(absScale.X, absScale.Y);
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Quorvex.Engine.Physics;
+
+namespace Quorvex.Engine;
+
+/// <summary>A physics body on a scene object; its colliders and those of its children move with it.</summary>
+public sealed class Rigidbody : Component
+{
+    private PhysicsBody? body;
+
+    internal PhysicsBody Body => body ?? throw new InvalidOperationException("rigidbody is not on an object");
+
+    internal override void OnAttached()
+    {
+        body = World.Physics.CreateBody(BodyType.Dynamic);
+        body.Owner = this;
+        var p = Transform.Position;
+        body.Position = new Vector2(p.X, p.Y);
+        body.Rotation = Transform.Rotation;
+        World.PhysicsBridge.Add(this);
+    }
+
+    internal override void OnDetached() => World.PhysicsBridge.Remove(this);
+
+    public BodyType BodyType { get => Body.Type; set => Body.Type = value; }
+    public Vector2 Velocity { get => Body.Velocity; set => Body.Velocity = value; }
+    public float Mass { get => Body.Mass; set => Body.Mass = value; }
+    public float LinearDrag { get => Body.LinearDrag; set => Body.LinearDrag = value; }
+    public float GravityScale { get => Body.GravityScale; set => Body.GravityScale = value; }
+
+    /// <summary>Bodies do not spin in this game; the flag is kept for the scenes that set it.</summary>
+    public bool FreezeRotation { get; set; } = true;
+
+    /// <summary>Applied in the next physics step, then cleared.</summary>
+    public void AddForce(Vector2 force) => Body.AddForce(force);
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Quorvex.Engine.Assets;
+
+namespace Quorvex.Engine;
+
+/// <summary>Draws a sprite (or a solid rectangle) at its object's pose in the world.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public SpriteImage? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Higher orders draw on top; equal orders in creation order.</summary>
+    public int SortingOrder { get; set; }
+    /// <summary>Size in world units at scale 1; null: the sprite's own size (1x1 without a sprite).</summary>
+    public Vector2? Size { get; set; }
+
+    internal Vector2 WorldSize => Size ?? Sprite?.WorldSize ?? Vector2.One;
+}

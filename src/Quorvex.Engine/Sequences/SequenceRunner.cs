@@ -1,0 +1,130 @@
+using System.Collections;
+
+namespace Quorvex.Engine;
+
+/// <summary>
+/// Runs the timed sequences of a world. A step runs the routine up to its next yield; the yielded
+/// value says when the next step is due (see docs/ARCHITECTURE.md, "Timed sequences").
+/// </summary>
+internal sealed class SequenceRunner(World world)
+{
+    private readonly List<Sequence> running = [];
+
+    internal int Count => running.Count;
+
+    public Sequence Start(Behaviour owner, IEnumerator routine)
+    {
+        if (!owner.GameObject.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            world.Log.Error($"sequence not started: '{owner.GameObject.Name}' is inactive or destroyed");
+            return Sequence.Ended(owner);
+        }
+        var sequence = new Sequence(owner, routine);
+        running.Add(sequence);
+        Step(sequence);
+        return sequence;
+    }
+
+    public void Stop(Sequence sequence)
+    {
+        if (!sequence.IsRunning) return;
+        sequence.IsRunning = false;
+        if (sequence.Child is { OwnedByParent: true } child) Stop(child);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) running[i].IsRunning = false;
+    }
+
+    /// <summary>Steps every sequence whose wait is over, in the order they were started.</summary>
+    public void RunDue()
+    {
+        int frame = world.Time.FrameCount;
+        double scaled = world.Time.ScaledTicks;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = running[i];
+            if (!s.IsRunning || s.Stepping) continue;
+            bool due = s.Wait switch
+            {
+                SequenceWait.Frame => frame > s.WaitFrame,
+                SequenceWait.Seconds => frame > s.WaitFrame && scaled >= s.WaitUntilTicks,
+                _ => s.Child is not { IsRunning: true },
+            };
+            if (due) Step(s);
+        }
+        running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    private void Step(Sequence s)
+    {
+        var routine = s.Routine!;
+        s.Child = null;
+        s.Stepping = true;
+        try
+        {
+            while (s.IsRunning)
+            {
+                if (!routine.MoveNext())
+                {
+                    Finish(s);
+                    return;
+                }
+                if (!s.IsRunning) return;
+                switch (routine.Current)
+                {
+                    case WaitSeconds wait:
+                        s.Wait = SequenceWait.Seconds;
+                        s.WaitFrame = world.Time.FrameCount;
+                        s.WaitUntilTicks = world.Time.ScaledTicks + Time.SecondsToTicks(wait.Seconds);
+                        return;
+                    case IEnumerator nested:
+                        var child = Start(s.Owner, nested, s);
+                        if (!child.IsRunning) continue;
+                        s.Wait = SequenceWait.Child;
+                        s.Child = child;
+                        return;
+                    case Sequence other:
+                        if (!other.IsRunning) continue;
+                        s.Wait = SequenceWait.Child;
+                        s.Child = other;
+                        other.Waiter ??= s;
+                        return;
+                    default:
+                        s.Wait = SequenceWait.Frame;
+                        s.WaitFrame = world.Time.FrameCount;
+                        return;
+                }
+            }
+        }
+        catch
+        {
+            s.IsRunning = false;
+            throw;
+        }
+        finally
+        {
+            s.Stepping = false;
+        }
+    }
+
+    private Sequence Start(Behaviour owner, IEnumerator routine, Sequence parent)
+    {
+        var child = new Sequence(owner, routine) { OwnedByParent = true, Waiter = parent };
+        running.Add(child);
+        Step(child);
+        return child;
+    }
+
+    private void Finish(Sequence s)
+    {
+        s.IsRunning = false;
+        var waiter = s.Waiter;
+        // The parent goes on in the same frame, unless it is the one stepping this child right now
+        // (a nested sequence that ended in its first step), which carries on by itself.
+        if (waiter is { IsRunning: true, Stepping: false } && waiter.Child == s) Step(waiter);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine;
+
+/// <summary>
+/// Pointer routing for the canvases. A pointer that goes down is pressed on the control under it
+/// (the topmost element that catches the pointer, on the canvas of the highest sort order); when it
+/// comes up, the release goes to the control that took the press, wherever the pointer is then, and
+/// a button is clicked when the pointer comes up over that same control.
+/// </summary>
+public sealed class Ui
+{
+    private struct Track
+    {
+        public int Id;
+        public bool InUse;
+        public Vector2 Position;
+        public GameObject? Control;
+    }
+
+    private readonly World world;
+    private readonly Track[] tracks = new Track[InputState.MaxPointers];
+    private readonly List<Behaviour> handlerScratch = [];
+
+    internal Ui(World world) => this.world = world;
+
+    /// <summary>The name of the control whose click is being handled, or that was pressed last.</summary>
+    public string PressedControlName { get; internal set; } = "";
+
+    /// <summary>The control a pointer is holding down, or null.</summary>
+    public GameObject? HeldControl(int pointerId)
+    {
+        for (int i = 0; i < tracks.Length; i++)
+            if (tracks[i].InUse && tracks[i].Id == pointerId) return tracks[i].Control;
+        return null;
+    }
+
+    internal void ProcessPointers(InputState input)
+    {
+        for (int t = 0; t < tracks.Length; t++)
+        {
+            if (!tracks[t].InUse) continue;
+            int p = FindPointer(input, tracks[t].Id);
+            if (p >= 0 && input.Pointers[p].Down)
+            {
+                tracks[t].Position = input.Pointers[p].Position;
+                continue;
+            }
+            var position = p >= 0 ? input.Pointers[p].Position : tracks[t].Position;
+            var control = tracks[t].Control;
+            int id = tracks[t].Id;
+            tracks[t] = default;
+            Release(id, control, position);
+        }
+        for (int p = 0; p < input.PointerCount && p < input.Pointers.Length; p++)
+        {
+            ref var pointer = ref input.Pointers[p];
+            if (!pointer.Down || IsTracked(pointer.Id)) continue;
+            int slot = FreeSlot();
+            if (slot < 0) continue;
+            var control = ControlAt(pointer.Position);
+            tracks[slot] = new Track { Id = pointer.Id, InUse = true, Position = pointer.Position, Control = control };
+            if (control != null) PressDown(control, new PointerEvent(pointer.Id, pointer.Position));
+        }
+    }
+
+    private void PressDown(GameObject control, PointerEvent e)
+    {
+        if (control.GetComponent<Button>() is { Interactable: true }) PressedControlName = control.Name;
+        CollectHandlers(control);
+        foreach (var b in handlerScratch)
+            if (b.InEffect && control.IsAlive) ((IPointerDownHandler)b).OnPointerDown(e);
+        handlerScratch.Clear();
+    }
+
+    private void Release(int pointerId, GameObject? control, Vector2 position)
+    {
+        if (control == null || !control.IsAlive) return;
+        CollectHandlers(control);
+        var e = new PointerEvent(pointerId, position);
+        foreach (var b in handlerScratch)
+            if (b.InEffect && control.IsAlive && b is IPointerUpHandler up) up.OnPointerUp(e);
+        handlerScratch.Clear();
+        if (control.GetComponent<Button>() is { } button && ControlAt(position) == control) button.Press();
+    }
+
+    private void CollectHandlers(GameObject control)
+    {
+        handlerScratch.Clear();
+        var components = control.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b and (IPointerDownHandler or IPointerUpHandler)) handlerScratch.Add(b);
+    }
+
+    /// <summary>The control under a screen point: the topmost hit element, or its nearest ancestor
+    /// that is a control (a button or a pointer handler); null over nothing or over a mere picture.</summary>
+    public GameObject? ControlAt(Vector2 screenPx)
+    {
+        var canvases = world.Drawer.SortedCanvases();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.GameObject.IsAlive || !canvas.GameObject.ActiveInHierarchy) continue;
+            var hit = HitTest(canvas.Transform, screenPx);
+            if (hit == null) continue;
+            for (var t = hit.Transform; t != null; t = t.Parent)
+                if (IsControl(t.GameObject)) return t.GameObject;
+            return null;
+        }
+        return null;
+    }
+
+    private static bool IsControl(GameObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button or IPointerDownHandler or IPointerUpHandler) return true;
+        return false;
+    }
+
+    private static GameObject? HitTest(Transform t, Vector2 screenPx)
+    {
+        var obj = t.GameObject;
+        if (!obj.ActiveInHierarchy) return null;
+        var children = t.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(children[i], screenPx);
+            if (hit != null) return hit;
+        }
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiElement { RaycastTarget: true } e && e.Contains(screenPx)) return obj;
+        return null;
+    }
+
+    private static int FindPointer(InputState input, int id)
+    {
+        for (int p = 0; p < input.PointerCount && p < input.Pointers.Length; p++)
+            if (input.Pointers[p].Id == id) return p;
+        return -1;
+    }
+
+    private bool IsTracked(int id)
+    {
+        for (int t = 0; t < tracks.Length; t++)
+            if (tracks[t].InUse && tracks[t].Id == id) return true;
+        return false;
+    }
+
+    private int FreeSlot()
+    {
+        for (int t = 0; t < tracks.Length; t++)
+            if (!tracks[t].InUse) return t;
+        return -1;
+    }
+}

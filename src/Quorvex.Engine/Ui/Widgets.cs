@@ -1,0 +1,85 @@
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine;
+
+/// <summary>A picture (or a solid rectangle without a sprite) filling its rect.</summary>
+public sealed class Image : UiElement
+{
+    public SpriteImage? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+}
+
+/// <summary>One line of text. The text run is rebuilt only when the shown text changes.</summary>
+public sealed class Label : UiElement
+{
+    internal TextRun Run { get; } = new();
+
+    public string Text
+    {
+        get => Run.Text;
+        set => Run.Text = value;
+    }
+
+    /// <summary>Reference pixels.</summary>
+    public float FontSize { get; set; } = 32f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Text does not catch the pointer.</summary>
+    public override bool RaycastTarget { get; set; }
+}
+
+/// <summary>A control that runs its click listeners when pressed and released on it, or by <see cref="Press"/>.</summary>
+public sealed class Button : UiElement
+{
+    private readonly List<Action> listeners = [];
+    private Action[]? snapshot;
+
+    public bool Interactable { get; set; } = true;
+
+    public void AddListener(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        listeners.Add(action);
+        snapshot = null;
+    }
+
+    public void RemoveListener(Action action)
+    {
+        if (listeners.Remove(action)) snapshot = null;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        snapshot = null;
+    }
+
+    public int ListenerCount => listeners.Count;
+
+    /// <summary>As a click: the listeners run when the button is interactable and active. Listeners
+    /// added or removed by a listener take effect from the next click.</summary>
+    public void Press()
+    {
+        if (!Interactable || !GameObject.IsAlive || !GameObject.ActiveInHierarchy) return;
+        World.Ui.PressedControlName = GameObject.Name;
+        var run = snapshot ??= listeners.ToArray();
+        foreach (var action in run) action();
+    }
+}
+
+/// <summary>A behaviour on a control's object told when a pointer goes down on the control.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}
+
+/// <summary>Told when the pointer that went down on the control comes up, wherever it is then.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent e);
+}
+
+/// <summary>A pointer going down or up.</summary>
+public readonly record struct PointerEvent(int PointerId, System.Numerics.Vector2 Position);
