@@ -2,9 +2,27 @@ namespace Quorvex.App;
 
 internal static class Program
 {
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int BadArguments = 2;
+
     private static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        ParseResult parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"quorvex: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return BadArguments;
+        }
+        CommandLineOptions options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Save is SaveAction action)
+            return SaveCommand.Run(action, options.DataDir, Console.Out, Console.Error);
+        return GameRunner.Run(options);
     }
 }

@@ -1,0 +1,111 @@
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quorvex.Engine.Raylib;
+
+/// <summary>
+/// Sound through raylib's audio device. Open it with <see cref="TryOpen"/>: where no device is
+/// ready it returns null and the host plays through the engine's silent device instead.
+/// One-shot clips become raylib sounds on first use, cached by clip id, with a few aliases each
+/// so that the same clip can overlap itself.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    private const int VoicesPerClip = 4;
+
+    private readonly Action<string> logError;
+    private readonly List<RaylibMusicVoice> music = [];
+    private readonly Dictionary<int, ClipVoices> sounds = [];
+
+    private RaylibAudio(Action<string> logError) => this.logError = logError;
+
+    /// <summary>Starts the audio device; null (after one line in the log) when there is none.</summary>
+    public static RaylibAudio? TryOpen(Action<string> logInfo, Action<string> logError)
+    {
+        // The failure is reported below in one line of our own; raylib's warning would repeat it.
+        AlsaQuiet.Apply();
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Rl.IsAudioDeviceReady())
+        {
+            logInfo("audio: no sound device is ready, playing silently");
+            return null;
+        }
+        return new RaylibAudio(logError);
+    }
+
+    public IMusicVoice CreateMusic(SoundClip clip, bool loop)
+    {
+        var voice = new RaylibMusicVoice(clip, loop, logError);
+        music.Add(voice);
+        return voice;
+    }
+
+    public void PlayOneShot(SoundClip clip, float volume)
+    {
+        if (!sounds.TryGetValue(clip.Id, out ClipVoices? voices))
+        {
+            voices = LoadClip(clip);
+            sounds.Add(clip.Id, voices);
+        }
+        if (voices.Sounds.Length == 0) return;
+        Sound sound = voices.Sounds[voices.Next];
+        voices.Next = (voices.Next + 1) % voices.Sounds.Length;
+        Rl.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Rl.PlaySound(sound);
+    }
+
+    public void Update(double realDeltaSeconds)
+    {
+        for (int i = 0; i < music.Count; i++) music[i].Update(realDeltaSeconds);
+    }
+
+    private ClipVoices LoadClip(SoundClip clip)
+    {
+        Sound source;
+        fixed (short* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Samples.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = samples,
+            };
+            // raylib copies the samples into the sound, so the pin may end here.
+            source = Rl.LoadSoundFromWave(wave);
+        }
+        if (!Rl.IsSoundValid(source))
+        {
+            logError($"audio: sound '{clip.Name}' could not be loaded; it stays silent");
+            return new ClipVoices([]);
+        }
+        var all = new Sound[VoicesPerClip];
+        all[0] = source;
+        for (int i = 1; i < all.Length; i++) all[i] = Rl.LoadSoundAlias(source);
+        return new ClipVoices(all);
+    }
+
+    public void Dispose()
+    {
+        foreach (RaylibMusicVoice voice in music) voice.Dispose();
+        music.Clear();
+        foreach (ClipVoices voices in sounds.Values)
+        {
+            for (int i = voices.Sounds.Length - 1; i >= 1; i--) Rl.UnloadSoundAlias(voices.Sounds[i]);
+            if (voices.Sounds.Length > 0) Rl.UnloadSound(voices.Sounds[0]);
+        }
+        sounds.Clear();
+        Rl.CloseAudioDevice();
+    }
+
+    private sealed class ClipVoices(Sound[] sounds)
+    {
+        public Sound[] Sounds { get; } = sounds;
+        public int Next { get; set; }
+    }
+}

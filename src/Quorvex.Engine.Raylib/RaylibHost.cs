@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Quorvex.Engine.Hosting;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quorvex.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: a resizable raylib window at a 60 fps target, its renderer, input and audio.
+/// <see cref="Run"/> drives the frames: each one is handed the real time since the previous frame
+/// in engine ticks (or exactly 1/60 s with <see cref="RaylibHostOptions.FixedStep"/>).
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    /// <summary>Engine ticks in one second (1/60 s is 60,000 ticks).</summary>
+    public const long TicksPerSecond = 3_600_000;
+    public const int TargetFps = 60;
+    public const long FixedStepTicks = TicksPerSecond / TargetFps;
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
+
+    private readonly RaylibHostOptions options;
+    private readonly Action<string> logError;
+    private readonly Dictionary<int, string> screenshots = [];
+    private readonly RaylibAudio? raylibAudio;
+    private bool disposed;
+
+    public RaylibHost(RaylibHostOptions options, Action<string> logInfo, Action<string> logError)
+    {
+        this.options = options;
+        this.logError = logError;
+        foreach (ScreenshotRequest shot in options.Screenshots) screenshots[shot.Frame] = shot.Path;
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("could not open a window (is a display available?)");
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape belongs to the game (pause, close a panel), not to raylib's "quit".
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(TargetFps);
+
+        Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), logError);
+        Input = new RaylibInput();
+        raylibAudio = options.Mute ? null : RaylibAudio.TryOpen(logInfo, logError);
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibInput Input { get; }
+
+    /// <summary>raylib's audio, or null when muted or no device is ready (then the engine plays silently).</summary>
+    public IAudioBackend? Audio => raylibAudio;
+
+    /// <summary>
+    /// Runs frames until the window is closed or the frame limit is reached. Returns the exit code:
+    /// 0, or 1 when a requested screenshot could not be written or was never reached.
+    /// </summary>
+    public int Run(Action<long> runFrame)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        long startTimestamp = Stopwatch.GetTimestamp();
+        long ticksSoFar = 0;
+        int frame = 0;
+        int shotsTaken = 0;
+        while (!Rl.WindowShouldClose())
+        {
+            frame++;
+            long ticks;
+            if (options.FixedStep)
+            {
+                ticks = FixedStepTicks;
+            }
+            else
+            {
+                // Measured from the start, so rounding never accumulates into drift.
+                long total = TicksSince(startTimestamp);
+                ticks = total - ticksSoFar;
+                ticksSoFar = total;
+            }
+
+            if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+            if (screenshots.TryGetValue(frame, out string? shotPath))
+            {
+                Renderer.RequestScreenshot(shotPath);
+                shotsTaken++;
+            }
+
+            long endedBefore = Renderer.FramesEnded;
+            runFrame(ticks);
+            if (Renderer.FramesEnded == endedBefore)
+            {
+                // Nothing was drawn this frame; still present one so the window stays alive.
+                Renderer.BeginFrame(Assets.Color.Black);
+                Renderer.EndFrame();
+            }
+            if (frame == options.FrameLimit) break;
+        }
+
+        int failures = Renderer.ScreenshotFailures;
+        if (shotsTaken < screenshots.Count)
+        {
+            logError($"screenshot: the window closed after frame {frame}, before every requested frame was drawn");
+            failures++;
+        }
+        return failures > 0 ? 1 : 0;
+    }
+
+    /// <summary>Real time since <paramref name="startTimestamp"/> in engine ticks.</summary>
+    internal static long TicksSince(long startTimestamp)
+    {
+        long elapsed = Stopwatch.GetTimestamp() - startTimestamp;
+        return (long)((Int128)elapsed * TicksPerSecond / Stopwatch.Frequency);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        raylibAudio?.Dispose();
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+}

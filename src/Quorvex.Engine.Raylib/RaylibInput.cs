@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quorvex.Engine.Hosting;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quorvex.Engine.Raylib;
+
+/// <summary>
+/// Reads raylib's keyboard, gamepad, mouse and touches into the engine's <see cref="InputState"/>.
+/// The mouse is pointer 0 (always reported, down while its left button is held); each touch is a
+/// further pointer, reported once more as released in the frame after it lifts, so the engine sees
+/// every release. Positions are turned to the engine's bottom-left origin.
+/// </summary>
+public sealed class RaylibInput : IInputBackend
+{
+    private const int MaxGamepads = 4;
+    /// <summary>Stick values inside this are noise from a resting stick.</summary>
+    private const float StickDeadZone = 0.2f;
+
+    internal static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    internal static readonly GamepadButton[] PadMap = BuildPadMap();
+
+    // Touches seen last frame: their pointer ids and last positions, to report their release.
+    private readonly int[] lastTouchIds = new int[InputState.MaxPointers];
+    private readonly Vector2[] lastTouchPositions = new Vector2[InputState.MaxPointers];
+    private int lastTouchCount;
+    private readonly int[] currentTouchIds = new int[InputState.MaxPointers];
+    private readonly Vector2[] currentTouchPositions = new Vector2[InputState.MaxPointers];
+
+    public void Poll(InputState state)
+    {
+        for (int k = 0; k < KeyMap.Length; k++) state.Keys[k] = Rl.IsKeyDown(KeyMap[k]);
+        // The keypad's Enter counts as Enter.
+        state.Keys[(int)Key.Enter] |= Rl.IsKeyDown(KeyboardKey.KpEnter);
+
+        PollGamepad(state);
+
+        int screenHeight = Rl.GetScreenHeight();
+        Vector2 mouse = ScreenSpace.FromRaylib(Rl.GetMousePosition(), screenHeight);
+        bool mouseDown = Rl.IsMouseButtonDown(MouseButton.Left);
+        state.Pointers[0] = new PointerState { Id = 0, Position = mouse, Down = mouseDown };
+        state.PointerCount = 1;
+        PollTouches(state, mouse, mouseDown, screenHeight);
+
+        state.WindowFocused = Rl.IsWindowFocused();
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        // Availability is asked every frame: a pad can appear late, or be plugged in while playing.
+        int pad = -1;
+        for (int i = 0; i < MaxGamepads && pad < 0; i++)
+            if (Rl.IsGamepadAvailable(i)) pad = i;
+
+        if (pad < 0)
+        {
+            Array.Clear(state.PadButtons);
+            state.PadAxisX = 0f;
+            return;
+        }
+        for (int b = 0; b < PadMap.Length; b++) state.PadButtons[b] = Rl.IsGamepadButtonDown(pad, PadMap[b]);
+        state.PadAxisX = ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+    }
+
+    /// <summary>Zero inside the dead zone, then rising linearly to 1 at the stick's end.</summary>
+    internal static float ApplyDeadZone(float x)
+    {
+        float magnitude = MathF.Abs(x);
+        if (magnitude <= StickDeadZone) return 0f;
+        float scaled = MathF.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone));
+        return MathF.CopySign(scaled, x);
+    }
+
+    private void PollTouches(InputState state, Vector2 mouse, bool mouseDown, int screenHeight)
+    {
+        int count = Math.Min(Rl.GetTouchPointCount(), InputState.MaxPointers - 1);
+        int current = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 at = ScreenSpace.FromRaylib(Rl.GetTouchPosition(i), screenHeight);
+            // On desktops raylib mirrors the pressed mouse as touch point 0; that one is the mouse.
+            if (mouseDown && at == mouse) continue;
+            currentTouchIds[current] = 1 + Rl.GetTouchPointId(i);
+            currentTouchPositions[current] = at;
+            current++;
+        }
+
+        for (int i = 0; i < current && state.PointerCount < InputState.MaxPointers; i++)
+            state.Pointers[state.PointerCount++] = new PointerState { Id = currentTouchIds[i], Position = currentTouchPositions[i], Down = true };
+
+        // Touches that lifted since last frame: one frame as released where they were last seen.
+        for (int i = 0; i < lastTouchCount && state.PointerCount < InputState.MaxPointers; i++)
+        {
+            if (Array.IndexOf(currentTouchIds, lastTouchIds[i], 0, current) >= 0) continue;
+            state.Pointers[state.PointerCount++] = new PointerState { Id = lastTouchIds[i], Position = lastTouchPositions[i], Down = false };
+        }
+
+        Array.Copy(currentTouchIds, lastTouchIds, current);
+        Array.Copy(currentTouchPositions, lastTouchPositions, current);
+        lastTouchCount = current;
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.A] = KeyboardKey.A;
+        map[(int)Key.D] = KeyboardKey.D;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.P] = KeyboardKey.P;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.F11] = KeyboardKey.F11;
+        return map;
+    }
+
+    private static GamepadButton[] BuildPadMap()
+    {
+        var map = new GamepadButton[(int)PadButton.Count];
+        map[(int)PadButton.A] = GamepadButton.RightFaceDown;
+        map[(int)PadButton.B] = GamepadButton.RightFaceRight;
+        map[(int)PadButton.Start] = GamepadButton.MiddleRight;
+        map[(int)PadButton.DpadLeft] = GamepadButton.LeftFaceLeft;
+        map[(int)PadButton.DpadRight] = GamepadButton.LeftFaceRight;
+        return map;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Globalization;
+using Quorvex.Engine.Raylib;
+
+namespace Quorvex.App;
+
+/// <summary>What <c>quorvex save ...</c> asks for.</summary>
+public enum SaveAction { Show, Path }
+
+/// <summary>Everything the command line asked for, checked.</summary>
+public sealed record CommandLineOptions
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
+    public int WindowWidth { get; init; } = RaylibHostOptions.DefaultWidth;
+    public int WindowHeight { get; init; } = RaylibHostOptions.DefaultHeight;
+    public bool FixedStep { get; init; }
+    public bool Mute { get; init; }
+    /// <summary>Start straight into this level (0..39).</summary>
+    public int? Level { get; init; }
+    /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
+    public SaveAction? Save { get; init; }
+    public bool ShowHelp { get; init; }
+}
+
+/// <summary>The outcome of parsing: options, or one message naming the bad argument.</summary>
+public readonly record struct ParseResult(CommandLineOptions? Options, string? Error)
+{
+    public bool Ok => Options is not null;
+}
+
+/// <summary>Parses and checks the executable's arguments.</summary>
+internal static class CommandLine
+{
+    public const int LevelCount = 40;
+    public const int MaxWindowWidth = 7680;
+    public const int MaxWindowHeight = 4320;
+
+    public const string Usage = """
+        Usage: quorvex [options]
+               quorvex save show|path [--data-dir DIR]
+
+        Options:
+          --data-dir DIR          folder of the save file (default: $XDG_DATA_HOME/quorvex or ~/.local/share/quorvex)
+          --seed N                seed of the random generator (default: from the clock; 1 with --headless)
+          --level N               start straight into level N (0..39)
+          --window WxH            window size in pixels at start (default 1280x720)
+          --fixed-step            advance every clock by exactly 1/60 s per frame
+          --frames N              stop after N frames and exit with code 0
+          --screenshot FRAME:PATH save frame FRAME (counted from 1) as a PNG; may be given more than once
+          --mute                  no sound
+          --headless              run without a window (needs --frames)
+          -h, --help              show this help
+
+        save show   print the saved progress
+        save path   print where the save file lives
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        try
+        {
+            return new ParseResult(new Parser(args).Run(), null);
+        }
+        catch (BadArgumentException e)
+        {
+            return new ParseResult(null, e.Message);
+        }
+    }
+
+    private sealed class BadArgumentException(string message) : Exception(message);
+
+    private sealed class Parser(IReadOnlyList<string> args)
+    {
+        private readonly HashSet<string> seen = [];
+        private readonly List<ScreenshotRequest> screenshots = [];
+        private int index;
+
+        public CommandLineOptions Run()
+        {
+            var options = new CommandLineOptions();
+            if (args.Count > 0 && args[0] == "save") return ParseSave();
+
+            while (index < args.Count)
+            {
+                (string name, string? inlineValue) = Next();
+                options = name switch
+                {
+                    "--data-dir" => options with { DataDir = DataDir(name, inlineValue) },
+                    "--seed" => options with { Seed = WholeNumber(name, Value(name, inlineValue), int.MinValue, int.MaxValue) },
+                    "--headless" => options with { Headless = Flag(name, inlineValue) },
+                    "--frames" => options with { Frames = WholeNumber(name, Value(name, inlineValue), 1, int.MaxValue) },
+                    "--screenshot" => AddScreenshot(options, name, Value(name, inlineValue)),
+                    "--window" => Window(options, name, Value(name, inlineValue)),
+                    "--fixed-step" => options with { FixedStep = Flag(name, inlineValue) },
+                    "--mute" => options with { Mute = Flag(name, inlineValue) },
+                    "--level" => options with { Level = LevelNumber(name, Value(name, inlineValue)) },
+                    "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
+                    "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
+                    _ => throw new BadArgumentException($"unknown argument '{args[index - 1]}'"),
+                };
+            }
+            return Check(options);
+        }
+
+        private CommandLineOptions ParseSave()
+        {
+            index = 1;
+            if (index >= args.Count) throw new BadArgumentException("'save' needs 'show' or 'path'");
+            SaveAction action = args[index++] switch
+            {
+                "show" => SaveAction.Show,
+                "path" => SaveAction.Path,
+                string other => throw new BadArgumentException($"unknown save command '{other}' (use 'show' or 'path')"),
+            };
+            var options = new CommandLineOptions { Save = action };
+            while (index < args.Count)
+            {
+                (string name, string? inlineValue) = Next();
+                if (name != "--data-dir") throw new BadArgumentException($"unknown argument '{args[index - 1]}' for 'save {args[1]}'");
+                options = options with { DataDir = DataDir(name, inlineValue) };
+            }
+            return options;
+        }
+
+        /// <summary>The next option's name, and its value when written as --name=value.</summary>
+        private (string Name, string? InlineValue) Next()
+        {
+            string arg = args[index++];
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            string name = arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? arg[..equals] : arg;
+            string? inlineValue = name.Length < arg.Length ? arg[(equals + 1)..] : null;
+            if (name != "--screenshot" && IsKnown(name) && !seen.Add(name))
+                throw new BadArgumentException($"{name} is given more than once");
+            return (name, inlineValue);
+        }
+
+        private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--frames"
+            or "--window" or "--fixed-step" or "--mute" or "--level" or "-h" or "--help";
+
+        private string Value(string name, string? inlineValue)
+        {
+            if (inlineValue is not null) return inlineValue;
+            if (index >= args.Count || args[index].StartsWith("--", StringComparison.Ordinal))
+                throw new BadArgumentException($"{name} needs a value");
+            return args[index++];
+        }
+
+        private static bool Flag(string name, string? inlineValue) =>
+            inlineValue is null ? true : throw new BadArgumentException($"{name} takes no value (got '{inlineValue}')");
+
+        private string DataDir(string name, string? inlineValue)
+        {
+            string dir = Value(name, inlineValue);
+            return string.IsNullOrWhiteSpace(dir) ? throw new BadArgumentException($"{name} needs a folder, not an empty value") : dir;
+        }
+
+        private static int WholeNumber(string name, string text, int min, int max)
+        {
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                throw new BadArgumentException($"{name}: '{text}' is not a whole number");
+            if (n < min || n > max)
+                throw new BadArgumentException($"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range (at least {min.ToString(CultureInfo.InvariantCulture)})");
+            return n;
+        }
+
+        private static int LevelNumber(string name, string text)
+        {
+            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= LevelCount)
+                throw new BadArgumentException($"{name}: '{text}' is not a level number 0..{LevelCount - 1}");
+            return n;
+        }
+
+        private CommandLineOptions AddScreenshot(CommandLineOptions options, string name, string text)
+        {
+            int colon = text.IndexOf(':', StringComparison.Ordinal);
+            if (colon <= 0 || colon == text.Length - 1)
+                throw new BadArgumentException($"{name}: '{text}' is not FRAME:PATH");
+            int frame = WholeNumber(name, text[..colon], 1, int.MaxValue);
+            if (screenshots.Exists(s => s.Frame == frame))
+                throw new BadArgumentException($"{name}: frame {frame.ToString(CultureInfo.InvariantCulture)} is given more than once");
+            screenshots.Add(new ScreenshotRequest(frame, text[(colon + 1)..]));
+            return options with { Screenshots = screenshots.ToArray() };
+        }
+
+        private static CommandLineOptions Window(CommandLineOptions options, string name, string text)
+        {
+            string[] parts = text.Split('x', 'X');
+            if (parts.Length != 2
+                || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+                throw new BadArgumentException($"{name}: '{text}' is not WIDTHxHEIGHT (like 1280x720)");
+            if (w < RaylibHost.MinWidth || w > MaxWindowWidth || h < RaylibHost.MinHeight || h > MaxWindowHeight)
+                throw new BadArgumentException(string.Create(CultureInfo.InvariantCulture,
+                    $"{name}: {w}x{h} is outside {RaylibHost.MinWidth}x{RaylibHost.MinHeight} .. {MaxWindowWidth}x{MaxWindowHeight}"));
+            return options with { WindowWidth = w, WindowHeight = h };
+        }
+
+        /// <summary>Checks that need the whole line.</summary>
+        private static CommandLineOptions Check(CommandLineOptions o)
+        {
+            if (o.ShowHelp) return o;
+            if (o.Headless && o.Frames is null)
+                throw new BadArgumentException("--headless needs --frames N (there is no window to close)");
+            if (o.Headless && o.Screenshots.Count > 0)
+                throw new BadArgumentException("--screenshot needs a window; it cannot be used with --headless");
+            foreach (ScreenshotRequest shot in o.Screenshots)
+            {
+                if (o.Frames is int frames && shot.Frame > frames)
+                    throw new BadArgumentException(string.Create(CultureInfo.InvariantCulture,
+                        $"--screenshot: frame {shot.Frame} comes after the last frame (--frames {frames})"));
+            }
+            return o;
+        }
+    }
+}

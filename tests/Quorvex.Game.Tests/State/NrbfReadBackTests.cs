@@ -1,0 +1,56 @@
+using System.Formats.Nrbf;
+using CsCheck;
+using Quorvex.Game.State;
+using static Quorvex.Game.Tests.State.SaveTestData;
+
+namespace Quorvex.Game.Tests.State;
+
+/// <summary>The files we write are read by the platform's own reader of the format, with the same values.</summary>
+public class NrbfReadBackTests
+{
+    private static readonly string[] MemberNames =
+    [
+        "isGameStartedFirstTime", "isMusicOn", "doubleCoins", "selectedPlayer", "selectedWeapon", "coins",
+        "highScore", "players", "levels", "weapons", "achievements", "collectedItems",
+    ];
+
+    [Fact]
+    public void FirstStartAndMidGameRecordsReadBack()
+    {
+        AssertReadsBack(FirstStart());
+        AssertReadsBack(MidGame());
+    }
+
+    [Fact]
+    public void RandomRecordsReadBack()
+    {
+        AnyRecord.Sample(AssertReadsBack, iter: 300);
+    }
+
+    private static void AssertReadsBack(GameData data)
+    {
+        using var stream = new MemoryStream(SaveCodec.Encode(data));
+
+        ClassRecord record = Assert.IsType<ClassRecord>(NrbfDecoder.Decode(stream, leaveOpen: true), exactMatch: false);
+
+        Assert.Equal("GameData", record.TypeName.FullName);
+        Assert.Equal(SaveCodec.LibraryName, record.TypeName.AssemblyName?.FullName);
+        Assert.Equal(MemberNames, record.MemberNames);
+        Assert.Equal(data.getIsGameStartedFirstTime(), record.GetBoolean("isGameStartedFirstTime"));
+        Assert.Equal(data.getIsMusicOn(), record.GetBoolean("isMusicOn"));
+        Assert.Equal(data.getDoubleCoins(), record.GetBoolean("doubleCoins"));
+        Assert.Equal(data.getSelectedPlayer(), record.GetInt32("selectedPlayer"));
+        Assert.Equal(data.getSelectedWeapon(), record.GetInt32("selectedWeapon"));
+        Assert.Equal(data.getCoins(), record.GetInt32("coins"));
+        Assert.Equal(data.getHighScore(), record.GetInt32("highScore"));
+        Assert.Equal(data.getPlayers(), Flags(record, "players"));
+        Assert.Equal(data.getLevels(), Flags(record, "levels"));
+        Assert.Equal(data.getWeapons(), Flags(record, "weapons"));
+        Assert.Equal(data.getAchievements(), Flags(record, "achievements"));
+        Assert.Equal(data.getCollectedItems(), Flags(record, "collectedItems"));
+        Assert.Equal(stream.Length, stream.Position);
+    }
+
+    private static bool[] Flags(ClassRecord record, string member) =>
+        Assert.IsType<SZArrayRecord<bool>>(record.GetArrayRecord(member), exactMatch: false).GetArray();
+}

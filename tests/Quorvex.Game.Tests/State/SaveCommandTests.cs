@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Quorvex.Game.State;
+using static Quorvex.Game.Tests.State.SaveTestData;
+
+namespace Quorvex.Game.Tests.State;
+
+public sealed class SaveCommandTests : IDisposable
+{
+    private readonly TempDirectory dir = new();
+    private readonly StringWriter stdout = new();
+    private readonly StringWriter stderr = new();
+
+    public void Dispose()
+    {
+        dir.Dispose();
+        stdout.Dispose();
+        stderr.Dispose();
+    }
+
+    private int Run(params string[] args) => SaveCommand.Run(args, stdout, stderr);
+
+    [Fact]
+    public void ShowPrintsThePathAndTheRecordWithTheFileMemberNames()
+    {
+        new SaveStore(dir.Path).Save(MidGame());
+        byte[] before = File.ReadAllBytes(dir.SaveFile);
+
+        int exit = Run("save", "show", "--data-dir", dir.Path);
+
+        Assert.Equal(0, exit);
+        string[] lines = stdout.ToString().Split('\n', 2);
+        Assert.Equal(dir.SaveFile, lines[0].TrimEnd('\r'));
+        JsonElement json = JsonDocument.Parse(lines[1]).RootElement;
+        Assert.Equal(
+            ["isGameStartedFirstTime", "isMusicOn", "doubleCoins", "selectedPlayer", "selectedWeapon", "coins",
+             "highScore", "players", "levels", "weapons", "achievements", "collectedItems"],
+            json.EnumerateObject().Select(p => p.Name));
+        Assert.True(json.GetProperty("doubleCoins").GetBoolean());
+        Assert.Equal(12345, json.GetProperty("coins").GetInt32());
+        Assert.Equal(MidGame().getLevels(), json.GetProperty("levels").EnumerateArray().Select(e => e.GetBoolean()));
+        Assert.Equal("", stderr.ToString());
+        Assert.Equal(before, File.ReadAllBytes(dir.SaveFile));
+    }
+
+    [Fact]
+    public void PathPrintsThePathOnlyAndCreatesNothing()
+    {
+        string missing = Path.Join(dir.Path, "not-yet");
+
+        int exit = Run("path", $"--data-dir={missing}");
+
+        Assert.Equal(0, exit);
+        Assert.Equal(Path.Join(missing, SaveStore.FileName) + Environment.NewLine, stdout.ToString());
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
+    public void ShowWithoutAFileSaysSoAndFails()
+    {
+        string missing = Path.Join(dir.Path, "not-yet");
+
+        int exit = Run("show", "--data-dir", missing);
+
+        Assert.Equal(1, exit);
+        Assert.Equal("", stdout.ToString());
+        Assert.Contains("No save file at " + Path.Join(missing, SaveStore.FileName), stderr.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
+    public void ShowOfAnUndecodableFileNamesTheFaultAndLeavesTheFile()
+    {
+        byte[] truncated = SaveCodec.Encode(MidGame())[..275]; // ends before doubleCoins
+        File.WriteAllBytes(dir.SaveFile, truncated);
+
+        int exit = Run("show", "--data-dir", dir.Path);
+
+        Assert.Equal(1, exit);
+        Assert.Equal("", stdout.ToString());
+        Assert.Contains("is unreadable: byte 275: the file ends while reading the doubleCoins", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Equal(truncated, File.ReadAllBytes(dir.SaveFile));
+    }
+
+    [Theory]
+    [InlineData("say what to do")]
+    [InlineData("say what to do", "save")]
+    [InlineData("unexpected argument \"list\"", "list")]
+    [InlineData("unexpected argument \"path\"", "show", "path")]
+    [InlineData("--data-dir needs a directory", "show", "--data-dir")]
+    [InlineData("--data-dir needs a directory", "show", "--data-dir", "")]
+    public void BadArgumentsGetOneMessageAndTheUsage(string message, params string[] args)
+    {
+        int exit = Run(args);
+
+        Assert.Equal(2, exit);
+        Assert.Equal($"save: {message}", stderr.ToString().Split(Environment.NewLine)[0][..(6 + message.Length)]);
+        Assert.Contains(SaveCommand.Usage, stderr.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", stdout.ToString());
+    }
+}

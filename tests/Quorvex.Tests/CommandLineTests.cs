@@ -1,0 +1,79 @@
+using Quorvex.App;
+using Quorvex.Engine.Raylib;
+
+namespace Quorvex.Tests;
+
+public class CommandLineTests
+{
+    private static readonly CommandLineOptions Defaults = new();
+
+    public static TheoryData<string, CommandLineOptions> GoodLines => new()
+    {
+        { "", Defaults },
+        { "--seed 42 --mute --fixed-step", Defaults with { Seed = 42, Mute = true, FixedStep = true } },
+        { "--seed -7", Defaults with { Seed = -7 } },
+        { "--data-dir /tmp/q --frames 120", Defaults with { DataDir = "/tmp/q", Frames = 120 } },
+        { "--window 1920x1080", Defaults with { WindowWidth = 1920, WindowHeight = 1080 } },
+        { "--window=800X600", Defaults with { WindowWidth = 800, WindowHeight = 600 } },
+        { "--headless --frames 30", Defaults with { Headless = true, Frames = 30 } },
+        { "--level 0", Defaults with { Level = 0 } },
+        { "--level 39", Defaults with { Level = 39 } },
+        { "--frames 120 --screenshot 60:shot.png --screenshot 120:/tmp/b:c.png",
+            Defaults with { Frames = 120, Screenshots = [new(60, "shot.png"), new(120, "/tmp/b:c.png")] } },
+        { "--help", Defaults with { ShowHelp = true } },
+        { "-h --headless", Defaults with { ShowHelp = true, Headless = true } },
+        { "save show", Defaults with { Save = SaveAction.Show } },
+        { "save path --data-dir /d", Defaults with { Save = SaveAction.Path, DataDir = "/d" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_lines_give_their_options(string line, CommandLineOptions expected)
+    {
+        ParseResult result = CommandLine.Parse(Split(line));
+
+        Assert.True(result.Ok, result.Error);
+        CommandLineOptions actual = result.Options!;
+        Assert.Equal(expected.Screenshots, actual.Screenshots);
+        Assert.Equal(expected with { Screenshots = [] }, actual with { Screenshots = [] });
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown argument '--bogus'")]
+    [InlineData("--seed 1 extra", "unknown argument 'extra'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed --mute", "--seed needs a value")]
+    [InlineData("--seed abc", "--seed: 'abc' is not a whole number")]
+    [InlineData("--seed 99999999999", "--seed: '99999999999' is not a whole number")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--frames 0", "--frames: 0 is out of range")]
+    [InlineData("--frames 1.5", "--frames: '1.5' is not a whole number")]
+    [InlineData("--window 1280", "--window: '1280' is not WIDTHxHEIGHT")]
+    [InlineData("--window 12x-7", "--window: '12x-7' is not WIDTHxHEIGHT")]
+    [InlineData("--window 100x100", "--window: 100x100 is outside")]
+    [InlineData("--level 40", "--level: '40' is not a level number 0..39")]
+    [InlineData("--level -1", "--level: '-1' is not a level number 0..39")]
+    [InlineData("--level one", "--level: 'one' is not a level number")]
+    [InlineData("--screenshot shot.png", "--screenshot: 'shot.png' is not FRAME:PATH")]
+    [InlineData("--screenshot 60:", "--screenshot: '60:' is not FRAME:PATH")]
+    [InlineData("--screenshot 0:a.png", "--screenshot: 0 is out of range")]
+    [InlineData("--screenshot 5:a.png --screenshot 5:b.png", "frame 5 is given more than once")]
+    [InlineData("--frames 10 --screenshot 11:a.png", "frame 11 comes after the last frame (--frames 10)")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 5 --screenshot 1:a.png", "--screenshot needs a window")]
+    [InlineData("--mute=yes", "--mute takes no value (got 'yes')")]
+    [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("save", "'save' needs 'show' or 'path'")]
+    [InlineData("save load", "unknown save command 'load'")]
+    [InlineData("save show --seed 3", "unknown argument '--seed' for 'save show'")]
+    [InlineData("--mute save show", "'save' must come first")]
+    public void Bad_lines_name_what_is_wrong(string line, string expectedMessage)
+    {
+        ParseResult result = CommandLine.Parse(Split(line));
+
+        Assert.False(result.Ok);
+        Assert.Contains(expectedMessage, result.Error, StringComparison.Ordinal);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Quorvex.Tests;
+
+/// <summary>Runs the built program (Quorvex.dll beside the tests) as its own process.</summary>
+internal static class ProgramRunner
+{
+    /// <summary>A guard against a hung window, not a speed check.</summary>
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
+
+    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool underXvfb = false)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            start.FileName = "xvfb-run";
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1920x1080x24", dotnet }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = dotnet;
+        }
+        start.ArgumentList.Add(ProgramDll);
+        foreach (string a in args) start.ArgumentList.Add(a);
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not exit; stderr so far: {stderr.Result}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Quorvex.Tests;
+
+/// <summary>The real program in a real (virtual) window.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quorvex-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void Window_runs_frames_and_writes_a_drawn_screenshot()
+    {
+        Skip.If(ProgramRunner.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no display server can be started");
+        string shot = Path.Combine(folder, "shot.png");
+
+        var (exitCode, _, stderr) = ProgramRunner.Run(
+            ["--fixed-step", "--frames", "120", "--screenshot", $"60:{shot}", "--data-dir", folder], underXvfb: true);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var (width, height, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (width, height));
+        int colours = PngDecoder.DistinctColours(rgba);
+        Assert.True(colours >= 20, $"only {colours} distinct colours: the window looks blank");
+    }
+}
+
+public class ProgramExitTests
+{
+    [Theory]
+    [InlineData("--frobnicate", "unknown argument '--frobnicate'")]
+    [InlineData("--level 40", "--level: '40' is not a level number 0..39")]
+    public void A_bad_argument_exits_2_naming_it_with_the_usage(string line, string message)
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(line.Split(' '));
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains(message, stderr, StringComparison.Ordinal);
+        Assert.Contains("Usage: quorvex", stderr, StringComparison.Ordinal);
+    }
+}
