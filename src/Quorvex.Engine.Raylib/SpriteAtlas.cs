@@ -119,7 +119,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private Page AddPage(int width, int height)
     {
-        Image blank = Raylib_cs.Raylib.GenImageColor(width, height, new RlColor(0, 0, 0, 0));
+        Raylib_cs.Image blank = Raylib_cs.Raylib.GenImageColor(width, height, new RlColor(0, 0, 0, 0));
         Texture2D texture = Raylib_cs.Raylib.LoadTextureFromImage(blank);
         Raylib_cs.Raylib.UnloadImage(blank);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
