@@ -8,11 +8,10 @@ namespace Quorvex.Engine.Physics;
 /// </summary>
 internal sealed class OverlapTracker
 {
-    private HashSet<long> _previous = [];
-    private HashSet<long> _current = [];
+    private PairKeySet _previous = new();
+    private PairKeySet _current = new();
     private readonly List<long> _beganKeys = [];
     private readonly List<ContactPair> _began = [];
-    private readonly List<long> _forgotten = [];
 
     public ReadOnlySpan<ContactPair> Began => CollectionsMarshal.AsSpan(_began);
 
@@ -42,20 +41,5 @@ internal sealed class OverlapTracker
     }
 
     /// <summary>Drops every remembered overlap of the shape, so a later overlap is reported afresh.</summary>
-    public void Forget(PhysicsShape shape)
-    {
-        _forgotten.Clear();
-        foreach (long key in _previous)
-        {
-            if ((int)(key >> 32) == shape.Id || (int)key == shape.Id)
-            {
-                _forgotten.Add(key);
-            }
-        }
-
-        foreach (long key in _forgotten)
-        {
-            _previous.Remove(key);
-        }
-    }
+    public void Forget(PhysicsShape shape) => _previous.RemovePairsOf(shape.Id);
 }

@@ -12,6 +12,7 @@ public sealed class PhysicsShape
     private int _layer;
     private float _friction = 0.4f;
     private bool _enabled = true;
+    private float _orientationDegrees = float.NaN;
 
     internal PhysicsShape(PhysicsWorld world, int id, ShapeKind kind, PhysicsBody? body)
     {
@@ -118,8 +119,15 @@ public sealed class PhysicsShape
         }
 
         Vector2 origin = Body?.Position ?? Position;
-        Rotation2 rotation = Rotation2.FromDegrees(Body?.Rotation ?? Rotation);
-        Orientation = rotation;
+        float degrees = Body?.Rotation ?? Rotation;
+        if (degrees != _orientationDegrees)
+        {
+            // Trigonometry only when the angle changes; NaN at first, so the first pose always computes it.
+            _orientationDegrees = degrees;
+            Orientation = Rotation2.FromDegrees(degrees);
+        }
+
+        Rotation2 rotation = Orientation;
         Center = origin + rotation.Rotate(Offset);
         Vector2 reach;
         if (Kind == ShapeKind.Box)

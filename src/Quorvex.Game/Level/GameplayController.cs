@@ -1,0 +1,438 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Game.Shell;
+
+namespace Quorvex.Game.Level;
+
+/// <summary>
+/// Runs one level scene ("Level0" to "Level39"): builds the arena walls and the selected character,
+/// waits for the scene to show, counts down, runs the level timer, keeps the run's lives and score and
+/// the level's coins, pauses, and reacts to a completed level, a lost life and a run without lives.
+/// Balls, the character and pickups reach it through <see cref="instance"/>.
+/// </summary>
+/// <remarks>
+/// Public fields keep the names the scene builder and the other level scripts bind to. Calls to the
+/// advert components are skipped while their <c>instance</c> is absent.
+/// </remarks>
+public sealed partial class GameplayController : Behaviour
+{
+    /// <summary>Step of the pre-level countdown per frame; from 3 it reaches zero on the 106th frame.</summary>
+    public const float CountdownStep = 0.0285f;
+
+    /// <summary>Real seconds between the fade-out and the reload of the level after a death or an extra life.</summary>
+    public const float FadeOutSeconds = 1.25f;
+
+    /// <summary>Real seconds from the last lost life to the out-of-lives panel.</summary>
+    public const float OutOfLivesPanelDelaySeconds = 0.7f;
+
+    /// <summary>Real seconds of play left after the last smallest ball pops, before the level-finished panel.</summary>
+    public const float LevelFinishedPanelDelaySeconds = 4f;
+
+    /// <summary>Real seconds the out-of-lives panel thanks the player before the level restarts.</summary>
+    public const float ThanksForWatchingSeconds = 2f;
+
+    /// <summary>Lives at the start of a fresh run and after a rewarded video.</summary>
+    public const int FreshRunLives = 2;
+
+    public const string ThanksForWatchingText = "Thank you for watching ";
+    public const string ScorePrefix = "Score x";
+    public const string LivesPrefix = "x";
+    public const string LevelMenuScene = "LevelMenu";
+    public const string LevelScenePrefix = "Level";
+
+    // ---- Fields, in the order the scene set-up knows them ----
+
+    /// <summary>The controller of the level scene now running; claimed at creation, never cleared.</summary>
+    public static GameplayController? instance;
+
+    /// <summary>Horizontal wall pieces; one index c is drawn per level start and picks all four walls.</summary>
+    public Template[] topAndBottomBricks = [];
+    public Template[] leftBricks = [];
+    public Template[] rightBricks = [];
+
+    // Scene objects and labels below are set by the level scene builder.
+    public GameObject panelBG = null!;
+    public GameObject levelFinishedPanel = null!;
+    public GameObject playerDiedPanel = null!;
+    public GameObject pausePanel = null!;
+
+    // The four wall instances, created at set-up.
+    public GameObject topBrick = null!;
+    public GameObject bottomBrick = null!;
+    public GameObject leftBrick = null!;
+    public GameObject rightBrick = null!;
+
+    /// <summary>World position of the screen's top-right corner, computed at set-up.</summary>
+    public Vector3 coordinates;
+
+    /// <summary>The six character templates, by character index.</summary>
+    public Template[] players = [];
+
+    /// <summary>Seconds left on the level timer; the watch pickup adds to it.</summary>
+    public float levelTime;
+
+    public Label liveText = null!;
+    public Label scoreText = null!;
+    public Label levelTimerText = null!;
+    public Label showScoreAtTheEndOfLevelText = null!;
+    public Label countDownAndBeginLevelText = null!;
+    public Label watchVideoText = null!;
+
+    public float countDownBeforeLevelBegins = 3f;
+
+    /// <summary>Live balls of the smallest size. Belongs to the class, so it outlives the level scene.</summary>
+    public static int smallBallsCount;
+
+    public int playerLives;
+    public int playerScore;
+
+    /// <summary>Coins earned in this attempt of the level.</summary>
+    public int coins;
+
+    public bool isGamePaused;
+
+    /// <summary>The countdown is running.</summary>
+    public bool hasLevelBegan;
+
+    /// <summary>The level timer is running.</summary>
+    public bool countdownLevel;
+
+    /// <summary>Play is live: the move buttons push the character and it shoots only while this is true.</summary>
+    public bool levelInProgress;
+
+    /// <summary>By level: the reward object created when that level is completed.</summary>
+    public Template[] endOfLevelRewards = [];
+
+    public Button pauseBtn = null!;
+
+    // ---- Label caches: a label's text is rebuilt only when the number it shows changes ----
+
+    private readonly NumberLabel shownScore = new(ScorePrefix);
+    private readonly NumberLabel shownTimer = new(string.Empty);
+    private readonly NumberLabel shownCountdown = new(string.Empty);
+
+    // ---- Engine callbacks ----
+
+    protected override void OnCreate()
+    {
+        CreateInstance();
+        InitializeBricksAndPlayer();
+    }
+
+    protected override void OnStart() => InitializeGameplayController();
+
+    protected override void OnUpdate() => UpdateGameplayController();
+
+    // ---- Set-up ----
+
+    private void CreateInstance()
+    {
+        if (instance is not { GameObject.IsAlive: true })
+        {
+            instance = this;
+        }
+    }
+
+    private void InitializeBricksAndPlayer()
+    {
+        var screen = World.Screen;
+        coordinates = World.Camera.ScreenToWorld(new Vector3(screen.Width, screen.Height, 0f));
+        float x = coordinates.X;
+        float y = coordinates.Y;
+
+        int c = World.Random.Range(0, topAndBottomBricks.Length);
+        topBrick = World.Instantiate(topAndBottomBricks[c]);
+        bottomBrick = World.Instantiate(topAndBottomBricks[c]);
+        leftBrick = World.Instantiate(leftBricks[c], Vector3.Zero, -90f);
+        rightBrick = World.Instantiate(rightBricks[c], Vector3.Zero, 90f);
+
+        topBrick.Tag = "TopBrick";
+
+        topBrick.Transform.Position = new Vector3(8f - x, y + 0.17f, 0f);
+        bottomBrick.Transform.Position = new Vector3(8f - x, 1.82f - y, 0f);
+        leftBrick.Transform.Position = new Vector3(-0.17f - x, y + 5f, 0f);
+        rightBrick.Transform.Position = new Vector3(x + 0.17f, y + 5f, 0f);
+
+        World.Instantiate(players[0]); // the selected character once GameController is merged
+    }
+
+    private void InitializeGameplayController()
+    {
+        // Filled in once the game state holder (GameController) is merged.
+    }
+
+    // ---- Every frame ----
+
+    private void UpdateGameplayController()
+    {
+        shownScore.Show(scoreText, playerScore);
+
+        if (hasLevelBegan)
+        {
+            CountdownAndBeginLevel();
+        }
+
+        if (countdownLevel)
+        {
+            LevelCountdownTimer();
+        }
+    }
+
+    /// <summary>Runs while the time scale is 0, so it counts frames, not seconds.</summary>
+    private void CountdownAndBeginLevel()
+    {
+        countDownBeforeLevelBegins -= CountdownStep;
+        shownCountdown.Show(countDownAndBeginLevelText, countDownBeforeLevelBegins);
+
+        if (countDownBeforeLevelBegins <= 0f)
+        {
+            World.Time.Scale = 1f;
+            levelInProgress = true;
+            hasLevelBegan = false;
+            countdownLevel = true;
+            countDownAndBeginLevelText.GameObject.SetActive(false);
+        }
+    }
+
+    private void LevelCountdownTimer()
+    {
+        // Exactly 1 only during play: the timer stands still while paused, dying or completing.
+        if (World.Time.Scale != 1f)
+        {
+            return;
+        }
+
+        levelTime -= World.Time.DeltaTime;
+        shownTimer.Show(levelTimerText, levelTime);
+
+        if (levelTime <= 0f)
+        {
+            LoseLife();
+        }
+    }
+
+    // ---- Called by other level scripts ----
+
+    /// <summary>A ball of the smallest size popped. The level is completed when the count reaches exactly 0.</summary>
+    public void CountSmallBalls()
+    {
+        smallBallsCount--;
+        if (smallBallsCount == 0)
+        {
+            StartSequence(LevelCompleted());
+        }
+    }
+
+    /// <summary>A ball touched the character (it had no shield and was not invincible).</summary>
+    public void PlayerDied()
+    {
+        countdownLevel = false;
+        pauseBtn.Interactable = false;
+        levelInProgress = false;
+        smallBallsCount = 0;
+        LoseLife();
+    }
+
+    /// <summary>The loading screen or the fade uncovered the scene: the countdown may start.</summary>
+    public void setHasLevelBegan(bool hasLevelBegan) => this.hasLevelBegan = hasLevelBegan;
+
+    /// <summary>A rewarded video for lives started showing.</summary>
+    public void VideoWatcedGavePlayerExtraLive() => StartSequence(GivePlayerLivesRewardAfterWatchingVideo());
+
+    /// <summary>No video could be shown; the out-of-lives panel says why.</summary>
+    public void VedioNotLoadedorUserSkipedTheAds(string message) => watchVideoText.Text = message;
+
+    public void Upadetlive() => liveText.Text = LivesPrefix + playerLives.ToString(CultureInfo.InvariantCulture);
+
+    // ---- Buttons ----
+
+    public void PauseGame()
+    {
+        if (hasLevelBegan || !levelInProgress || isGamePaused)
+        {
+            return;
+        }
+
+        levelInProgress = false;
+        countdownLevel = false;
+        isGamePaused = true;
+        ShowInterstitial();
+        panelBG.SetActive(true);
+        pausePanel.SetActive(true);
+        World.Time.Scale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        levelInProgress = true;
+        countdownLevel = true;
+        isGamePaused = false;
+        panelBG.SetActive(false);
+        pausePanel.SetActive(false);
+        World.Time.Scale = 1f;
+    }
+
+    public void GoToMapButton()
+    {
+        SaveHighScore();
+        if (World.Time.Scale == 0f)
+        {
+            World.Time.Scale = 1f;
+        }
+
+        smallBallsCount = 0;
+        LoadSceneBehindLoadingPicture(LevelMenuScene);
+    }
+
+    public void RestartCurrentLevelButton()
+    {
+        // Filled in once the game state holder (GameController) is merged.
+    }
+
+    public void NextLevel()
+    {
+        // Filled in once the game state holder (GameController) is merged.
+    }
+
+    public void DontWatchVideoInsteadQuit()
+    {
+        SaveHighScore();
+        World.Time.Scale = 1f;
+        smallBallsCount = 0;
+        LoadSceneBehindLoadingPicture(LevelMenuScene);
+    }
+
+    public void WatchVedioToErnExtraLiveAgain()
+    {
+        if (RewardAdsLive.instance is { GameObject.IsAlive: true } rewardAds)
+        {
+            rewardAds.ShowAdLive();
+        }
+    }
+
+    // ---- Timed sequences (waits in real seconds) ----
+
+    /// <summary>A life lost with lives left: fade out, then reload the level, which fades back in.</summary>
+    private IEnumerator PlayerDiedRestartLevel()
+    {
+        ShowInterstitial();
+        levelInProgress = false;
+        coins = 0;
+        smallBallsCount = 0;
+        World.Time.Scale = 0f;
+        LiveLoadingScreen?.FadeOut();
+
+        yield return WaitForRealSeconds(World.Time, FadeOutSeconds);
+
+        ReloadBehindFade();
+    }
+
+    /// <summary>No lives left: stop everything and offer a rewarded video.</summary>
+    private IEnumerator PromptTheUserToWatchAVideo()
+    {
+        countdownLevel = false;
+        levelInProgress = false;
+        pauseBtn.Interactable = false;
+        World.Time.Scale = 0f;
+
+        yield return WaitForRealSeconds(World.Time, OutOfLivesPanelDelaySeconds);
+
+        playerDiedPanel.SetActive(true);
+    }
+
+    /// <summary>The last smallest ball popped: unlock, reward, credit the coins, save; the panel follows.</summary>
+    private IEnumerator LevelCompleted()
+    {
+        // Filled in once the game state holder (GameController) is merged.
+        yield break;
+    }
+
+    /// <summary>After a rewarded video: thank the player, then restart the level with fresh lives.</summary>
+    private IEnumerator GivePlayerLivesRewardAfterWatchingVideo()
+    {
+        // Filled in once the game state holder (GameController) is merged.
+        yield break;
+    }
+
+    // ---- Shared steps ----
+
+    private static LoadingScreen? LiveLoadingScreen =>
+        LoadingScreen.instance is { GameObject.IsAlive: true } loadingScreen ? loadingScreen : null;
+
+    /// <summary>A life is lost (timer ran out or a ball hit): restart with lives left, or offer a video.</summary>
+    private void LoseLife()
+    {
+        // Filled in once the game state holder (GameController) is merged.
+    }
+
+    /// <summary>The three leaving buttons keep the run's score and save only a new high score.</summary>
+    private void SaveHighScore()
+    {
+        // Filled in once the game state holder (GameController) is merged.
+    }
+
+    private void LoadSceneBehindLoadingPicture(string sceneName)
+    {
+        World.Scenes.Load(sceneName);
+        LiveLoadingScreen?.PlayLoadingScreen();
+    }
+
+    private void ReloadBehindFade()
+    {
+        World.Scenes.Load(World.Scenes.ActiveSceneName);
+        LiveLoadingScreen?.PlayFadeInAnimation();
+    }
+
+    private static void ShowInterstitial()
+    {
+        if (AdsControl.instance is { GameObject.IsAlive: true } ads)
+        {
+            ads.ShowInterstitial();
+        }
+    }
+
+    private static void StopCharacter()
+    {
+        // Bound once the character script is merged in: PlayerScript.instance.StopMoving().
+    }
+
+    /// <summary>
+    /// A label showing a whole number (after an optional prefix). The text is formatted only when the
+    /// shown number changes, so a label updated every frame allocates nothing in steady play.
+    /// </summary>
+    private sealed class NumberLabel(string prefix)
+    {
+        private Label? label;
+        private int shown;
+
+        /// <summary>Shows <paramref name="value"/> rounded to no decimals, as "F0" would, but a value
+        /// that rounds to zero shows "0", never "-0".</summary>
+        public void Show(Label target, float value) => Show(target, RoundForDisplay(value));
+
+        public void Show(Label target, int value)
+        {
+            if (ReferenceEquals(label, target) && shown == value)
+            {
+                return;
+            }
+
+            label = target;
+            shown = value;
+            target.Text = prefix + value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>Half away from zero, like the "F0" format; -0.4 becomes 0 (not a negative zero).</summary>
+        internal static int RoundForDisplay(float value)
+        {
+            double rounded = Math.Round((double)value, MidpointRounding.AwayFromZero);
+            return rounded switch
+            {
+                >= int.MaxValue => int.MaxValue,
+                <= int.MinValue => int.MinValue,
+                _ => (int)rounded,
+            };
+        }
+    }
+}

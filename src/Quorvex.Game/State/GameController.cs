@@ -1,0 +1,175 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game.State;
+
+/// <summary>
+/// The game-state holder: the player's saved progress and the run state one level scene hands to
+/// the next. Created with the first scene, it survives every scene change; every other part reaches
+/// it through <see cref="instance"/>, reads and writes its fields directly, and calls <see cref="Save"/>
+/// after each change that must persist.
+/// </summary>
+public sealed class GameController : Behaviour
+{
+    /// <summary>The shared holder, claimed by the first holder created.</summary>
+    public static GameController? instance;
+
+    private GameData? data;
+
+    public int currentLevel = -1;
+    public int currentScore;
+    public int currentLives;
+    public bool isGameStartedFromLevelMenu;
+    public bool isGameStartedFirstTime;
+    public bool isMusicOn;
+    public bool doubleCoins;          // from the scene set-up; never saved, never loaded
+    public bool canShowAdsGamelive;   // from the scene set-up
+    public int selectedPlayer;
+    public int selectedWeapon;
+    public int coins;
+    public int highScore;
+    public bool[] players = [];
+    public bool[] levels = [];
+    public bool[] weapons = [];
+    public bool[] achievements = [];
+    public bool[] collectedItems = [];
+
+    private SaveStore? store;
+
+    /// <summary>
+    /// Where the save file lives. The host sets it at start-up (from --data-dir or the platform's
+    /// default, see Platform.DataDirectory); tests set a temporary directory. It must be set before
+    /// the first holder is created.
+    /// </summary>
+    public static string? SaveDirectory { get; set; }
+
+    /// <summary>The file system the save store uses (tests inject one that fails); null means the disk.</summary>
+    internal static ISaveFileSystem? SaveFileSystem { get; set; }
+
+    protected override void OnCreate()
+    {
+        if (MakeSingleton())
+        {
+            InitializeGameVariables();
+        }
+    }
+
+    /// <summary>The first live holder claims <see cref="instance"/> and survives scene changes; a later one destroys itself.</summary>
+    private bool MakeSingleton()
+    {
+        if (instance is not null && instance.GameObject.IsAlive)
+        {
+            World.Destroy(GameObject);
+            return false;
+        }
+
+        instance = this;
+        World.KeepAcrossScenes(GameObject);
+        return true;
+    }
+
+    private void InitializeGameVariables()
+    {
+        string directory = SaveDirectory
+            ?? throw new InvalidOperationException("GameController.SaveDirectory must be set before the game state holder is created.");
+        store = new SaveStore(directory, World.Log.Error, SaveFileSystem);
+
+        Load();
+        isGameStartedFirstTime = data is null || data.getIsGameStartedFirstTime();
+        if (!isGameStartedFirstTime && data is not null)
+        {
+            highScore = data.getHighScore();
+            coins = data.getCoins();
+            selectedPlayer = data.getSelectedPlayer();
+            selectedWeapon = data.getSelectedWeapon();
+            isGameStartedFirstTime = data.getIsGameStartedFirstTime();
+            isMusicOn = data.getIsMusicOn();
+            players = data.getPlayers();
+            levels = data.getLevels();
+            weapons = data.getWeapons();
+            achievements = data.getAchievements();
+            collectedItems = data.getCollectedItems();
+            return;
+        }
+
+        // First start (or a file asking for one): fresh progress, written at once.
+        isGameStartedFirstTime = false;
+        isMusicOn = false;
+        selectedPlayer = 0;
+        selectedWeapon = 0;
+        coins = 0;
+        highScore = 0;
+        players = GameDataFit.NewFlags(GameDataFit.PlayerCount, firstEntryOwned: true);
+        levels = GameDataFit.NewFlags(GameDataFit.LevelCount, firstEntryOwned: true);
+        weapons = GameDataFit.NewFlags(GameDataFit.WeaponCount, firstEntryOwned: true);
+        achievements = GameDataFit.NewFlags(GameDataFit.AchievementCount, firstEntryOwned: false);
+        collectedItems = GameDataFit.NewFlags(GameDataFit.CollectedItemCount, firstEntryOwned: false);
+
+        data = new GameData(); // its doubleCoins stays false; Save fills in the rest
+        Save();
+        Load(); // the record becomes the one read back; if that fails, this one stays
+    }
+
+    /// <summary>Copies the holder's saved values into the record and writes the save file. Never fails.</summary>
+    public void Save() => TrySave();
+
+    /// <summary><see cref="Save"/>, telling whether the file was written.</summary>
+    internal bool TrySave()
+    {
+        if (data is null || store is null)
+        {
+            return false;
+        }
+
+        // doubleCoins is not copied: the record keeps the value it holds.
+        data.setHighScore(highScore);
+        data.setCoins(coins);
+        data.setIsGameStartedFirstTime(isGameStartedFirstTime);
+        data.setPlayers(players);
+        data.setLevels(levels);
+        data.setWeapons(weapons);
+        data.setSelectedPlayer(selectedPlayer);
+        data.setSelectedWeapon(selectedWeapon);
+        data.setIsMusicOn(isMusicOn);
+        data.setAchievements(achievements);
+        data.setCollectedItems(collectedItems);
+        return store.Save(data); // a failure is logged by the store; play goes on
+    }
+
+    /// <summary>Reads the save file into the record, made fit for the game; a missing or unreadable file changes nothing.</summary>
+    public void Load()
+    {
+        GameData? loaded = store?.Load();
+        if (loaded is null)
+        {
+            return;
+        }
+
+        List<string> repairs = GameDataFit.MakeFit(loaded);
+        if (repairs.Count > 0)
+        {
+            World.Log.Error($"Save file {store!.FilePath} repaired: {string.Join("; ", repairs)}");
+        }
+
+        data = loaded;
+    }
+}
+
+/// <summary>A save-now call for maintainers; nothing in the game calls it.</summary>
+public static class CleraAndSaveData
+{
+    /// <summary>Saves now and logs "all data aved" - only when the file was written, never after a failure.</summary>
+    public static void SaveData()
+    {
+        GameController? holder = GameController.instance;
+        if (holder is null || !holder.GameObject.IsAlive)
+        {
+            Console.Error.WriteLine("CleraAndSaveData: no game state holder, nothing saved");
+            return;
+        }
+
+        if (holder.TrySave())
+        {
+            holder.World.Log.Info("all data aved");
+        }
+    }
+}

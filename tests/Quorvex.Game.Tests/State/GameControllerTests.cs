@@ -1,0 +1,233 @@
+using Quorvex.Engine;
+using Quorvex.Game.State;
+using static Quorvex.Game.Tests.State.SaveTestData;
+
+namespace Quorvex.Game.Tests.State;
+
+/// <summary>Tests that use the class-wide game state holder run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStateCollection
+{
+    public const string Name = "Game state holder";
+}
+
+[Collection(GameStateCollection.Name)]
+public sealed class GameControllerTests : IDisposable
+{
+    private readonly TempDirectory dir = new();
+    private readonly CapturingLog log = new();
+    private readonly HeadlessHost host;
+    private readonly List<GameController> created = [];
+    private bool sceneDoubleCoins;
+
+    public GameControllerTests()
+    {
+        GameController.instance = null;
+        GameController.SaveDirectory = dir.Path;
+        host = new HeadlessHost(log: log);
+        host.World.Scenes.Register("First", world =>
+            created.Add(world.CreateObject("GameController").AddComponent<GameController>(holder =>
+            {
+                holder.doubleCoins = sceneDoubleCoins;
+                holder.canShowAdsGamelive = true;
+            })));
+        host.World.Scenes.Register("Other", world => world.CreateObject("Something else"));
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameController.instance = null;
+        GameController.SaveDirectory = null;
+        GameController.SaveFileSystem = null;
+        dir.Dispose();
+    }
+
+    private GameController StartGame()
+    {
+        host.World.Scenes.LoadNow("First");
+        host.Step();
+        return Assert.IsType<GameController>(GameController.instance);
+    }
+
+    private GameData SavedRecord() => Decode(File.ReadAllBytes(dir.SaveFile));
+
+    private static void AssertFirstStartState(GameController holder)
+    {
+        Assert.False(holder.isGameStartedFirstTime);
+        Assert.False(holder.isMusicOn);
+        Assert.Equal((0, 0, 0, 0), (holder.coins, holder.highScore, holder.selectedPlayer, holder.selectedWeapon));
+        Assert.Equal(Flags(6, 0), holder.players);
+        Assert.Equal(Flags(40, 0), holder.levels);
+        Assert.Equal(Flags(4, 0), holder.weapons);
+        Assert.Equal(new bool[8], holder.achievements);
+        Assert.Equal(new bool[40], holder.collectedItems);
+    }
+
+    [Fact]
+    public void FirstStartWithoutAFileSetsTheDefaultsAndWritesThem()
+    {
+        GameController holder = StartGame();
+
+        AssertFirstStartState(holder);
+        Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal(-1, holder.currentLevel);
+        Assert.True(holder.canShowAdsGamelive);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void SavedProgressIsLoadedAndTheArraysAreShared()
+    {
+        File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame()));
+
+        GameController holder = StartGame();
+
+        Assert.True(holder.isMusicOn);
+        Assert.Equal((12345, 98765, 3, 2), (holder.coins, holder.highScore, holder.selectedPlayer, holder.selectedWeapon));
+        Assert.Equal(MidGame().getLevels(), holder.levels);
+        Assert.Equal(MidGame().getCollectedItems(), holder.collectedItems);
+        Assert.Equal(-1, holder.currentLevel);
+
+        holder.levels[4] = true;
+        holder.coins -= 7000;
+        holder.Save();
+
+        GameData saved = SavedRecord();
+        Assert.True(saved.getLevels()[4]);
+        Assert.Equal(5345, saved.getCoins());
+    }
+
+    [Fact]
+    public void RecordAskingForAFirstStartResetsTheProgressAndRewritesTheFile()
+    {
+        GameData record = MidGame();
+        record.setIsGameStartedFirstTime(true);
+        File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(record));
+
+        GameController holder = StartGame();
+
+        AssertFirstStartState(holder);
+        Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "garbage", ForeignFiles.Garbage() },
+        { "empty", [] },
+        { "other class", ForeignFiles.OtherClass() },
+        { "truncated", SaveCodec.Encode(MidGame())[..300] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void UnreadableFileIsTreatedAsAFirstStartAndReplaced(string kind, byte[] contents)
+    {
+        File.WriteAllBytes(dir.SaveFile, contents);
+
+        GameController holder = StartGame();
+
+        AssertFirstStartState(holder);
+        Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
+        Assert.True(log.Errors.Count == 1 && log.Errors[0].Contains("unreadable", StringComparison.Ordinal), kind);
+    }
+
+    [Fact]
+    public void DoubleCoinsFromTheFileIsWrittenBackButNeverReachesTheHolder()
+    {
+        File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame())); // doubleCoins true in the file
+
+        GameController holder = StartGame();
+        holder.Save();
+
+        Assert.False(holder.doubleCoins);
+        Assert.Equal(SaveCodec.Encode(MidGame()), File.ReadAllBytes(dir.SaveFile));
+    }
+
+    [Fact]
+    public void DoubleCoinsFromTheSceneIsNeverSaved()
+    {
+        sceneDoubleCoins = true;
+
+        GameController holder = StartGame();
+        holder.coins = 40;
+        holder.Save();
+
+        Assert.True(holder.doubleCoins);
+        Assert.False(SavedRecord().getDoubleCoins());
+    }
+
+    [Fact]
+    public void SecondHolderDestroysItselfAndTheFirstSurvives()
+    {
+        GameController first = StartGame();
+        first.coins = 77;
+        first.currentLevel = 12;
+        host.World.Scenes.Load("Other");
+        host.Step(2);
+        File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame())); // a second holder must not load this
+
+        host.World.Scenes.Load("First");
+        host.Step(2);
+
+        Assert.Equal(2, created.Count);
+        Assert.False(created[1].GameObject.IsAlive);
+        Assert.Same(first, GameController.instance);
+        Assert.True(first.GameObject.IsAlive);
+        Assert.Equal((77, 12), (first.coins, first.currentLevel));
+        Assert.Equal(SaveCodec.Encode(MidGame()), File.ReadAllBytes(dir.SaveFile));
+    }
+
+    [Fact]
+    public void RecordOfTheWrongShapeKeepsTheProgressThatFits()
+    {
+        GameData record = MidGame();
+        record.setLevels(Flags(41, 0, 1, 2, 40));
+        record.setWeapons([true]);
+        record.setSelectedPlayer(9);
+        File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(record));
+
+        GameController holder = StartGame();
+
+        Assert.Equal(Flags(40, 0, 1, 2), holder.levels);
+        Assert.Equal(Flags(4, 0), holder.weapons);
+        Assert.Equal(0, holder.selectedPlayer);
+        Assert.Equal(0, holder.selectedWeapon); // weapon 2 is no longer owned
+        Assert.Equal((12345, 98765), (holder.coins, holder.highScore));
+        Assert.Contains(log.Errors, line => line.Contains("repaired", StringComparison.Ordinal));
+
+        holder.Save();
+        Assert.Equal([6, 40, 4, 8, 40], SaveCodec.ArraysOf(SavedRecord()).Select(a => a.Length));
+    }
+
+    [Fact]
+    public void FailedWriteKeepsThePreviousFileAndPlayGoesOn()
+    {
+        File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame()));
+        GameController.SaveFileSystem = new FailingFileSystem(SaveFault.Write);
+        GameController holder = StartGame();
+
+        holder.coins = 1;
+        holder.Save();
+        CleraAndSaveData.SaveData();
+        host.Step(30);
+
+        Assert.Equal(SaveCodec.Encode(MidGame()), File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal(1, holder.coins);
+        Assert.True(holder.GameObject.IsAlive);
+        Assert.Equal(2, log.Errors.Count(line => line.StartsWith("Save failed", StringComparison.Ordinal)));
+        Assert.DoesNotContain("all data aved", log.Infos);
+    }
+
+    [Fact]
+    public void SaveDataSavesNowAndLogsIt()
+    {
+        GameController holder = StartGame();
+        holder.highScore = 4321;
+
+        CleraAndSaveData.SaveData();
+
+        Assert.Equal(4321, SavedRecord().getHighScore());
+        Assert.Equal(["all data aved"], log.Infos);
+    }
+}
