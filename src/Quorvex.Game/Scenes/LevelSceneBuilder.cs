@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Assets;
@@ -22,7 +21,7 @@ public static class LevelSceneBuilder
     private const float BackgroundScale = 1.35f;
 
     /// <summary>"Level" followed by the index in decimal.</summary>
-    public static string SceneName(int index) => GameplayController.LevelScenePrefix + index.ToString(CultureInfo.InvariantCulture);
+    public static string SceneName(int index) => GameSetup.LevelSceneName(index);
 
     /// <summary>Registers one scene per level of <paramref name="content"/>.</summary>
     public static void Register(World world, GameContent content)
