@@ -15,14 +15,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 4;
 
-    private readonly Action<string> logError;
+    private readonly ILog log;
+    // Keeps the playing state and position of every music voice, exactly as the silent device does.
+    private readonly SilentAudioBackend account = new();
     private readonly List<RaylibMusicVoice> music = [];
     private readonly Dictionary<int, ClipVoices> sounds = [];
 
-    private RaylibAudio(Action<string> logError) => this.logError = logError;
+    private RaylibAudio(ILog log) => this.log = log;
 
     /// <summary>Starts the audio device; null (after one line in the log) when there is none.</summary>
-    public static RaylibAudio? TryOpen(Action<string> logInfo, Action<string> logError)
+    public static RaylibAudio? TryOpen(ILog log)
     {
         // The failure is reported below in one line of our own; raylib's warning would repeat it.
         AlsaQuiet.Apply();
@@ -31,15 +33,15 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Rl.IsAudioDeviceReady())
         {
-            logInfo("audio: no sound device is ready, playing silently");
+            log.Info("audio: no sound device is ready, playing silently");
             return null;
         }
-        return new RaylibAudio(logError);
+        return new RaylibAudio(log);
     }
 
     public IMusicVoice CreateMusic(SoundClip clip, bool loop)
     {
-        var voice = new RaylibMusicVoice(clip, loop, logError);
+        var voice = new RaylibMusicVoice(clip, loop, account.CreateMusic(clip, loop), log);
         music.Add(voice);
         return voice;
     }
@@ -60,7 +62,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(double realDeltaSeconds)
     {
-        for (int i = 0; i < music.Count; i++) music[i].Update(realDeltaSeconds);
+        account.Update(realDeltaSeconds);
+        for (int i = 0; i < music.Count; i++) music[i].Update();
     }
 
     private ClipVoices LoadClip(SoundClip clip)
@@ -81,7 +84,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         if (!Rl.IsSoundValid(source))
         {
-            logError($"audio: sound '{clip.Name}' could not be loaded; it stays silent");
+            log.Error($"audio: sound '{clip.Name}' could not be loaded; it stays silent");
             return new ClipVoices([]);
         }
         var all = new Sound[VoicesPerClip];

@@ -12,23 +12,21 @@ namespace Quorvex.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    /// <summary>Engine ticks in one second (1/60 s is 60,000 ticks).</summary>
-    public const long TicksPerSecond = 3_600_000;
     public const int TargetFps = 60;
-    public const long FixedStepTicks = TicksPerSecond / TargetFps;
+    public const long FixedStepTicks = World.TicksPerSecond / TargetFps;
     public const int MinWidth = 320;
     public const int MinHeight = 180;
 
     private readonly RaylibHostOptions options;
-    private readonly Action<string> logError;
+    private readonly ILog log;
     private readonly Dictionary<int, string> screenshots = [];
     private readonly RaylibAudio? raylibAudio;
     private bool disposed;
 
-    public RaylibHost(RaylibHostOptions options, Action<string> logInfo, Action<string> logError)
+    public RaylibHost(RaylibHostOptions options, ILog log)
     {
         this.options = options;
-        this.logError = logError;
+        this.log = log;
         foreach (ScreenshotRequest shot in options.Screenshots) screenshots[shot.Frame] = shot.Path;
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -41,9 +39,9 @@ public sealed class RaylibHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(TargetFps);
 
-        Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), logError);
+        Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), log);
         Input = new RaylibInput();
-        raylibAudio = options.Mute ? null : RaylibAudio.TryOpen(logInfo, logError);
+        raylibAudio = options.Mute ? null : RaylibAudio.TryOpen(log);
     }
 
     public RaylibRenderer Renderer { get; }
@@ -100,7 +98,7 @@ public sealed class RaylibHost : IDisposable
         int failures = Renderer.ScreenshotFailures;
         if (shotsTaken < screenshots.Count)
         {
-            logError($"screenshot: the window closed after frame {frame}, before every requested frame was drawn");
+            log.Error($"screenshot: the window closed after frame {frame}, before every requested frame was drawn");
             failures++;
         }
         return failures > 0 ? 1 : 0;
@@ -110,7 +108,7 @@ public sealed class RaylibHost : IDisposable
     internal static long TicksSince(long startTimestamp)
     {
         long elapsed = Stopwatch.GetTimestamp() - startTimestamp;
-        return (long)((Int128)elapsed * TicksPerSecond / Stopwatch.Frequency);
+        return (long)((Int128)elapsed * World.TicksPerSecond / Stopwatch.Frequency);
     }
 
     public void Dispose()

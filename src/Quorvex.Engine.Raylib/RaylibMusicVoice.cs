@@ -6,19 +6,23 @@ using Rl = Raylib_cs.Raylib;
 namespace Quorvex.Engine.Raylib;
 
 /// <summary>
-/// A music stream decoded by raylib from a WAV file held in native memory. raylib reads that
-/// memory while the music plays, so it lives exactly as long as the stream.
+/// A music stream decoded by raylib from a WAV file held in native memory (raylib reads that
+/// memory while the music plays, so it lives exactly as long as the stream). Playing state and
+/// position are the engine's silent voice's, advanced by real time: raylib's own "time played"
+/// is not trusted after seeks, and both devices keep the very same account.
 /// </summary>
 internal sealed unsafe class RaylibMusicVoice : IMusicVoice, IDisposable
 {
-    private readonly MusicClock clock;
+    private readonly IMusicVoice account;
     private Music music;
     private byte* file;
     private bool loaded;
+    private bool streaming;
 
-    public RaylibMusicVoice(Assets.SoundClip clip, bool loop, Action<string> logError)
+    /// <param name="account">The silent voice that keeps this voice's state.</param>
+    public RaylibMusicVoice(Assets.SoundClip clip, bool loop, IMusicVoice account, ILog log)
     {
-        clock = new MusicClock(clip.Length, loop);
+        this.account = account;
         int size = WavEncoder.FileSize(clip);
         file = (byte*)NativeMemory.Alloc((nuint)size);
         WavEncoder.Write(clip, new Span<byte>(file, size));
@@ -32,49 +36,57 @@ internal sealed unsafe class RaylibMusicVoice : IMusicVoice, IDisposable
         }
         else
         {
-            logError($"audio: music '{clip.Name}' could not be loaded; it stays silent");
+            log.Error($"audio: music '{clip.Name}' could not be loaded; it stays silent");
             FreeFile();
         }
     }
 
-    public bool IsPlaying => clock.IsPlaying;
+    public bool IsPlaying => account.IsPlaying;
 
     public float Position
     {
-        get => clock.Position;
+        get => account.Position;
         set
         {
-            clock.Position = value;
-            if (loaded) Rl.SeekMusicStream(music, clock.Position);
+            account.Position = value;
+            if (loaded) Rl.SeekMusicStream(music, account.Position);
         }
     }
 
     public void Play()
     {
-        if (clock.IsPlaying) return;
-        clock.Play();
+        if (account.IsPlaying) return;
+        account.Play();
         if (!loaded) return;
-        Rl.SeekMusicStream(music, clock.Position);
+        Rl.SeekMusicStream(music, account.Position);
         Rl.PlayMusicStream(music);
+        streaming = true;
     }
 
     public void Stop()
     {
-        if (!clock.IsPlaying) return;
-        clock.Stop();
-        if (loaded) Rl.StopMusicStream(music);
+        account.Stop();
+        StopStream();
     }
 
-    /// <summary>Feeds raylib's stream and moves our clock on by the frame's real time.</summary>
-    public void Update(double realDeltaSeconds)
+    /// <summary>Feeds raylib's stream; called after the account has moved on by the frame's time.</summary>
+    public void Update()
     {
-        if (!clock.IsPlaying) return;
-        if (loaded) Rl.UpdateMusicStream(music);
-        if (clock.Advance(realDeltaSeconds) && loaded) Rl.StopMusicStream(music);
+        if (!streaming) return;
+        if (account.IsPlaying) Rl.UpdateMusicStream(music);
+        else StopStream(); // a clip that does not loop has reached its end
+    }
+
+    private void StopStream()
+    {
+        if (!streaming) return;
+        streaming = false;
+        Rl.StopMusicStream(music);
     }
 
     public void Dispose()
     {
+        StopStream();
         if (loaded)
         {
             Rl.UnloadMusicStream(music);

@@ -23,16 +23,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly TextCache texts;
     private readonly Font font;
     private readonly bool ownsFont;
-    private readonly Action<string> logError;
+    private readonly ILog log;
     private string? screenshotPath;
     private bool inFrame;
 
     /// <param name="fontPath">The TTF to draw text with; when it cannot be loaded raylib's own font is used and one line is logged.</param>
-    public RaylibRenderer(string fontPath, Action<string> logError)
+    public RaylibRenderer(string fontPath, ILog log)
     {
-        this.logError = logError;
+        this.log = log;
         atlas = new SpriteAtlas();
-        (font, ownsFont) = LoadFont(fontPath, logError);
+        (font, ownsFont) = LoadFont(fontPath, log);
         texts = new TextCache(MeasureAtBaseSize);
     }
 
@@ -117,7 +117,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!saved)
         {
             ScreenshotFailures++;
-            logError($"screenshot: could not write '{path}'");
+            log.Error($"screenshot: could not write '{path}'");
         }
     }
 
@@ -127,11 +127,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, 0f).X;
     }
 
-    private static (Font Font, bool Owned) LoadFont(string path, Action<string> logError)
+    private static (Font Font, bool Owned) LoadFont(string path, ILog log)
     {
         if (!File.Exists(path))
         {
-            logError($"font: '{path}' not found, using raylib's built-in font");
+            log.Error($"font: '{path}' not found, using raylib's built-in font");
             return (Rl.GetFontDefault(), false);
         }
         int[] codepoints = FontCodepoints();
@@ -144,7 +144,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (!Rl.IsFontValid(loaded) || loaded.GlyphCount == 0)
         {
-            logError($"font: '{path}' could not be loaded, using raylib's built-in font");
+            log.Error($"font: '{path}' could not be loaded, using raylib's built-in font");
             return (Rl.GetFontDefault(), false);
         }
         // Mipmaps with trilinear filtering keep small labels smooth when the 64 px glyphs are shrunk.

@@ -31,7 +31,7 @@ internal static class DemoArt
             for (int x = 0; x < w; x++)
             {
                 // A gently waving top edge, then a darkening soil-ward gradient.
-                float edge = 3f + 2f * MathF.Sin((x + 0.5f) * MathF.Tau / 16f);
+                float edge = 0.8f + 0.6f * MathF.Sin((x + 0.5f) * MathF.Tau / 16f);
                 float alpha = Math.Clamp(y + 1f - edge, 0f, 1f);
                 float t = y / (h - 1f);
                 Set(px, w, x, y, Lerp(110, 60, t), Lerp(206, 118, t), Lerp(92, 58, t), (byte)(alpha * 255));

@@ -1,20 +1,28 @@
-using System.Numerics;
-using Quorvex.Engine.Assets;
-using Quorvex.Engine.Hosting;
+using Quorvex.Engine;
 using Quorvex.Engine.Raylib;
 
 namespace Quorvex.App;
 
-/// <summary>Picks the host from the options and runs the game in it.</summary>
+/// <summary>Picks the host from the options, opens the first scene and runs the frames.</summary>
 internal static class GameRunner
 {
     public static int Run(CommandLineOptions options)
     {
-        if (options.Headless)
-        {
-            Console.Error.WriteLine("quorvex: --headless needs the engine core");
-            return 1;
-        }
+        var log = new StderrLog();
+        return options.Headless ? RunHeadless(options, log) : RunWindow(options, log);
+    }
+
+    /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
+    private static int RunHeadless(CommandLineOptions options, ILog log)
+    {
+        using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
+        if (!FirstScene.Open(host.World, options.Level, log)) return 1;
+        host.Step(options.Frames ?? 0);
+        return 0;
+    }
+
+    private static int RunWindow(CommandLineOptions options, ILog log)
+    {
         var hostOptions = new RaylibHostOptions
         {
             Width = options.WindowWidth,
@@ -24,63 +32,54 @@ internal static class GameRunner
             Screenshots = options.Screenshots,
             Mute = options.Mute,
         };
-        using var host = new RaylibHost(hostOptions, Console.Error.WriteLine, Console.Error.WriteLine);
-        var check = new SeamCheck(host.Renderer);
-        return host.Run(check.Frame);
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(hostOptions, log);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            log.Error($"no window: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            using var world = new World(new WorldOptions
+            {
+                Renderer = host.Renderer,
+                Input = host.Input,
+                Audio = host.Audio, // null: the engine's silent device
+                Log = log,
+                Seed = options.Seed ?? Environment.TickCount,
+                ScreenWidth = host.Renderer.ScreenWidth,
+                ScreenHeight = host.Renderer.ScreenHeight,
+            });
+            if (!FirstScene.Open(world, options.Level, log)) return 1;
+            return host.Run(world.RunFrame);
+        }
+    }
+}
+
+/// <summary>What the program shows first.</summary>
+internal static class FirstScene
+{
+    /// <summary>
+    /// Registers the scenes and loads the first one; with <paramref name="level"/>, starts that level
+    /// instead. False (after one line in the log) when that cannot be done.
+    /// </summary>
+    public static bool Open(World world, int? level, ILog log)
+    {
+        DemoScene.Register(world);
+        if (level is int n) return StartLevel(world, n, log);
+        world.Scenes.LoadNow(DemoScene.Name);
+        return true;
     }
 
-    /// <summary>Raw renderer calls, until the engine drives the frames.</summary>
-    private sealed class SeamCheck(IRenderBackend r)
+    /// <summary>The hook for <c>--level N</c>: starts level N as the level select menu does.</summary>
+    public static bool StartLevel(World world, int level, ILog log)
     {
-        private readonly SpriteImage arrow = MakeArrow();
-        private readonly TextRun title = new("Quorvex: renderer check");
-        private readonly TextRun counter = new();
-        private int frame;
-
-        private readonly SpriteImage sky = DemoArt.SkyGradient();
-        private readonly SpriteImage ball = DemoArt.Ball();
-        private readonly SpriteImage sun = DemoArt.Sun();
-        private readonly SpriteImage grass = DemoArt.Grass();
-        private readonly SpriteImage button = DemoArt.ButtonFace();
-        private readonly TextRun buttonText = new("Drop again");
-
-        public void Frame(long ticks)
-        {
-            frame++;
-            if (frame % 30 == 0) counter.Text = "frame " + frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            r.BeginFrame(new Color(40, 60, 110));
-            int w = r.ScreenWidth, h = r.ScreenHeight;
-            r.DrawImage(sky, new Vector2(w / 2f, h / 2f), new Vector2(w, h), 0f, Color.White);
-            r.DrawImage(grass, new Vector2(w / 2f, 36), new Vector2(w, 72), 0f, Color.White);
-            r.DrawImage(null, new Vector2(w / 2f, 260), new Vector2(216, 72), 0f, new Color(255, 170, 60, 170));
-            r.DrawImage(ball, new Vector2(w / 2f, 108), new Vector2(72, 72), 0f, Color.White);
-            r.DrawImage(sun, new Vector2(w - 130, h - 130), new Vector2(160, 160), frame * 0.33f, Color.White);
-            r.DrawImage(arrow, new Vector2(200, 300), new Vector2(128, 128), 0f, Color.White);
-            r.DrawImage(button, new Vector2(162, h - 206), new Vector2(260, 72), 0f, Color.White);
-            r.DrawText(buttonText, new Vector2(32, h - 242), new Vector2(260, 72), 30, new Color(60, 36, 10), TextAlign.Center);
-            r.DrawText(title, new Vector2(0, h - 100), new Vector2(w, 100), 52, new Color(255, 248, 225), TextAlign.Center);
-            r.DrawText(counter, new Vector2(32, h - 154), new Vector2(320, 44), 30, Color.White, TextAlign.Left);
-            r.EndFrame();
-        }
-
-        // An arrow pointing right whose tip is at the pivot (right middle); green top half.
-        private static SpriteImage MakeArrow()
-        {
-            const int n = 64;
-            var px = new byte[n * n * 4];
-            for (int y = 0; y < n; y++)
-                for (int x = 0; x < n; x++)
-                {
-                    int dy = Math.Abs(y - n / 2);
-                    bool inside = (x < n / 2 && dy < 8) || (x >= n / 2 && dy < n - x);
-                    if (!inside) continue;
-                    int o = (y * n + x) * 4;
-                    px[o] = (byte)(y < n / 2 ? 60 : 230);
-                    px[o + 1] = (byte)(y < n / 2 ? 220 : 80);
-                    px[o + 2] = 60;
-                    px[o + 3] = 255;
-                }
-            return new SpriteImage("arrow", n, n, px) { Pivot = new Vector2(1f, 0.5f) };
-        }
+        _ = world;
+        log.Error($"--level {level}: the levels are not part of this build");
+        return false;
     }
 }

@@ -109,48 +109,6 @@ public class AudioPiecesTests
         Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(40)));
         Assert.Equal(short.MinValue, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(52)));
     }
-
-    [Fact]
-    public void Music_position_advances_only_while_playing_and_stop_keeps_it()
-    {
-        var clock = new MusicClock(length: 10f, loop: true);
-        clock.Advance(1.0);
-        Assert.Equal(0f, clock.Position);
-
-        clock.Play();
-        clock.Advance(2.5);
-        clock.Stop();
-        clock.Advance(3.0);
-        Assert.Equal(2.5f, clock.Position);
-
-        clock.Play();
-        clock.Advance(8.0); // 10.5 wraps round a looping clip
-        Assert.Equal(0.5f, clock.Position, 4);
-        Assert.True(clock.IsPlaying);
-    }
-
-    [Fact]
-    public void A_clip_that_does_not_loop_stops_at_its_end_and_rewinds()
-    {
-        var clock = new MusicClock(length: 2f, loop: false);
-        clock.Position = 1.5f;
-        clock.Play();
-
-        Assert.False(clock.Advance(0.25));
-        Assert.True(clock.Advance(0.25));
-        Assert.False(clock.IsPlaying);
-        Assert.Equal(0f, clock.Position);
-    }
-
-    [Theory]
-    [InlineData(-3f, 0f)]
-    [InlineData(12f, 10f)]
-    [InlineData(float.NaN, 0f)]
-    public void Seeking_is_kept_inside_the_clip(float seek, float expected)
-    {
-        var clock = new MusicClock(length: 10f, loop: false) { Position = seek };
-        Assert.Equal(expected, clock.Position);
-    }
 }
 
 public class InputMapTests

@@ -38,4 +38,12 @@ public class ProgramExitTests
         Assert.Contains(message, stderr, StringComparison.Ordinal);
         Assert.Contains("Usage: quorvex", stderr, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Headless_runs_its_frames_without_a_window_and_exits_0()
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--frames", "30"]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+    }
 }

@@ -52,6 +52,7 @@ internal sealed class Lifecycle(World world)
     /// <summary>The object's active-in-hierarchy flag changed.</summary>
     public void ActivationChanged(GameObject obj, bool active)
     {
+        world.PhysicsBridge.ActivationChanged(obj, active);
         if (active)
         {
             if (!obj.PendingCreation) CreateAndEnable(obj);

@@ -92,10 +92,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Screen centre of the active UI element with that name.</summary>
     public Vector2 CentreOf(string name)
     {
-        var obj = World.Find(name) ?? throw new InvalidOperationException($"no active control named '{name}'");
-        var element = obj.GetComponent<UiElement>() ?? throw new InvalidOperationException($"'{name}' is not a UI element");
-        var (min, size) = element.ScreenRect;
-        return min + size / 2;
+        foreach (var obj in World.Objects)
+        {
+            if (!obj.IsAlive || !obj.ActiveInHierarchy || !string.Equals(obj.Name, name, StringComparison.Ordinal)) continue;
+            if (obj.GetComponent<UiElement>() is not { } element) continue;
+            var (min, size) = element.ScreenRect;
+            return min + size / 2;
+        }
+        throw new InvalidOperationException($"no active UI element named '{name}'");
     }
 
     public void Dispose() => World.Dispose();

@@ -1,13 +1,16 @@
 namespace Quorvex.Engine.Physics;
 
 /// <summary>
-/// Broadphase: keeps the shapes' bounding boxes in an array sorted by left edge (insertion sort, cheap because
-/// the order barely changes between steps) and sweeps along x for pairs whose boxes overlap.
+/// Broadphase: keeps the shapes' bounding boxes in a flat array sorted by left edge (insertion sort, cheap
+/// because the order barely changes between steps) and sweeps along x for pairs whose boxes overlap.
 /// </summary>
 internal sealed class SweepAndPrune
 {
+    // Entries name their shape by a slot number rather than a reference: sorting then moves plain numbers.
     private Entry[] _entries = new Entry[64];
     private int _count;
+    private readonly List<PhysicsShape?> _slots = [];
+    private readonly List<int> _freeSlots = [];
 
     public void Add(PhysicsShape shape)
     {
@@ -16,13 +19,26 @@ internal sealed class SweepAndPrune
             Array.Resize(ref _entries, _count * 2);
         }
 
-        _entries[_count++] = new Entry { Shape = shape, Id = shape.Id };
+        int slot;
+        if (_freeSlots.Count > 0)
+        {
+            slot = _freeSlots[^1];
+            _freeSlots.RemoveAt(_freeSlots.Count - 1);
+            _slots[slot] = shape;
+        }
+        else
+        {
+            slot = _slots.Count;
+            _slots.Add(shape);
+        }
+
+        _entries[_count++] = new Entry { Slot = slot, Id = shape.Id };
     }
 
     public void Remove(PhysicsShape shape)
     {
         int index = 0;
-        while (index < _count && _entries[index].Shape != shape)
+        while (index < _count && _entries[index].Id != shape.Id)
         {
             index++;
         }
@@ -32,8 +48,11 @@ internal sealed class SweepAndPrune
             return;
         }
 
+        int slot = _entries[index].Slot;
+        _slots[slot] = null;
+        _freeSlots.Add(slot);
         Array.Copy(_entries, index + 1, _entries, index, _count - index - 1);
-        _entries[--_count] = default;
+        _count--;
     }
 
     /// <summary>Fills <paramref name="pairs"/> with every pair of participating shapes whose bounding boxes overlap.</summary>
@@ -47,40 +66,43 @@ internal sealed class SweepAndPrune
         for (int i = 0; i < entries.Length; i++)
         {
             ref Entry first = ref entries[i];
-            if (!first.Participates)
-            {
-                continue;
-            }
-
+            float maxX = first.MaxX;
+            float minY = first.MinY;
+            float maxY = first.MaxY;
             for (int j = i + 1; j < entries.Length; j++)
             {
                 ref Entry second = ref entries[j];
-                if (second.MinX > first.MaxX)
+                if (second.MinX > maxX)
                 {
                     break;
                 }
 
-                if (second.Participates && second.MinY <= first.MaxY && first.MinY <= second.MaxY)
+                // Non-short-circuit '&': one hard-to-predict branch instead of two.
+                if ((second.MinY <= maxY) & (minY <= second.MaxY))
                 {
-                    pairs.Add(ShapePair.Of(first.Shape, second.Shape));
+                    pairs.Add(ShapePair.Of(_slots[first.Slot]!, _slots[second.Slot]!));
                 }
             }
         }
     }
 
-    private static void CopyBounds(Span<Entry> entries)
+    private void CopyBounds(Span<Entry> entries)
     {
         foreach (ref Entry entry in entries)
         {
-            PhysicsShape shape = entry.Shape;
-            entry.Participates = shape.Participates;
-            if (entry.Participates)
+            PhysicsShape shape = _slots[entry.Slot]!;
+            if (shape.Participates)
             {
-                // Shapes sitting out keep their last box: they still sort, harmlessly.
                 entry.MinX = shape.AabbMin.X;
                 entry.MinY = shape.AabbMin.Y;
                 entry.MaxX = shape.AabbMax.X;
                 entry.MaxY = shape.AabbMax.Y;
+            }
+            else
+            {
+                // Sitting out: keep its place in the order but an empty y range that meets nothing.
+                entry.MinY = float.PositiveInfinity;
+                entry.MaxY = float.NegativeInfinity;
             }
         }
     }
@@ -89,13 +111,19 @@ internal sealed class SweepAndPrune
     {
         for (int i = 1; i < entries.Length; i++)
         {
+            if (!ComesAfter(in entries[i - 1], in entries[i]))
+            {
+                continue;
+            }
+
             Entry moving = entries[i];
             int j = i - 1;
-            while (j >= 0 && ComesAfter(in entries[j], in moving))
+            do
             {
                 entries[j + 1] = entries[j];
                 j--;
             }
+            while (j >= 0 && ComesAfter(in entries[j], in moving));
 
             entries[j + 1] = moving;
         }
@@ -106,12 +134,11 @@ internal sealed class SweepAndPrune
 
     private struct Entry
     {
-        public PhysicsShape Shape;
         public float MinX;
-        public float MinY;
         public float MaxX;
+        public float MinY;
         public float MaxY;
         public int Id;
-        public bool Participates;
+        public int Slot;
     }
 }

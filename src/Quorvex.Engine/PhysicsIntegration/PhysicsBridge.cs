@@ -31,6 +31,21 @@ internal sealed class PhysicsBridge(World world)
         world.Physics.RemoveBody(body.Body);
     }
 
+    /// <summary>An object's shapes and body follow its active flag at once, so that deactivating
+    /// forgets its overlaps even when it is activated again before the next step.</summary>
+    public void ActivationChanged(GameObject obj, bool active)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider { Shape: { } shape }: shape.Enabled = active; break;
+                case Rigidbody rb: rb.Body.Enabled = active; break;
+            }
+        }
+    }
+
     public void RemoveDead()
     {
         bodies.RemoveAll(static b => !b.GameObject.IsAlive);

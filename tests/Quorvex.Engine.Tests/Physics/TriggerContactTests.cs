@@ -172,12 +172,14 @@ public class TriggerContactTests
         RemoveTrigger,
         DisableShape,
         DisableBody,
+        DisableBodyBriefly,
     }
 
     [Theory]
     [InlineData(Interruption.RemoveTrigger)]
     [InlineData(Interruption.DisableShape)]
     [InlineData(Interruption.DisableBody)]
+    [InlineData(Interruption.DisableBodyBriefly)]
     public void InterruptingAnOverlapForgetsItAndAFreshOverlapReportsAgain(Interruption interruption)
     {
         var (world, arrow, arrowShape, wall) = ArrowAndWall();
@@ -200,6 +202,10 @@ public class TriggerContactTests
             case Interruption.DisableBody:
                 arrow.Enabled = false;
                 Assert.Equal(0, StepsCountingReports(world, 3));
+                arrow.Enabled = true;
+                break;
+            case Interruption.DisableBodyBriefly:
+                arrow.Enabled = false;
                 arrow.Enabled = true;
                 break;
         }

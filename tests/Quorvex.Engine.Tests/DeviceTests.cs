@@ -1,0 +1,149 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine.Tests;
+
+public sealed class DeviceTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2520, 1080)]
+    public void Screen_origin_is_bottom_left_with_y_up_and_the_view_spans_five_units_each_way(int w, int h)
+    {
+        using var host = new HeadlessHost(width: w, height: h);
+        var camera = host.World.Camera;
+        var topRight = camera.ScreenToWorld(new Vector3(w, h, 0));
+        Assert.Equal(5f * w / h, topRight.X, 4);
+        Assert.Equal(5f, topRight.Y, 4);
+        Assert.Equal(new Vector3(-5f * w / h, -5f, -10f), camera.ScreenToWorld(Vector3.Zero), new Vec3Tolerance());
+        var viewport = camera.ViewportToWorld(new Vector3(0.5f, 0.25f, 5));
+        Assert.Equal(new Vector3(0, -2.5f, -5), viewport, new Vec3Tolerance());
+        var back = camera.WorldToScreen(new Vector3(1, 2, 0));
+        Assert.Equal(new Vector3(1, 2, -10), camera.ScreenToWorld(back with { Z = 0 }) with { Z = -10 }, new Vec3Tolerance());
+        Assert.True(back.Y > h / 2f);
+    }
+
+    [Fact]
+    public void Rotation_is_counter_clockwise_positive_through_the_hierarchy()
+    {
+        using var host = new HeadlessHost();
+        var parent = host.World.CreateObject("parent");
+        parent.Transform.Position = new Vector3(1, 1, 0);
+        parent.Transform.Rotation = 90f;
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = host.World.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 3, 0), child.Transform.Position, new Vec3Tolerance());
+        child.Transform.Position = new Vector3(-1, 1, 0);
+        Assert.Equal(new Vector3(0, 1, 0), child.Transform.LocalPosition, new Vec3Tolerance());
+        child.Transform.LocalRotation = 30f;
+        Assert.Equal(120f, child.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Silent_music_keeps_a_real_devices_state_and_advances_with_real_time_even_at_scale_0()
+    {
+        using var host = new HeadlessHost();
+        var clip = new SoundClip("music", 100, new short[1000]); // 10 s
+        var source = host.World.CreateObject("music").AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; });
+        host.World.Time.Scale = 0f;
+        Assert.False(source.IsPlaying);
+        source.Play();
+        host.Step(90);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1.5f, source.Time, 4);
+
+        source.Stop();
+        host.Step(60);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1.5f, source.Time, 4);
+
+        source.Time = 9.5f;
+        source.Play();
+        host.Step(60);
+        Assert.Equal(0.5f, source.Time, 3);   // looped round
+    }
+
+    [Fact]
+    public void A_one_shot_source_stops_at_its_end_and_plays_again_from_the_start()
+    {
+        using var host = new HeadlessHost();
+        var clip = new SoundClip("click", 60, new short[6]); // 0.1 s
+        var source = host.World.CreateObject("click").AddComponent<AudioSource>(a => a.Clip = clip);
+        source.Play();
+        host.Step(10);
+        Assert.False(source.IsPlaying);
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+        host.World.Audio.PlayClipAtPoint(clip, Vector3.Zero);
+        Assert.Equal(1, host.Audio.OneShotsPlayed);
+    }
+
+    [Fact]
+    public void Random_range_excludes_the_upper_bound_and_a_seed_replays()
+    {
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++)
+        {
+            int x = a.Range(600, 700);
+            Assert.Equal(x, b.Range(600, 700));
+            Assert.InRange(x, 600, 699);
+            seen.Add(x);
+        }
+        Assert.Equal(100, seen.Count);
+        Assert.Equal(3, a.Range(3, 3));
+        Assert.NotEqual(new GameRandom(1).Range(0, 1_000_000), new GameRandom(2).Range(0, 1_000_000));
+    }
+
+    [Fact]
+    public void Horizontal_axis_sums_keys_stick_and_dpad_and_key_edges_last_one_frame()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        host.KeyDown(Key.Left);
+        host.Step();
+        Assert.Equal(-1f, input.GetAxis("Horizontal"));
+        Assert.True(input.GetKeyDown(Key.Left));
+        host.Step();
+        Assert.False(input.GetKeyDown(Key.Left));
+        host.KeyUp(Key.Left);
+        host.KeyDown(Key.D);
+        host.PadDown(PadButton.DpadRight);
+        host.Step();
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+        host.KeyUp(Key.D);
+        host.PadUp(PadButton.DpadRight);
+        host.SetAxis(-0.5f);
+        host.Tap(Key.Space);
+        host.Step();
+        Assert.Equal(-0.5f, input.GetAxis("Horizontal"));
+        Assert.True(input.GetKeyDown(Key.Space));
+        host.Step();
+        Assert.False(input.GetKey(Key.Space));
+        Assert.Throws<ArgumentException>(() => input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void Focus_lost_is_reported_on_the_one_frame_the_window_loses_focus()
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        host.SetFocused(false);
+        host.Step();
+        Assert.True(host.World.Input.FocusLost);
+        host.Step();
+        Assert.False(host.World.Input.FocusLost);
+    }
+
+    private sealed class Vec3Tolerance : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Physics;
+
+namespace Quorvex.Engine.Tests;
+
+public sealed class PhysicsIntegrationTests : IDisposable
+{
+    private readonly EngineFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private Recorder Body(string name, Vector2 position, BodyType type, Vector2 velocity, float gravityScale = 0f)
+    {
+        var r = f.Add(name, r => r.QuietUpdates = true);
+        r.Transform.Position = new Vector3(position, 0);
+        r.GameObject.AddComponent<Rigidbody>(b =>
+        {
+            b.BodyType = type;
+            b.Velocity = velocity;
+            b.GravityScale = gravityScale;
+        });
+        return r;
+    }
+
+    private Recorder Static(string name, Vector2 position, Vector2 size, bool trigger = false, float rotation = 0f)
+    {
+        var r = f.Add(name, r => r.QuietUpdates = true);
+        r.Transform.Position = new Vector3(position, 0);
+        r.Transform.Rotation = rotation;
+        r.GameObject.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = trigger; });
+        return r;
+    }
+
+    private static void Circle(Recorder r, float radius, bool trigger = true) =>
+        r.GameObject.AddComponent<CircleCollider>(c => { c.Radius = radius; c.IsTrigger = trigger; });
+
+    private List<string> Touches() => f.Events.Where(e => e.Contains(":touch", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void Trigger_contact_is_reported_once_to_both_objects_and_never_pushes_the_trigger()
+    {
+        Recorder ball = null!;
+        f.LoadScene(_ =>
+        {
+            ball = Body("ball", new Vector2(-3.05f, 0), BodyType.Dynamic, new Vector2(5, 0));
+            Circle(ball, 0.5f);
+            Static("zone", Vector2.Zero, new Vector2(2, 2));
+        });
+        f.Step(50);
+
+        // 16 steps of 0.1 units bring the ball's edge past the zone's; step 16 falls in frame 20.
+        Assert.Equal(["ball:touch zone@20", "zone:touch ball@20"], Touches());
+        Assert.Equal(new Vector2(5, 0), ball.GameObject.GetComponent<Rigidbody>()!.Velocity);
+        Assert.True(ball.Transform.Position.X > 0.9f);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_contact_needs_a_body_on_at_least_one_side(bool withBody, int expected)
+    {
+        f.LoadScene(_ =>
+        {
+            var a = Static("a", Vector2.Zero, Vector2.One, trigger: true);
+            if (withBody) a.GameObject.AddComponent<Rigidbody>(b => b.BodyType = BodyType.Kinematic);
+            Static("b", new Vector2(0.5f, 0), Vector2.One);
+        });
+        f.Step(3);
+        Assert.Equal(expected, Touches().Count(t => t.StartsWith("a:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_kinematic_arrow_meets_a_static_ceiling_and_is_not_stopped_by_it()
+    {
+        Recorder arrow = null!;
+        f.LoadScene(_ =>
+        {
+            arrow = Body("arrow", new Vector2(0, 0), BodyType.Kinematic, new Vector2(0, 10));
+            arrow.GameObject.AddComponent<BoxCollider>(c => { c.Size = new Vector2(0.2f, 1); c.IsTrigger = true; });
+            Static("ceiling", new Vector2(0, 3), new Vector2(10, 0.4f));
+        });
+        f.Step(30);
+        Assert.Contains(Touches(), t => t.StartsWith("arrow:touch ceiling", StringComparison.Ordinal));
+        Assert.True(arrow.Transform.Position.Y > 4f);
+    }
+
+    [Fact]
+    public void A_dynamic_body_falls_onto_a_solid_floor_and_rests_there()
+    {
+        Recorder box = null!;
+        f.LoadScene(_ =>
+        {
+            box = Body("box", new Vector2(0, 2), BodyType.Dynamic, Vector2.Zero, gravityScale: 1f);
+            box.GameObject.AddComponent<BoxCollider>(c => c.Size = Vector2.One);
+            Static("floor", new Vector2(0, -1), new Vector2(20, 1));
+        });
+        f.Step(120);
+        Assert.Equal(0f, box.Transform.Position.Y, 1);   // floor top at -0.5, box half-height 0.5
+        Assert.True(MathF.Abs(box.GameObject.GetComponent<Rigidbody>()!.Velocity.Y) < 0.5f);
+    }
+
+    [Fact]
+    public void A_solid_wall_stops_a_dynamic_body_and_friction_and_drag_slow_it()
+    {
+        Recorder slider = null!, flyer = null!;
+        f.LoadScene(_ =>
+        {
+            slider = Body("slider", new Vector2(0, 0), BodyType.Dynamic, new Vector2(6, 0), gravityScale: 1f);
+            slider.GameObject.AddComponent<BoxCollider>(c => { c.Size = Vector2.One; c.Friction = 1f; });
+            Static("floor", new Vector2(0, -1), new Vector2(40, 1));
+            Static("wall", new Vector2(30, 0), new Vector2(1, 10));
+            flyer = Body("flyer", new Vector2(0, 20), BodyType.Dynamic, new Vector2(6, 0));
+            flyer.GameObject.GetComponent<Rigidbody>()!.LinearDrag = 2f;
+        });
+        f.Step(30);
+        Assert.True(slider.GameObject.GetComponent<Rigidbody>()!.Velocity.X < 6f);
+        Assert.True(flyer.GameObject.GetComponent<Rigidbody>()!.Velocity.X < 6f);
+
+        var fast = Body("fast", new Vector2(27, 0), BodyType.Dynamic, new Vector2(20, 0));
+        fast.GameObject.AddComponent<BoxCollider>(c => c.Size = Vector2.One);
+        f.Step(60);
+        Assert.True(fast.Transform.Position.X <= 29f + 0.05f, $"x = {fast.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void Collision_layers_filter_pairs()
+    {
+        f.World.Physics.SetLayersCollide(8, 9, false);
+        f.LoadScene(_ =>
+        {
+            var a = Body("a", Vector2.Zero, BodyType.Kinematic, Vector2.Zero);
+            Circle(a, 0.5f);
+            a.GameObject.Layer = 8;
+            Static("b", Vector2.Zero, Vector2.One).GameObject.Layer = 9;
+            Static("c", Vector2.Zero, Vector2.One).GameObject.Layer = 10;
+        });
+        f.Step(3);
+        Assert.Equal(["a:touch c@2", "c:touch a@2"], Touches());
+    }
+
+    [Fact]
+    public void Once_a_callback_destroys_an_object_its_other_contacts_of_the_same_step_are_skipped()
+    {
+        int deaths = 0;
+        f.LoadScene(w =>
+        {
+            var player = Body("player", Vector2.Zero, BodyType.Dynamic, Vector2.Zero);
+            player.GameObject.AddComponent<BoxCollider>(c => c.Size = Vector2.One);
+            foreach (var name in new[] { "ball1", "ball2" })
+            {
+                var ball = Body(name, new Vector2(name == "ball1" ? -0.6f : 0.6f, 0), BodyType.Dynamic, Vector2.Zero);
+                Circle(ball, 0.3f);
+                ball.AtCreate = null;
+                ball.Touched = (_, other) =>
+                {
+                    if (other.GameObject.Name != "player") return;
+                    w.Destroy(other.GameObject);
+                    deaths++;
+                };
+            }
+        });
+        f.Step(3);
+        Assert.Equal(1, deaths);
+        Assert.Equal(["player:touch ball1@2", "ball1:touch player@2"], Touches());
+        Assert.Single(f.Events, e => e.StartsWith("player:destroy", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Both_sides_of_one_contact_are_told_even_when_the_first_deactivates_itself()
+    {
+        f.LoadScene(_ =>
+        {
+            var ball = Body("ball", Vector2.Zero, BodyType.Dynamic, Vector2.Zero);
+            Circle(ball, 0.5f);
+            ball.Touched = (self, _) => self.GameObject.SetActive(false);
+            var arrow = Body("arrow", new Vector2(0, 0.5f), BodyType.Kinematic, Vector2.Zero);
+            Circle(arrow, 0.2f);
+        });
+        f.Step(3);
+        Assert.Equal(["ball:touch arrow@2", "arrow:touch ball@2"], Touches());
+    }
+
+    [Fact]
+    public void A_deactivated_object_meets_nothing_and_reports_again_when_activated_inside()
+    {
+        Recorder probe = null!;
+        f.LoadScene(_ =>
+        {
+            probe = Body("probe", Vector2.Zero, BodyType.Kinematic, Vector2.Zero);
+            Circle(probe, 0.5f);
+            Static("zone", Vector2.Zero, Vector2.One);
+        });
+        f.Step(3);
+        probe.GameObject.SetActive(false);
+        f.Step(3);
+        probe.GameObject.SetActive(true);
+        f.Step(3);
+        Assert.Equal(["probe:touch zone@2", "zone:touch probe@2", "probe:touch zone@8", "zone:touch probe@8"], Touches());
+    }
+
+    [Fact]
+    public void A_child_collider_rides_on_its_parents_body_and_both_objects_are_told()
+    {
+        Recorder parent = null!, child = null!;
+        f.LoadScene(_ =>
+        {
+            parent = Body("parent", Vector2.Zero, BodyType.Kinematic, new Vector2(0, 5));
+            child = f.Add("child", r => r.QuietUpdates = true, parent.Transform);
+            child.Transform.LocalPosition = new Vector3(2, 0, 0);
+            child.GameObject.AddComponent<BoxCollider>(c => { c.Size = new Vector2(0.5f, 0.5f); c.IsTrigger = true; });
+            Static("target", new Vector2(2, 2), new Vector2(0.5f, 0.5f));
+            Static("miss", new Vector2(0, 2), new Vector2(0.5f, 0.5f));
+        });
+        f.Step(30);
+        Assert.Equal(2.5f, child.Transform.Position.Y, 3); // 25 steps of 0.1
+        var touches = Touches();
+        Assert.Contains(touches, t => t.StartsWith("child:touch target", StringComparison.Ordinal));
+        Assert.Contains(touches, t => t.StartsWith("parent:touch target", StringComparison.Ordinal));
+        Assert.DoesNotContain(touches, t => t.Contains("miss", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(90f, true)]
+    [InlineData(-90f, true)]
+    public void Colliders_turn_with_their_object(float rotation, bool meets)
+    {
+        f.LoadScene(_ =>
+        {
+            Static("wall", Vector2.Zero, new Vector2(4, 0.2f), rotation: rotation);
+            var probe = Body("probe", new Vector2(0, 1.5f), BodyType.Kinematic, Vector2.Zero);
+            Circle(probe, 0.2f);
+        });
+        f.Step(3);
+        Assert.Equal(meets, Touches().Count > 0);
+    }
+}
