@@ -44,6 +44,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
         world.Scenes.Register(FirstScene.Name, w => FirstScene.Build(w, content.Settings));
+        LevelSceneBuilder.Register(world, content);
     }
 
     /// <summary>True for a level index 0 to 39.</summary>

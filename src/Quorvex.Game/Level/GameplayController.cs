@@ -412,7 +412,10 @@ public sealed partial class GameplayController : Behaviour
         yield return WaitForRealSeconds(World.Time, LevelFinishedPanelDelaySeconds);
 
         levelInProgress = false;
-        StopCharacter();
+        if (PlayerScript.instance is { GameObject.IsAlive: true } character)
+        {
+            character.StopMoving();
+        }
         World.Time.Scale = 0f;
         levelFinishedPanel.SetActive(true);
         showScoreAtTheEndOfLevelText.Text = playerScore.ToString(CultureInfo.InvariantCulture);
@@ -484,11 +487,6 @@ public sealed partial class GameplayController : Behaviour
         {
             ads.ShowInterstitial();
         }
-    }
-
-    private static void StopCharacter()
-    {
-        // Bound once the character script is merged in: PlayerScript.instance.StopMoving().
     }
 
     /// <summary>

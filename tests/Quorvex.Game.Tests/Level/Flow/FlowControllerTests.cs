@@ -1,5 +1,6 @@
 using Quorvex.Engine;
 using Quorvex.Game.Level;
+using Quorvex.Game.Scenes;
 
 using Quorvex.Game.Tests.State;
 
@@ -39,7 +40,7 @@ public sealed class FlowControllerTests : IDisposable
         Assert.Equal(lives, g.Game.currentLives);
         Assert.Equal(score, g.Game.currentScore);
         Assert.False(g.Game.isGameStartedFromLevelMenu);
-        Assert.Equal("90", g.Level.levelTimerText.Text);
+        Assert.Equal("60", g.Level.levelTimerText.Text); // level 0 has 60 seconds
         Assert.Equal(0f, Fx.World.Time.Scale);
     }
 
@@ -180,6 +181,7 @@ public sealed class FlowControllerTests : IDisposable
         Assert.False(saved.getDoubleCoins()); // a setting of the scene, never written
 
         // Four real seconds of play go on (time scale 1, pause disabled), then the panel.
+        PlayerScript.instance!.MoveThePlayerRight(); // walking when the panel comes
         Fx.RunToFrame(completedFrame + 239);
         Assert.True(g.Level.levelInProgress);
         Assert.Equal(1f, Fx.World.Time.Scale);
@@ -189,6 +191,7 @@ public sealed class FlowControllerTests : IDisposable
         Assert.False(g.Level.levelInProgress);
         Assert.Equal(0f, Fx.World.Time.Scale);
         Assert.Equal("777", g.Level.showScoreAtTheEndOfLevelText.Text);
+        Assert.False(PlayerScript.instance.moveRight);
     }
 
     [Fact]
@@ -200,7 +203,7 @@ public sealed class FlowControllerTests : IDisposable
 
         Assert.True(g.Game.levels[4]);
         Assert.False(g.Game.levels[5]);
-        var reward = Fx.World.Find("EndOfLevelReward3(Clone)");
+        var reward = Fx.World.Find(FlowGame.Content.Levels[3].EndOfLevelReward + "(Clone)");
         Assert.NotNull(reward);
         Assert.Equal(new System.Numerics.Vector3(0f, 5f, 0f), reward.Transform.Position);
     }
@@ -290,7 +293,7 @@ public sealed class FlowControllerTests : IDisposable
 
         Fx.Host.Click("PauseButton");
         Fx.Host.Step(2);
-        Fx.Host.Click("MapButton");
+        Fx.Host.Click(LevelHud.PauseMapButtonName);
         Fx.Host.Step(2);
 
         Assert.Equal(runScore, g.Game.currentScore);
@@ -315,7 +318,7 @@ public sealed class FlowControllerTests : IDisposable
 
         Fx.Host.Click("PauseButton");
         Fx.Host.Step(2);
-        Fx.Host.Click("RestartButton");
+        Fx.Host.Click(LevelHud.PauseRestartButtonName);
         Fx.Host.Step(2);
 
         Assert.False(File.Exists(g.SaveFilePath));

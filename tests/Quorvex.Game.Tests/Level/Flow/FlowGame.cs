@@ -7,7 +7,7 @@ namespace Quorvex.Game.Tests.Level.Flow;
 
 /// <summary>
 /// The game started in a fixture world through <see cref="GameSetup"/> with the shipped content, a
-/// temporary save folder, an empty "LevelMenu" and the level scenes.
+/// temporary save folder, the real level scenes and an empty "LevelMenu".
 /// </summary>
 public sealed class FlowGame : IDisposable
 {
@@ -17,7 +17,8 @@ public sealed class FlowGame : IDisposable
     /// <summary>Frame of the 106th countdown step, on which play begins.</summary>
     public const int PlayBeginsFrame = CountdownFlagFrame + 106;
 
-    public const float LevelTime = 90f;
+    /// <summary>The shipped content, as the level scenes were built from it.</summary>
+    public static GameContent Content { get; } = GameContent.Load(GameContent.DefaultDirectory).Content!;
 
     public FlowGame()
     {
@@ -26,11 +27,7 @@ public sealed class FlowGame : IDisposable
         GameController.SaveFileSystem = null;
         var error = GameSetup.Prepare(Fx.World, GameContent.DefaultDirectory, Fx.DataDirectory);
         Assert.Null(error);
-        Fx.World.Scenes.Register(GameSetup.LevelMenuSceneName, _ => { });
-        for (int level = 0; level < GameContent.LevelCount; level++)
-        {
-            Fx.World.Scenes.Register(GameSetup.LevelSceneName(level), w => MinimalLevelScene.Build(w, LevelTime));
-        }
+        Fx.World.Scenes.Register(GameSetup.LevelMenuSceneName, _ => { }); // built by the level select feature
     }
 
     public FlowFixture Fx { get; }
