@@ -1,5 +1,8 @@
 using Quorvex.Engine;
 using Quorvex.Engine.Raylib;
+using Quorvex.Game;
+using Quorvex.Game.Content;
+using Quorvex.Game.Platform;
 
 namespace Quorvex.App;
 
@@ -16,7 +19,7 @@ internal static class GameRunner
     private static int RunHeadless(CommandLineOptions options, ILog log)
     {
         using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
-        if (!FirstScene.Open(host.World, options.Level, log)) return 1;
+        if (!FirstScene.Open(host.World, options, log)) return 1;
         host.Step(options.Frames ?? 0);
         return 0;
     }
@@ -54,7 +57,7 @@ internal static class GameRunner
                 ScreenWidth = host.Renderer.ScreenWidth,
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
-            if (!FirstScene.Open(world, options.Level, log)) return 1;
+            if (!FirstScene.Open(world, options, log)) return 1;
             return host.Run(world.RunFrame);
         }
     }
@@ -64,22 +67,30 @@ internal static class GameRunner
 internal static class FirstScene
 {
     /// <summary>
-    /// Registers the scenes and loads the first one; with <paramref name="level"/>, starts that level
-    /// instead. False (after one line in the log) when that cannot be done.
+    /// Checks the content files and registers every scene, then loads the first scene or, with
+    /// <c>--level N</c>, starts that level as the level select menu does. A broken content file stops
+    /// the start with one message naming the file, the level and the field, before the save is touched.
     /// </summary>
-    public static bool Open(World world, int? level, ILog log)
+    public static bool Open(World world, CommandLineOptions options, ILog log)
     {
         DemoScene.Register(world);
-        if (level is int n) return StartLevel(world, n, log);
-        world.Scenes.LoadNow(DemoScene.Name);
-        return true;
-    }
+        string dataDirectory = DataDirectory.Resolve(options.DataDir);
+        ContentError? error = GameSetup.Prepare(world, GameContent.DefaultDirectory, dataDirectory);
+        if (error is not null)
+        {
+            log.Error(error.Message);
+            return false;
+        }
 
-    /// <summary>The hook for <c>--level N</c>: starts level N as the level select menu does.</summary>
-    public static bool StartLevel(World world, int level, ILog log)
-    {
-        _ = world;
-        log.Error($"--level {level}: the levels are not part of this build");
-        return false;
+        if (options.Level is int level)
+        {
+            GameSetup.StartLevel(world, level);
+        }
+        else
+        {
+            GameSetup.StartFirstScene(world);
+        }
+
+        return true;
     }
 }
