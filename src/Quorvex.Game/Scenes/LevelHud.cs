@@ -59,12 +59,12 @@ internal sealed class LevelHud
         ShootButton = ControlButton(world, ShootButtonName, root, art.ShootPlate, art.ShootIcon, BottomRight, new Vector2(-24f, 12f));
         ShootButton.GameObject.Tag = "ShootButton";
 
-        Picture(world, "LivesIcon", root, art.Heart, Bottom, Centre, new Vector2(-330f, RowY), new Vector2(56f, 56f));
-        LiveText = Text(world, "LivesLabel", root, "x2", 44f, Color.White, TextAlign.Left, Bottom, LeftMiddle, new Vector2(-294f, RowY), new Vector2(120f, 60f));
-        ScoreText = Text(world, "ScoreLabel", root, GameplayController.ScorePrefix + "0", 44f, Color.White, TextAlign.Center, Bottom, Centre, new Vector2(0f, RowY), new Vector2(300f, 60f));
-        Picture(world, "TimerIcon", root, art.Clock, Bottom, Centre, new Vector2(200f, RowY), new Vector2(56f, 56f));
+        Picture(world, "LivesIcon", root, art.Heart, Bottom, Centre, new Vector2(-312f, RowY), new Vector2(56f, 56f));
+        LiveText = Text(world, "LivesLabel", root, "x2", 44f, Color.White, TextAlign.Left, Bottom, LeftMiddle, new Vector2(-276f, RowY), new Vector2(90f, 60f));
+        ScoreText = Text(world, "ScoreLabel", root, GameplayController.ScorePrefix + "0", 44f, Color.White, TextAlign.Center, Bottom, Centre, new Vector2(0f, RowY), new Vector2(360f, 60f));
+        Picture(world, "TimerIcon", root, art.Clock, Bottom, Centre, new Vector2(230f, RowY), new Vector2(56f, 56f));
         LevelTimerText = Text(world, "TimerLabel", root, levelTime.ToString("F0", CultureInfo.InvariantCulture), 44f, Gold, TextAlign.Left,
-            Bottom, LeftMiddle, new Vector2(236f, RowY), new Vector2(120f, 60f));
+            Bottom, LeftMiddle, new Vector2(266f, RowY), new Vector2(100f, 60f));
 
         PauseButton = Button(world, PauseButtonName, root, art.PausePlate, TopRight, TopRight, new Vector2(-16f, -16f), new Vector2(80f, 80f));
         Icon(world, PauseButton, art.PauseIcon);

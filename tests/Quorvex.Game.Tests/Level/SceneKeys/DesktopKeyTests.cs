@@ -1,0 +1,134 @@
+using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Tests.Level.SceneFixture;
+using Quorvex.Game.Tests.State;
+
+namespace Quorvex.Game.Tests.Level.SceneKeys;
+
+/// <summary>The desktop keys press the level's on-screen buttons; left and right only drive the axis.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class DesktopKeyTests
+{
+    [Theory]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 0)]
+    public void Space_and_pad_A_press_the_shoot_button_only_while_it_is_interactable(bool pad, bool interactable, int presses)
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        var shoot = scene.World.Find("ShootButton")!.GetComponent<Button>()!;
+        int pressed = 0;
+        shoot.AddListener(() => pressed++);
+        shoot.Interactable = interactable;
+
+        Press(scene.Host, pad ? null : Key.Space, pad ? PadButton.A : null);
+
+        Assert.Equal(presses, pressed);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, null)]
+    [InlineData(Key.P, null)]
+    [InlineData(null, PadButton.Start)]
+    public void Pause_keys_press_the_pause_button_during_play_but_not_during_the_countdown(Key? key, PadButton? pad)
+    {
+        using var scene = LevelScene.Start();
+        scene.Host.Step();
+        scene.Controller.setHasLevelBegan(true);
+        scene.Host.Step(10);
+
+        Press(scene.Host, key, pad);
+        Assert.False(scene.Controller.isGamePaused);
+
+        Assert.True(scene.Host.RunUntil(() => scene.Controller.levelInProgress, 200));
+        Press(scene.Host, key, pad);
+        Assert.True(scene.Controller.isGamePaused);
+        Assert.True(scene.Controller.pausePanel.ActiveSelf);
+        Assert.Equal("PauseButton", scene.World.Ui.PressedControlName);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_pauses_live_play_only()
+    {
+        using var scene = LevelScene.Start();
+        scene.Host.Step();
+        scene.Host.SetFocused(false);
+        scene.Host.Step();
+        Assert.False(scene.Controller.isGamePaused);
+        scene.Host.SetFocused(true);
+
+        scene.BeginPlay();
+        scene.Host.SetFocused(false);
+        scene.Host.Step();
+        Assert.True(scene.Controller.isGamePaused);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void On_the_pause_panel_enter_and_escape_resume(Key key)
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        Press(scene.Host, Key.P, null);
+        Assert.True(scene.Controller.isGamePaused);
+
+        Press(scene.Host, key, null);
+
+        Assert.False(scene.Controller.isGamePaused);
+        Assert.False(scene.Controller.pausePanel.ActiveSelf);
+        Assert.Equal("ResumeButton", scene.World.Ui.PressedControlName);
+    }
+
+    [Theory]
+    [InlineData("LevelFinishedPanel", Key.Enter, "NextLevelButton")]
+    [InlineData("LevelFinishedPanel", Key.Escape, "FinishedMapButton")]
+    [InlineData("PlayerDiedPanel", Key.Enter, "WatchVideoButton")]
+    [InlineData("PlayerDiedPanel", Key.Escape, "QuitButton")]
+    public void On_an_end_panel_enter_presses_its_first_button_and_escape_its_closing_one(string panel, Key key, string button)
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        var controller = scene.Controller;
+        (panel == "LevelFinishedPanel" ? controller.levelFinishedPanel : controller.playerDiedPanel).SetActive(true);
+        controller.levelInProgress = false;
+
+        Press(scene.Host, key, null);
+
+        Assert.Equal(button, scene.World.Ui.PressedControlName);
+        Assert.False(controller.isGamePaused);
+    }
+
+    [Fact]
+    public void Left_and_right_keys_never_press_the_move_buttons()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        scene.Host.KeyDown(Key.Left);
+        scene.Host.Step(5);
+        Assert.Equal((false, false), (scene.Player.moveLeft, scene.Player.moveRight));
+        scene.Host.KeyUp(Key.Left);
+        scene.Host.KeyDown(Key.D);
+        scene.Host.Step(5);
+        Assert.Equal((false, false), (scene.Player.moveLeft, scene.Player.moveRight));
+        Assert.Equal(1f, scene.Player.Transform.LocalScale.X);
+    }
+
+    private static void Press(HeadlessHost host, Key? key, PadButton? pad)
+    {
+        if (key is { } k)
+        {
+            host.Tap(k);
+            host.Step();
+        }
+
+        if (pad is { } b)
+        {
+            host.PadDown(b);
+            host.Step();
+            host.PadUp(b);
+            host.Step();
+        }
+    }
+}
