@@ -19,8 +19,8 @@ internal static class PickupArt
         c.Fill(badge.Grow(-4).Stroke(2), Rgba.White, 0.35f);
         if (twin)
         {
-            MiniArrow(c, 24, sticky, -12);
-            MiniArrow(c, 40, sticky, 12);
+            MiniArrow(c, 23, sticky, 0);
+            MiniArrow(c, 41, sticky, 0);
         }
         else
         {
