@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvex.Engine.Assets;
 
 namespace Quorvex.Game.Content.Art;
@@ -24,28 +25,65 @@ internal sealed class Canvas
     public int Height { get; }
 
     /// <summary>
+    /// Pixels per design unit for <see cref="Fill"/>: icons are drawn once in a fixed design space and
+    /// painted at any size by setting this. Crisp edges stay one pixel wide at every zoom.
+    /// </summary>
+    public float Zoom { get; set; } = 1f;
+
+    /// <summary>
     /// Paints the shape. <paramref name="softness"/> is the width in pixels of the edge ramp: 1 gives a
     /// crisp anti-aliased edge, larger values a blurred one (soft shadows, glows).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint, float opacity = 1f, float softness = 1f)
     {
+        if (Zoom != 1f)
+        {
+            shape = shape.Scale(Zoom);
+            paint = paint.Scale(Zoom);
+            if (softness > 1f) softness = MathF.Max(1f, softness * Zoom);
+        }
         var box = shape.Bounds.Grow(softness);
         int x0 = Math.Max(0, (int)MathF.Floor(box.X0)), y0 = Math.Max(0, (int)MathF.Floor(box.Y0));
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(box.X1)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(box.Y1));
         float inv = 1f / MathF.Max(softness, 1e-3f);
-        for (int y = y0; y <= y1; y++)
+        bool solid = paint.IsSolid(out var colour);
+        // Distances change at most one pixel per pixel, so one sample at a tile's centre tells whether
+        // the whole tile lies clear outside (skip it) or deep inside (full cover, no more distances).
+        const int tile = 8;
+        float reach = tile * 0.7072f + softness * 0.5f + 1f;
+        for (int ty = y0; ty <= y1; ty += tile)
         {
-            float sy = y + 0.5f;
-            for (int x = x0; x <= x1; x++)
+            int tyEnd = Math.Min(y1, ty + tile - 1);
+            for (int tx = x0; tx <= x1; tx += tile)
             {
-                float sx = x + 0.5f;
-                float cover = Math.Clamp(0.5f - shape.Distance(sx, sy) * inv, 0f, 1f);
-                if (cover <= 0f) continue;
-                if (softness > 1f) cover = cover * cover * (3f - 2f * cover);
-                Blend(x, y, paint.At(sx, sy), cover * opacity);
+                int txEnd = Math.Min(x1, tx + tile - 1);
+                float centre = shape.Distance((tx + txEnd + 1) * 0.5f, (ty + tyEnd + 1) * 0.5f);
+                if (centre > reach) continue;
+                bool inside = centre < -reach;
+                for (int y = ty; y <= tyEnd; y++)
+                {
+                    float sy = y + 0.5f;
+                    for (int x = tx; x <= txEnd; x++)
+                    {
+                        float sx = x + 0.5f;
+                        float cover = 1f;
+                        if (!inside)
+                        {
+                            cover = Math.Clamp(0.5f - shape.Distance(sx, sy) * inv, 0f, 1f);
+                            if (cover <= 0f) continue;
+                            if (softness > 1f) cover = cover * cover * (3f - 2f * cover);
+                        }
+                        Blend(x, y, solid ? colour : paint.At(sx, sy), cover * opacity);
+                    }
+                }
             }
         }
     }
+
+    /// <summary>The shape with its distances sampled once on this canvas's pixels, for painting it several times.</summary>
+    public Shape Bake(Shape shape, float marginPixels = 12f) =>
+        shape is BakedShape ? shape : new BakedShape(shape, Zoom, marginPixels, Width, Height);
 
     /// <summary>Paints the whole canvas.</summary>
     public void Flood(Paint paint)
@@ -122,6 +160,7 @@ internal sealed class Canvas
     /// <summary>The alpha of a pixel (0..1).</summary>
     public float AlphaAt(int x, int y) => px[(y * Width + x) * 4 + 3];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Blend(int x, int y, Rgba c, float cover)
     {
         float a = c.A * cover;

@@ -5,17 +5,63 @@ namespace Quorvex.Game.Content.Art;
 
 public sealed partial class GameArt
 {
-    private List<(ArtBatch.Pending[] Idle, ArtBatch.Pending[] Walk, ArtBatch.Pending[] Shoot)> characterJobs = [];
-    private ArtBatch.Pending? shieldJob;
+    /// <summary>Levels, and so level collectables and end-of-level rewards.</summary>
+    public const int LevelCount = 40;
+
+    /// <summary>The pickup tags, in the order of <see cref="Pickups"/>.</summary>
+    public static readonly IReadOnlyList<string> PickupTags = ["SingleArrow", "DoubleArrow", "SingleStickyArrow", "DoubleStickyArrow", "Watch", "Shield", "Dynamite"];
+
+    private readonly List<Action> finishers = [];
 
     /// <summary>The six characters by index ("Player", "Pirate", "Zombie", "Homosapien", "Joker", "Spartan").</summary>
     public IReadOnlyList<CharacterFrames> Characters { get; private set; } = [];
-
     /// <summary>The shield bubble shown round a character that carries a shield (1.5 units across).</summary>
     public SpriteImage ShieldBubble { get; private set; } = null!;
 
+    /// <summary>The dropping pickups (64 pixels), in the order of <see cref="PickupTags"/>.</summary>
+    public IReadOnlyList<SpriteImage> Pickups { get; private set; } = [];
+    /// <summary>The level collectable of each level (64 pixels, tag "InGameCollectable").</summary>
+    public IReadOnlyList<SpriteImage> Collectables { get; private set; } = [];
+    /// <summary>The end-of-level reward picture of each level (128 pixels).</summary>
+    public IReadOnlyList<SpriteImage> Rewards { get; private set; } = [];
+    /// <summary>The weapon pictures of the menus (128 pixels), by weapon index.</summary>
+    public IReadOnlyList<SpriteImage> WeaponIcons { get; private set; } = [];
+
+    /// <summary>The round icon buttons (128 pixels), by <see cref="UiIcon"/>.</summary>
+    public IReadOnlyList<SpriteImage> Icons { get; private set; } = [];
+    /// <summary>Wide button faces (320x96) in green, blue, orange and red; labels are drawn on top.</summary>
+    public IReadOnlyList<SpriteImage> ButtonFaces { get; private set; } = [];
+    /// <summary>Panels at three sizes: 480x320, 720x480, 960x600.</summary>
+    public IReadOnlyList<SpriteImage> Panels { get; private set; } = [];
+    /// <summary>Card backs (240x320) for the character menu (blue) and the weapon shop (purple).</summary>
+    public SpriteImage CharacterCard { get; private set; } = null!;
+    public SpriteImage WeaponCard { get; private set; } = null!;
+    public SpriteImage Heart { get; private set; } = null!;
+    public SpriteImage Coin { get; private set; } = null!;
+    public SpriteImage Lock { get; private set; } = null!;
+    public SpriteImage Star { get; private set; } = null!;
+    public SpriteImage StarEmpty { get; private set; } = null!;
+    public SpriteImage LevelButtonUnlocked { get; private set; } = null!;
+    public SpriteImage LevelButtonLocked { get; private set; } = null!;
+    /// <summary>The "Quorvex" logo, 820x250.</summary>
+    public SpriteImage Logo { get; private set; } = null!;
+    /// <summary>The loading picture's backdrop, 640x360, drawn stretched over the screen.</summary>
+    public SpriteImage LoadingBackground { get; private set; } = null!;
+    /// <summary>Opaque black, 16x16, stretched over the screen by the fade panel.</summary>
+    public SpriteImage Fade { get; private set; } = null!;
+
+    public SpriteImage Icon(UiIcon icon) => Icons[(int)icon];
+
+    /// <summary>The picture of a pickup by its tag.</summary>
+    public SpriteImage Pickup(string tag)
+    {
+        int i = PickupTags.ToList().IndexOf(tag);
+        return i >= 0 ? Pickups[i] : throw new ArgumentException($"no pickup is tagged '{tag}'", nameof(tag));
+    }
+
     private void QueueRest(ArtBatch batch)
     {
+        var characterJobs = new List<(ArtBatch.Pending[] Idle, ArtBatch.Pending[] Walk, ArtBatch.Pending[] Shoot)>();
         for (int i = 0; i < CharacterArt.Painters.Length; i++)
         {
             var painter = CharacterArt.Painters[i];
@@ -24,13 +70,67 @@ public sealed partial class GameArt
                 [.. poses.Select((p, f) => batch.Queue("Characters", $"{painter.Name}{state}{f}", () => painter.Draw(p), 0.5f, pivotY))];
             characterJobs.Add((Frames("Idle", Pose.Idle), Frames("Walk", Pose.Walk), Frames("Shoot", Pose.Shoot)));
         }
-        shieldJob = batch.Queue("Characters", "ShieldBubble", CharacterArt.ShieldBubble);
+        var shield = batch.Queue("Characters", "ShieldBubble", CharacterArt.ShieldBubble);
+        finishers.Add(() =>
+        {
+            Characters = [.. characterJobs.Select((j, i) => new CharacterFrames(CharacterArt.Painters[i].Name, Sprites(j.Idle), Sprites(j.Walk), Sprites(j.Shoot)))];
+            ShieldBubble = shield.Sprite;
+        });
+
+        Func<Canvas>[] pickupDraws =
+        [
+            () => PickupArt.ArrowToken(false, false), () => PickupArt.ArrowToken(false, true),
+            () => PickupArt.ArrowToken(true, false), () => PickupArt.ArrowToken(true, true),
+            PickupArt.Watch, PickupArt.Shield, PickupArt.Dynamite,
+        ];
+        var pickups = pickupDraws.Select((d, i) => batch.Queue("Pickups", PickupTags[i], d)).ToList();
+        var weapons = Enumerable.Range(0, 4).Select(w => batch.Queue("Pickups", "Weapon" + w, () => PickupArt.ArrowToken(w >= 2, w % 2 == 1, 128))).ToList();
+        var collectables = Enumerable.Range(0, LevelCount).Select(l => batch.Queue("Collectables", "Collectable" + l, () => PickupArt.Collectable(l))).ToList();
+        var rewards = Enumerable.Range(0, LevelCount).Select(l => batch.Queue("Rewards", "Reward" + l, () => PickupArt.Reward(l))).ToList();
+        finishers.Add(() =>
+        {
+            Pickups = Sprites(pickups);
+            WeaponIcons = Sprites(weapons);
+            Collectables = Sprites(collectables);
+            Rewards = Sprites(rewards);
+        });
+
+        var icons = Enum.GetValues<UiIcon>().Select(icon => batch.Queue("Icons", icon + "Button", () =>
+        {
+            var (glyph, tone) = UiIcons.Of(icon);
+            return UiArt.RoundButton(glyph, tone);
+        })).ToList();
+        var faces = new[] { ButtonTone.Green, ButtonTone.Blue, ButtonTone.Orange, ButtonTone.Red }
+            .Select(t => batch.Queue("Interface", $"Button{t}", () => UiArt.RectButton(t))).ToList();
+        var panels = new[] { (480, 320), (720, 480), (960, 600) }
+            .Select(s => batch.Queue("Panels", $"Panel{s.Item1}x{s.Item2}", () => UiArt.Panel(s.Item1, s.Item2))).ToList();
+        var characterCard = batch.Queue("Interface", "CharacterCard", () => UiArt.Card(ButtonTone.Blue));
+        var weaponCard = batch.Queue("Interface", "WeaponCard", () => UiArt.Card(ButtonTone.Purple));
+        var heart = batch.Queue("Interface", "Heart", () => UiArt.Heart());
+        var coin = batch.Queue("Interface", "Coin", () => UiArt.Coin());
+        var lockJob = batch.Queue("Interface", "Lock", () => UiArt.Lock());
+        var star = batch.Queue("Interface", "Star", () => UiArt.Star());
+        var starEmpty = batch.Queue("Interface", "StarEmpty", () => UiArt.Star(filled: false));
+        var levelOpen = batch.Queue("Interface", "LevelButtonUnlocked", () => UiArt.LevelButton(false));
+        var levelLocked = batch.Queue("Interface", "LevelButtonLocked", () => UiArt.LevelButton(true));
+        var logo = batch.Queue("Logo", "Logo", LogoArt.Draw);
+        var loading = batch.Queue("Logo", "LoadingBackground", () => UiArt.LoadingBackground());
+        var fade = batch.Queue("Interface", "Fade", UiArt.Fade);
+        finishers.Add(() =>
+        {
+            Icons = Sprites(icons);
+            ButtonFaces = Sprites(faces);
+            Panels = Sprites(panels);
+            (CharacterCard, WeaponCard) = (characterCard.Sprite, weaponCard.Sprite);
+            (Heart, Coin, Lock, Star, StarEmpty) = (heart.Sprite, coin.Sprite, lockJob.Sprite, star.Sprite, starEmpty.Sprite);
+            (LevelButtonUnlocked, LevelButtonLocked) = (levelOpen.Sprite, levelLocked.Sprite);
+            (Logo, LoadingBackground, Fade) = (logo.Sprite, loading.Sprite, fade.Sprite);
+        });
     }
 
     private void FinishRest()
     {
-        Characters = [.. characterJobs.Select((j, i) => new CharacterFrames(CharacterArt.Painters[i].Name, Sprites(j.Idle), Sprites(j.Walk), Sprites(j.Shoot)))];
-        characterJobs = [];
-        ShieldBubble = shieldJob!.Sprite;
+        foreach (var finish in finishers) finish();
+        finishers.Clear();
     }
 }

@@ -6,6 +6,7 @@ internal static class Ink
     /// <summary>Outlines, fills and shades one part.</summary>
     public static void Body(Canvas c, Shape s, Paint fill, Rgba shadeBase, float outline = 2f, float depth = 3f, float shade = 0.45f, float light = 0.35f)
     {
+        s = c.Bake(s, (outline + depth) * c.Zoom + 3);
         if (outline > 0) c.Fill(s.Grow(outline), Palette.Ink);
         c.Fill(s, fill);
         if (shade > 0) c.Fill(s - s.Offset(-depth, -depth), shadeBase.Darken(0.5f), shade, 1.6f);

@@ -5,6 +5,13 @@ internal abstract class Paint
 {
     public abstract Rgba At(float x, float y);
 
+    /// <summary>True for a single colour, which painting then needs to ask only once.</summary>
+    public virtual bool IsSolid(out Rgba colour)
+    {
+        colour = default;
+        return false;
+    }
+
     public static implicit operator Paint(Rgba colour) => new Solid(colour);
 
     /// <summary>A gradient along the line from (x0,y0) to (x1,y1), with evenly spaced stops.</summary>
@@ -16,6 +23,9 @@ internal abstract class Paint
     /// <summary>A gradient from the centre outwards to radius r, with evenly spaced stops.</summary>
     public static Paint Radial(float cx, float cy, float r, params Rgba[] stops) => new RadialGradient(cx, cy, r, stops);
 
+    /// <summary>The same paint seen in a canvas zoomed by k.</summary>
+    public Paint Scale(float k) => this is Solid ? this : new Scaled(this, k);
+
     protected static Rgba Sample(Rgba[] stops, float t)
     {
         if (stops.Length == 1) return stops[0];
@@ -24,9 +34,20 @@ internal abstract class Paint
         return Rgba.Lerp(stops[i], stops[i + 1], t - i);
     }
 
+    private sealed class Scaled(Paint inner, float k) : Paint
+    {
+        public override Rgba At(float x, float y) => inner.At(x / k, y / k);
+    }
+
     private sealed class Solid(Rgba colour) : Paint
     {
         public override Rgba At(float x, float y) => colour;
+
+        public override bool IsSolid(out Rgba c)
+        {
+            c = colour;
+            return true;
+        }
     }
 
     private sealed class LinearGradient(float x0, float y0, float x1, float y1, Rgba[] stops) : Paint

@@ -32,6 +32,9 @@ internal abstract class Shape
 
     public Shape Offset(float dx, float dy) => new Transformed(this, 1, 0, 0, 1, dx, dy);
 
+    /// <summary>Scaled by k about the origin; distances scale with it.</summary>
+    public Shape Scale(float k) => new Scaled(this, k);
+
     /// <summary>Turned by degrees (clockwise on screen) about (cx, cy).</summary>
     public Shape Rotate(float degrees, float cx, float cy)
     {
@@ -72,6 +75,19 @@ internal abstract class Shape
     {
         public override float Distance(float x, float y) => inner.Distance(x, y) - r;
         public override Box Bounds => inner.Bounds.Grow(MathF.Max(r, 0));
+    }
+
+    private sealed class Scaled(Shape inner, float k) : Shape
+    {
+        public override float Distance(float x, float y) => inner.Distance(x / k, y / k) * k;
+        public override Box Bounds
+        {
+            get
+            {
+                var b = inner.Bounds;
+                return new Box(b.X0 * k, b.Y0 * k, b.X1 * k, b.Y1 * k);
+            }
+        }
     }
 
     private sealed class Stroked(Shape inner, float half) : Shape
