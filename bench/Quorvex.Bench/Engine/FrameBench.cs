@@ -17,15 +17,24 @@ public static class FrameBench
     private const int MeasuredFrames = 10_000;
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1.5);
 
+    /// <summary>The layer of the balls in the variant where balls do not meet each other.</summary>
+    private const int BallLayer = 8;
+
     public static void Run()
     {
         long warmUpStart = Stopwatch.GetTimestamp();
-        using (var warmUp = Arena())
+        using (var warmUp = Arena(ballsMeet: true))
         {
             while (Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime) warmUp.Step();
         }
 
-        using var host = Arena();
+        Measure(ballsMeet: true);
+        Measure(ballsMeet: false);
+    }
+
+    private static void Measure(bool ballsMeet)
+    {
+        using var host = Arena(ballsMeet);
         host.Step(SettleFrames);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
@@ -35,14 +44,16 @@ public static class FrameBench
 
         int bouncing = host.World.Objects.Count(o => o.IsAlive && o.GetComponent<BenchBall>() is { Bounces: > 0 });
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "frames: {0} balls ({1} bounced), {2} frames measured", BallCount, bouncing, MeasuredFrames));
-        Console.WriteLine(string.Format(inv, "{0:0.00} us/frame", elapsed.TotalMicroseconds / MeasuredFrames));
-        Console.WriteLine(string.Format(inv, "{0:0.00} bytes/frame allocated (managed, steady state)", bytes / (double)MeasuredFrames));
+        Console.WriteLine(string.Format(inv,
+            "frames ({0}): {1} balls ({2} bounced), {3} frames: {4:0.00} us/frame, {5:0.00} bytes/frame allocated (managed, steady state)",
+            ballsMeet ? "balls also meet each other" : "ball-ball pairs filtered by layer",
+            BallCount, bouncing, MeasuredFrames, elapsed.TotalMicroseconds / MeasuredFrames, bytes / (double)MeasuredFrames));
     }
 
-    private static HeadlessHost Arena()
+    private static HeadlessHost Arena(bool ballsMeet)
     {
         var host = new HeadlessHost(seed: 3);
+        if (!ballsMeet) host.World.Physics.SetLayersCollide(BallLayer, BallLayer, false);
         host.World.Scenes.Register("Arena", BuildArena);
         host.World.Scenes.LoadNow("Arena");
         return host;
@@ -60,6 +71,7 @@ public static class FrameBench
         {
             var ball = w.CreateObject("ball");
             ball.Tag = "Ball";
+            ball.Layer = BallLayer;
             ball.Transform.Position = new Vector3(w.Random.Range(-x + 1, x - 1), w.Random.Range(-y + 1, y - 1), 0);
             ball.AddComponent<Rigidbody>();
             ball.AddComponent<CircleCollider>(c => { c.Radius = 0.15f + 0.1f * (i % 5); c.IsTrigger = true; });
