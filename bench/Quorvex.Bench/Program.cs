@@ -1,10 +1,23 @@
+using Quorvex.Bench.Engine;
+using Quorvex.Bench.Physics;
+using Quorvex.Bench.State;
+
 namespace Quorvex.Bench;
 
 internal static class Program
 {
+    private const string Usage = "usage: Quorvex.Bench frames | physics | save [BenchmarkDotNet options]";
+
     private static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "frames": FrameBench.Run(); return 0;
+            case "physics": PhysicsStepBench.Run(); return 0;
+            case "save": SaveBench.Run(args[1..]); return 0;
+            default:
+                Console.Error.WriteLine(args.Length == 0 ? Usage : $"unknown benchmark '{args[0]}'\n{Usage}");
+                return 2;
+        }
     }
 }

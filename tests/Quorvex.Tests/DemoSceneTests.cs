@@ -11,7 +11,8 @@ public sealed class DemoSceneTests : IDisposable
     public DemoSceneTests()
     {
         host = new HeadlessHost(log: log);
-        Assert.True(FirstScene.Open(host.World, level: null, log));
+        DemoScene.Register(host.World);
+        host.World.Scenes.LoadNow(DemoScene.Name);
     }
 
     public void Dispose() => host.Dispose();
@@ -45,14 +46,5 @@ public sealed class DemoSceneTests : IDisposable
 
         Assert.Equal("Clicks: 2", Get("ClickCount").GetComponent<Label>()!.Text);
         Assert.True(Get("Ball").Transform.Position.Y > 0f, "the ball should be back near its start");
-    }
-
-    [Fact]
-    public void A_level_cannot_be_started_yet_and_says_so()
-    {
-        using var other = new HeadlessHost(log: log);
-
-        Assert.False(FirstScene.Open(other.World, level: 3, log));
-        Assert.Contains(log.Errors, e => e.Contains("--level 3", StringComparison.Ordinal));
     }
 }

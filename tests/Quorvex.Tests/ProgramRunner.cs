@@ -10,7 +10,7 @@ internal static class ProgramRunner
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
 
-    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool underXvfb = false)
+    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool underXvfb = false, string? programDll = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo
@@ -28,7 +28,7 @@ internal static class ProgramRunner
         {
             start.FileName = dotnet;
         }
-        start.ArgumentList.Add(ProgramDll);
+        start.ArgumentList.Add(programDll ?? ProgramDll);
         foreach (string a in args) start.ArgumentList.Add(a);
 
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");

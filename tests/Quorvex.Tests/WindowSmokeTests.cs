@@ -42,8 +42,17 @@ public class ProgramExitTests
     [Fact]
     public void Headless_runs_its_frames_without_a_window_and_exits_0()
     {
-        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--frames", "30"]);
+        string folder = Directory.CreateTempSubdirectory("quorvex-headless-").FullName;
+        try
+        {
+            var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--frames", "30", "--data-dir", folder]);
 
-        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+            Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+            Assert.True(File.Exists(Path.Combine(folder, "QuorvexData.dat")), "the first start should write the save");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

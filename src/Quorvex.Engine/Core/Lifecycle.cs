@@ -123,6 +123,7 @@ internal sealed class Lifecycle(World world)
         var doomed = destroyScratch.Count == 0 ? destroyScratch : [];
         Collect(root.Transform, doomed);
         foreach (var obj in doomed) obj.IsAlive = false;
+        world.HasDead = true;
         foreach (var obj in doomed)
         {
             foreach (var c in obj.Components)

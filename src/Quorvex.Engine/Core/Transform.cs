@@ -36,6 +36,7 @@ public sealed class Transform
             Position = worldPosition;
             Rotation = worldRotation;
         }
+        GameObject.World.PhysicsBridge.StructureChanged();
         GameObject.HierarchyChanged();
     }
 

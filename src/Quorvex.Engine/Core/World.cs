@@ -202,8 +202,13 @@ public sealed class World : IDisposable
         RemoveDead();
     }
 
+    /// <summary>Set when an object dies, so the lists are compacted only after a frame that needs it.</summary>
+    internal bool HasDead { get; set; }
+
     private void RemoveDead()
     {
+        if (!HasDead) return;
+        HasDead = false;
         objects.RemoveAll(static o => !o.IsAlive);
         behaviours.RemoveAll(static b => !b.GameObject.IsAlive);
         drawer.RemoveDead();

@@ -14,11 +14,26 @@ internal sealed class PhysicsBridge(World world)
     private readonly List<Collider> colliders = [];
     private ContactPair[] contacts = new ContactPair[64];
 
-    public void Add(Rigidbody body) => bodies.Add(body);
-    public void Add(Collider collider) => colliders.Add(collider);
+    /// <summary>Goes up whenever a parent, a body or a collider changes, so colliders find their body again.</summary>
+    public int StructureVersion { get; private set; }
+
+    public void StructureChanged() => StructureVersion++;
+
+    public void Add(Rigidbody body)
+    {
+        bodies.Add(body);
+        StructureVersion++;
+    }
+
+    public void Add(Collider collider)
+    {
+        colliders.Add(collider);
+        StructureVersion++;
+    }
 
     public void Remove(Collider collider)
     {
+        StructureVersion++;
         if (collider.Shape == null) return;
         world.Physics.RemoveShape(collider.Shape);
         collider.Shape = null;
@@ -26,6 +41,7 @@ internal sealed class PhysicsBridge(World world)
 
     public void Remove(Rigidbody body)
     {
+        StructureVersion++;
         foreach (var c in colliders)
             if (c.Shape?.Body == body.Body) Remove(c);
         world.Physics.RemoveBody(body.Body);
@@ -80,7 +96,7 @@ internal sealed class PhysicsBridge(World world)
     private void SyncShape(Collider collider)
     {
         var obj = collider.GameObject;
-        var attached = collider.AttachedBody;
+        var attached = collider.CachedAttachedBody;
         var body = attached?.Body;
         var shape = collider.Shape;
         if (shape == null || shape.Body != body)
@@ -99,7 +115,12 @@ internal sealed class PhysicsBridge(World world)
         var scale = t.LossyScale;
         var absScale = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         collider.SyncSize(shape, absScale);
-        if (attached != null)
+        if (attached != null && attached.GameObject == obj)
+        {
+            // On the body's own object the body's frame is the object's: only the scale applies.
+            shape.Offset = new Vector2(collider.Offset.X * scale.X, collider.Offset.Y * scale.Y);
+        }
+        else if (attached != null)
         {
             var centre = t.TransformPoint(collider.Offset);
             var bodyPosition = attached.Transform.Position;

@@ -1,0 +1,53 @@
+namespace Quorvex.Tests;
+
+/// <summary>The program's start-up as a player meets it: content checked first, then the save, then a scene.</summary>
+public sealed class StartUpTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quorvex-start-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string DataDir => Path.Combine(folder, "data");
+
+    [Fact]
+    public void A_level_started_from_the_command_line_runs_and_the_save_is_created()
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--frames", "240", "--level", "3", "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        Assert.True(File.Exists(Path.Combine(DataDir, "QuorvexData.dat")));
+    }
+
+    [Fact]
+    public void A_broken_level_file_stops_the_start_with_one_message_and_exit_1_before_the_save_is_touched()
+    {
+        string program = CopyOfTheProgram();
+        string levels = Path.Combine(program, "Content", "levels.json");
+        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"LargeBall\"", "\"HugeBall\"", StringComparison.Ordinal));
+
+        var (exitCode, _, stderr) = ProgramRunner.Run(
+            ["--headless", "--frames", "10", "--data-dir", DataDir], programDll: Path.Combine(program, "Quorvex.dll"));
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("levels.json: level ", stderr, StringComparison.Ordinal);
+        Assert.Contains("HugeBall", stderr, StringComparison.Ordinal);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(Directory.Exists(DataDir) && Directory.EnumerateFileSystemEntries(DataDir).Any(), "the save must not be touched");
+    }
+
+    /// <summary>The built program's folder copied aside, so a test may break its content files.</summary>
+    private string CopyOfTheProgram()
+    {
+        string source = Path.GetDirectoryName(ProgramRunner.ProgramDll)!;
+        string target = Path.Combine(folder, "program");
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(source, file);
+            if (relative.StartsWith("runtimes", StringComparison.Ordinal) && !relative.Contains("linux", StringComparison.Ordinal)) continue;
+            string destination = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+        return target;
+    }
+}
