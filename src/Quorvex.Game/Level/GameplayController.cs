@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Game.Shell;
+using Quorvex.Game.State;
 
 namespace Quorvex.Game.Level;
 
@@ -39,8 +40,6 @@ public sealed partial class GameplayController : Behaviour
     public const string ThanksForWatchingText = "Thank you for watching ";
     public const string ScorePrefix = "Score x";
     public const string LivesPrefix = "x";
-    public const string LevelMenuScene = "LevelMenu";
-    public const string LevelScenePrefix = "Level";
 
     // ---- Fields, in the order the scene set-up knows them ----
 
@@ -113,6 +112,8 @@ public sealed partial class GameplayController : Behaviour
     private readonly NumberLabel shownTimer = new(string.Empty);
     private readonly NumberLabel shownCountdown = new(string.Empty);
 
+    private static GameController Game => GameController.instance!;
+
     // ---- Engine callbacks ----
 
     protected override void OnCreate()
@@ -155,12 +156,33 @@ public sealed partial class GameplayController : Behaviour
         leftBrick.Transform.Position = new Vector3(-0.17f - x, y + 5f, 0f);
         rightBrick.Transform.Position = new Vector3(x + 0.17f, y + 5f, 0f);
 
-        World.Instantiate(players[0]); // the selected character once GameController is merged
+        World.Instantiate(players[Game.selectedPlayer]);
     }
 
     private void InitializeGameplayController()
     {
-        // Filled in once the game state holder (GameController) is merged.
+        var game = Game;
+        if (game.isGameStartedFromLevelMenu)
+        {
+            playerLives = FreshRunLives;
+            playerScore = 0;
+            game.currentScore = 0;
+            game.currentLives = FreshRunLives;
+            game.isGameStartedFromLevelMenu = false;
+        }
+        else
+        {
+            playerScore = game.currentScore;
+            playerLives = game.currentLives;
+        }
+
+        shownTimer.Show(levelTimerText, levelTime);
+        shownScore.Show(scoreText, playerScore);
+        Upadetlive();
+
+        World.Time.Scale = 0f;
+
+        shownCountdown.Show(countDownAndBeginLevelText, countDownBeforeLevelBegins);
     }
 
     // ---- Every frame ----
@@ -283,17 +305,34 @@ public sealed partial class GameplayController : Behaviour
         }
 
         smallBallsCount = 0;
-        LoadSceneBehindLoadingPicture(LevelMenuScene);
+        LoadSceneBehindLoadingPicture(GameSetup.LevelMenuSceneName);
     }
 
     public void RestartCurrentLevelButton()
     {
-        // Filled in once the game state holder (GameController) is merged.
+        var game = Game;
+        smallBallsCount = 0;
+        coins = 0;
+        game.currentLives = playerLives;
+        game.currentScore = playerScore;
+        LoadSceneBehindLoadingPicture(World.Scenes.ActiveSceneName);
     }
 
     public void NextLevel()
     {
-        // Filled in once the game state holder (GameController) is merged.
+        var game = Game;
+        game.currentScore = playerScore;
+        game.currentLives = playerLives;
+        SaveHighScore();
+
+        int next = game.currentLevel + 1;
+        if (next >= game.levels.Length)
+        {
+            return; // the last level has no next one
+        }
+
+        game.currentLevel = next;
+        LoadSceneBehindLoadingPicture(GameSetup.LevelSceneName(next));
     }
 
     public void DontWatchVideoInsteadQuit()
@@ -301,7 +340,7 @@ public sealed partial class GameplayController : Behaviour
         SaveHighScore();
         World.Time.Scale = 1f;
         smallBallsCount = 0;
-        LoadSceneBehindLoadingPicture(LevelMenuScene);
+        LoadSceneBehindLoadingPicture(GameSetup.LevelMenuSceneName);
     }
 
     public void WatchVedioToErnExtraLiveAgain()
@@ -345,15 +384,62 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>The last smallest ball popped: unlock, reward, credit the coins, save; the panel follows.</summary>
     private IEnumerator LevelCompleted()
     {
-        // Filled in once the game state holder (GameController) is merged.
-        yield break;
+        var game = Game;
+        countdownLevel = false;
+        pauseBtn.Interactable = false;
+
+        int level = game.currentLevel;
+        if (level + 1 < game.levels.Length)
+        {
+            game.levels[level + 1] = true;
+        }
+
+        // A level scene started without a chosen level (currentLevel -1) has no reward to show.
+        if (level >= 0 && level < endOfLevelRewards.Length)
+        {
+            World.Instantiate(endOfLevelRewards[level], new Vector3(0f, World.Camera.OrthographicSize, 0f));
+        }
+
+        if (game.doubleCoins)
+        {
+            coins *= 2;
+        }
+
+        game.coins += coins;
+        game.Save();
+
+        // The time scale stays 1 here: the character can still move and shoot, the timer stands still.
+        yield return WaitForRealSeconds(World.Time, LevelFinishedPanelDelaySeconds);
+
+        levelInProgress = false;
+        if (PlayerScript.instance is { GameObject.IsAlive: true } character)
+        {
+            character.StopMoving();
+        }
+        World.Time.Scale = 0f;
+        levelFinishedPanel.SetActive(true);
+        showScoreAtTheEndOfLevelText.Text = playerScore.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>After a rewarded video: thank the player, then restart the level with fresh lives.</summary>
     private IEnumerator GivePlayerLivesRewardAfterWatchingVideo()
     {
-        // Filled in once the game state holder (GameController) is merged.
-        yield break;
+        watchVideoText.Text = ThanksForWatchingText;
+
+        yield return WaitForRealSeconds(World.Time, ThanksForWatchingSeconds);
+
+        var game = Game;
+        coins = 0;
+        playerLives = FreshRunLives;
+        smallBallsCount = 0;
+        game.currentLives = FreshRunLives;
+        game.currentScore = playerScore;
+        World.Time.Scale = 0f;
+        LiveLoadingScreen?.FadeOut();
+
+        yield return WaitForRealSeconds(World.Time, FadeOutSeconds);
+
+        ReloadBehindFade();
     }
 
     // ---- Shared steps ----
@@ -364,13 +450,23 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>A life is lost (timer ran out or a ball hit): restart with lives left, or offer a video.</summary>
     private void LoseLife()
     {
-        // Filled in once the game state holder (GameController) is merged.
+        var game = Game;
+        playerLives--;
+        game.currentLives = playerLives;
+        game.currentScore = playerScore;
+        StartSequence(playerLives < 0 ? PromptTheUserToWatchAVideo() : PlayerDiedRestartLevel());
     }
 
     /// <summary>The three leaving buttons keep the run's score and save only a new high score.</summary>
     private void SaveHighScore()
     {
-        // Filled in once the game state holder (GameController) is merged.
+        var game = Game;
+        game.currentScore = playerScore;
+        if (game.highScore < game.currentScore)
+        {
+            game.highScore = game.currentScore;
+            game.Save();
+        }
     }
 
     private void LoadSceneBehindLoadingPicture(string sceneName)
@@ -391,11 +487,6 @@ public sealed partial class GameplayController : Behaviour
         {
             ads.ShowInterstitial();
         }
-    }
-
-    private static void StopCharacter()
-    {
-        // Bound once the character script is merged in: PlayerScript.instance.StopMoving().
     }
 
     /// <summary>

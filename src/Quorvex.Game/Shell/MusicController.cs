@@ -1,4 +1,5 @@
 using Quorvex.Engine;
+using Quorvex.Game.State;
 
 namespace Quorvex.Game.Shell;
 
@@ -9,8 +10,6 @@ namespace Quorvex.Game.Shell;
 /// </summary>
 public sealed class MusicController : Behaviour
 {
-    public const string LevelMenuScene = "LevelMenu";
-
     /// <summary>The surviving music controller; never cleared.</summary>
     public static MusicController? instance;
 
@@ -106,12 +105,16 @@ public sealed class MusicController : Behaviour
     private void OnLevelFinishedLoading(string scene)
     {
         _ = scene; // the active scene is what counts
-        if (World.Scenes.ActiveSceneName != LevelMenuScene)
+        if (World.Scenes.ActiveSceneName != GameSetup.LevelMenuSceneName)
         {
             return;
         }
 
-        // The music setting (GameController.isMusicOn) is checked here once the holder is merged.
+        if (GameController.instance is not { isMusicOn: true })
+        {
+            return;
+        }
+
         if (bgMusic.IsPlaying)
         {
             return;

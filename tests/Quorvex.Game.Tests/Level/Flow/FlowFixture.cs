@@ -74,5 +74,6 @@ public sealed class FlowFixture : IDisposable
         MusicController.instance = null;
         AdsControl.instance = null;
         RewardAdsLive.instance = null;
+        PlayerScript.ResetClassState();
     }
 }

@@ -3,9 +3,12 @@ using Quorvex.Engine;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Shell;
 
+using Quorvex.Game.Tests.State;
+
 namespace Quorvex.Game.Tests.Level.Flow;
 
 /// <summary>The loading picture and the fade, on the surviving loading screen object, in real time.</summary>
+[Collection(GameStateCollection.Name)]
 public sealed class FlowLoadingScreenTests : IDisposable
 {
     private readonly FlowFixture fx = new();

@@ -1,0 +1,63 @@
+using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Game.Level;
+
+/// <summary>One panel as the keyboard sees it: Enter presses its first button, Escape its closing one.</summary>
+public sealed record KeyPanel(GameObject Panel, Button First, Button Closing);
+
+/// <summary>
+/// The desktop keys of a level scene. They press the on-screen buttons (so a button that is not
+/// interactable ignores its key too): Space / pad A the shoot button; Escape / P / pad Start the pause
+/// button while play is live, as does the window losing focus; on an open panel Enter and Escape.
+/// Left and right are the "Horizontal" axis, read by the character itself.
+/// </summary>
+public sealed class DesktopLevelKeys : Behaviour
+{
+    public Button? shootButton;
+    public Button? pauseButton;
+    public KeyPanel[] panels = [];
+
+    protected override void OnUpdate()
+    {
+        Input input = World.Input;
+        if (input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A))
+        {
+            shootButton?.Press();
+        }
+
+        if (OpenPanel() is { } panel)
+        {
+            if (input.GetKeyDown(Key.Enter))
+            {
+                panel.First.Press();
+            }
+            else if (input.GetKeyDown(Key.Escape))
+            {
+                panel.Closing.Press();
+            }
+
+            return;
+        }
+
+        bool live = GameplayController.instance is { levelInProgress: true };
+        bool pauseKey = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start);
+        if (live && (pauseKey || input.FocusLost))
+        {
+            pauseButton?.Press();
+        }
+    }
+
+    private KeyPanel? OpenPanel()
+    {
+        foreach (KeyPanel panel in panels)
+        {
+            if (panel.Panel.ActiveInHierarchy)
+            {
+                return panel;
+            }
+        }
+
+        return null;
+    }
+}

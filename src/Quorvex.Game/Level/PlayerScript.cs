@@ -1,0 +1,250 @@
+using System.Collections;
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Assets;
+using Quorvex.Game.State;
+
+namespace Quorvex.Game.Level;
+
+/// <summary>Raised by the "Dynamite" pickup; every ball in play breaks down to the smallest kind.</summary>
+public delegate void Explode(bool touchedGoldBall);
+
+/// <summary>
+/// The character the player steers: stands on the arena floor, walks left and right by the
+/// "Horizontal" axis and by the on-screen move buttons, carries a shield, and (in its shooting half)
+/// fires arrows up. The level controller creates it from the selected character's template.
+/// </summary>
+public sealed class PlayerScript : Behaviour
+{
+    /// <summary>Standing height of the character's position above the floor object's, by instance name.</summary>
+    internal static readonly (string Name, float Height)[] StandingHeights =
+    [
+        ("Homosapien(Clone)", 1.19f),
+        ("Joker(Clone)", 1.153f),
+        ("Spartan(Clone)", 1.08f),
+        ("Pirate(Clone)", 1.27f),
+        ("Player(Clone)", 1.19f),
+        ("Zombie(Clone)", 1.11f),
+    ];
+
+    private const string WalkParameter = "Walk";
+
+    public static PlayerScript? instance;
+
+    public float speed = 9f;
+    public float maxVelocity = 5f;
+    public Rigidbody? myRigidBody;
+    public Animator? animator;
+    public Template[] arrows = [];
+    public float height;
+    public bool canWalk;
+    public AnimationClip? clip;
+    public SoundClip? shootClip;
+    public bool shootOnce;
+    public bool shootTwice;
+    public bool moveLeft;
+    public bool moveRight;
+    public Button? shootBtn;
+    public GameObject? shield;
+    public string arrow = string.Empty;
+    public bool hasShield;
+    public bool isInvincible;
+    public bool singleArrow;
+    public bool doubleArrows;
+    public bool singleStickyArrow;
+    public bool doubleStickyArrows;
+    public bool shootFirstArrow;
+    public bool shootSecondArrow;
+
+    /// <summary>Balls add their handler while enabled; the "Dynamite" pickup raises it.</summary>
+    public static event Explode? explode;
+
+    /// <summary>True when at least one handler listens to <see cref="explode"/>.</summary>
+    internal static bool HasExplodeHandlers => explode is not null;
+
+    /// <summary>Raises <see cref="explode"/> when anyone listens.</summary>
+    internal static void RaiseExplode(bool touchedGoldBall) => explode?.Invoke(touchedGoldBall);
+
+    /// <summary>Forgets the class-wide state; for test fixtures that start a fresh world.</summary>
+    internal static void ResetClassState()
+    {
+        instance = null;
+        explode = null;
+    }
+
+    protected override void OnCreate()
+    {
+        if (instance is null || !instance.GameObject.IsAlive)
+        {
+            instance = this;
+        }
+
+        height = -0.8f - World.Camera.OrthographicSize;
+
+        shootBtn = World.FindWithTag("ShootButton")?.GetComponent<Button>();
+        shootBtn?.AddListener(ShootTheArrow);
+
+        InitializePlayer();
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        PlayerWalkKeyboard();
+        MoveThePlayer();
+    }
+
+    /// <summary>Fires the next ready arrow. The shot itself comes with the arrows.</summary>
+    public void ShootTheArrow()
+    {
+        // The arrows and the shot animation plug in here.
+    }
+
+    public void StopMoving()
+    {
+        moveLeft = false;
+        moveRight = false;
+        animator?.SetBool(WalkParameter, false);
+    }
+
+    public void MoveThePlayerLeft()
+    {
+        moveLeft = true;
+        moveRight = false;
+    }
+
+    public void MoveThePlayerRight()
+    {
+        moveLeft = false;
+        moveRight = true;
+    }
+
+    /// <summary>A ball touched the shielded character: the shield is spent and 3 real seconds of invincibility begin.</summary>
+    public void DestroyShield()
+    {
+        StartSequence(SetPlayerInvisible());
+        hasShield = false;
+        shield?.SetActive(false);
+    }
+
+    private IEnumerator SetPlayerInvisible()
+    {
+        isInvincible = true;
+        yield return GameplayController.WaitForRealSeconds(World.Time, 3f);
+        isInvincible = false;
+    }
+
+    private void InitializePlayer()
+    {
+        canWalk = true;
+        SetUpWeapon(GameController.instance?.selectedWeapon ?? 0);
+        PlaceOnFloor();
+    }
+
+    /// <summary>The weapon the level starts with; an index outside 0..3 leaves the character unarmed.</summary>
+    private void SetUpWeapon(int selectedWeapon)
+    {
+        if (selectedWeapon is < 0 or > 3)
+        {
+            return;
+        }
+
+        bool sticky = selectedWeapon >= 2;
+        bool twoAtATime = selectedWeapon is 1 or 3;
+        shootOnce = true;
+        shootTwice = twoAtATime;
+        arrow = sticky ? "StickyArrow" : "Arrow";
+        singleArrow = selectedWeapon == 0;
+        doubleArrows = selectedWeapon == 1;
+        singleStickyArrow = selectedWeapon == 2;
+        doubleStickyArrows = selectedWeapon == 3;
+    }
+
+    private void PlaceOnFloor()
+    {
+        GameObject? floor = World.FindWithTag("BottomBrick");
+        if (floor is null)
+        {
+            return;
+        }
+
+        foreach ((string name, float standingHeight) in StandingHeights)
+        {
+            if (string.Equals(GameObject.Name, name, StringComparison.Ordinal))
+            {
+                Vector3 position = Transform.Position;
+                Transform.Position = new Vector3(position.X, floor.Transform.Position.Y + standingHeight, position.Z);
+                return;
+            }
+        }
+    }
+
+    private void PlayerWalkKeyboard()
+    {
+        if (myRigidBody is null)
+        {
+            return;
+        }
+
+        Vector2 velocity = myRigidBody.Velocity;
+        float h = World.Input.GetAxis("Horizontal");
+        if (!canWalk)
+        {
+            return;
+        }
+
+        if (h > 0f)
+        {
+            Walk(velocity, 1f);
+        }
+        else if (h < 0f)
+        {
+            Walk(velocity, -1f);
+        }
+        else
+        {
+            animator?.SetBool(WalkParameter, false);
+        }
+    }
+
+    /// <summary>Faces <paramref name="direction"/>, shows the walk and pushes while below the top speed.</summary>
+    private void Walk(Vector2 velocity, float direction)
+    {
+        float force = MathF.Abs(velocity.X) < maxVelocity ? direction * speed : 0f;
+        Face(direction);
+        animator?.SetBool(WalkParameter, true);
+        myRigidBody!.AddForce(new Vector2(force, 0f));
+    }
+
+    private void MoveThePlayer()
+    {
+        if (GameplayController.instance is not { } controller || !controller.levelInProgress)
+        {
+            return;
+        }
+
+        if (moveLeft)
+        {
+            MoveByButton(-1f);
+        }
+
+        if (moveRight)
+        {
+            MoveByButton(1f);
+        }
+    }
+
+    /// <summary>A held move button walks like the keyboard; while the shot locks the walk it adds no force.</summary>
+    private void MoveByButton(float direction)
+    {
+        if (canWalk && myRigidBody is not null)
+        {
+            Walk(myRigidBody.Velocity, direction);
+        }
+    }
+
+    private void Face(float direction)
+    {
+        Vector3 scale = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(direction, scale.Y, scale.Z);
+    }
+}

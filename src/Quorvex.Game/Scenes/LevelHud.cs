@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Level;
+using static Quorvex.Game.Scenes.LevelUiKit;
+
+namespace Quorvex.Game.Scenes;
+
+/// <summary>
+/// The level's canvas: the heads-up labels and on-screen controls in the band below the floor, the
+/// pause button in the top-right corner, the countdown, and the three panels with their shade.
+/// Everything anchors to a screen edge or the centre, so it reads at every window shape.
+/// </summary>
+internal sealed class LevelHud
+{
+    /// <summary>Names of the controls, as the pressed-control name and the tests see them.</summary>
+    public const string MoveLeftButtonName = "MoveLeftButton";
+    public const string MoveRightButtonName = "MoveRightButton";
+    public const string ShootButtonName = "ShootButton";
+    public const string PauseButtonName = "PauseButton";
+    public const string ResumeButtonName = "ResumeButton";
+    public const string PauseRestartButtonName = "PauseRestartButton";
+    public const string PauseMapButtonName = "PauseMapButton";
+    public const string NextButtonName = "NextLevelButton";
+    public const string FinishedRestartButtonName = "FinishedRestartButton";
+    public const string FinishedMapButtonName = "FinishedMapButton";
+    public const string WatchVideoButtonName = "WatchVideoButton";
+    public const string QuitButtonName = "QuitButton";
+
+    /// <summary>Height of the control band under the floor in reference pixels at 16:9 (the band grows on taller windows).</summary>
+    private const float BandHeight = 143f;
+    private const float RowY = BandHeight / 2f;
+
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
+    private static readonly Vector2 RightMiddle = new(1f, 0.5f);
+    private static readonly Color Shade = new(12, 10, 24, 150);
+
+    private LevelHud(World world, LevelArt art, float levelTime)
+    {
+        var canvasObject = world.CreateObject("LevelCanvas");
+        canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
+        Transform root = canvasObject.Transform;
+
+        MoveLeftButton = ControlButton(world, MoveLeftButtonName, root, art.ButtonPlate, art.LeftIcon, BottomLeft, new Vector2(24f, 12f));
+        MoveRightButton = ControlButton(world, MoveRightButtonName, root, art.ButtonPlate, art.RightIcon, BottomLeft, new Vector2(164f, 12f));
+        foreach (Button move in new[] { MoveLeftButton, MoveRightButton })
+        {
+            move.GameObject.Tag = move.GameObject.Name;
+            move.GameObject.AddComponent<PlayerMovementScript>();
+        }
+
+        ShootButton = ControlButton(world, ShootButtonName, root, art.ShootPlate, art.ShootIcon, BottomRight, new Vector2(-24f, 12f));
+        ShootButton.GameObject.Tag = "ShootButton";
+
+        Picture(world, "LivesIcon", root, art.Heart, Bottom, Centre, new Vector2(-330f, RowY), new Vector2(56f, 56f));
+        LiveText = Text(world, "LivesLabel", root, "x2", 44f, Color.White, TextAlign.Left, Bottom, LeftMiddle, new Vector2(-294f, RowY), new Vector2(120f, 60f));
+        ScoreText = Text(world, "ScoreLabel", root, GameplayController.ScorePrefix + "0", 44f, Color.White, TextAlign.Center, Bottom, Centre, new Vector2(0f, RowY), new Vector2(300f, 60f));
+        Picture(world, "TimerIcon", root, art.Clock, Bottom, Centre, new Vector2(200f, RowY), new Vector2(56f, 56f));
+        LevelTimerText = Text(world, "TimerLabel", root, levelTime.ToString("F0", CultureInfo.InvariantCulture), 44f, Gold, TextAlign.Left,
+            Bottom, LeftMiddle, new Vector2(236f, RowY), new Vector2(120f, 60f));
+
+        PauseButton = Button(world, PauseButtonName, root, art.PausePlate, TopRight, TopRight, new Vector2(-16f, -16f), new Vector2(80f, 80f));
+        Icon(world, PauseButton, art.PauseIcon);
+
+        CountDownText = Text(world, "CountdownLabel", root, "3", 180f, Gold, TextAlign.Center, new Vector2(0.5f, 0.55f), Centre, Vector2.Zero, new Vector2(420f, 260f));
+
+        PanelBG = Fill(world, "PanelBG", root, art.Pixel, Shade).GameObject;
+        PanelBG.SetActive(false);
+
+        PausePanel = Panel(world, art, root, "PausePanel", "PAUSED", ownShade: false);
+        ResumeButton = PanelButton(world, art, PausePanel, ResumeButtonName, "Resume", 55f, art.WideButton);
+        PauseRestartButton = PanelButton(world, art, PausePanel, PauseRestartButtonName, "Restart", -45f, art.WideButtonQuiet);
+        PauseMapButton = PanelButton(world, art, PausePanel, PauseMapButtonName, "Map", -145f, art.WideButtonQuiet);
+
+        LevelFinishedPanel = Panel(world, art, root, "LevelFinishedPanel", "LEVEL COMPLETE", ownShade: true);
+        Transform finishedBox = Box(LevelFinishedPanel);
+        Text(world, "ScoreCaption", finishedBox, "Score", 34f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 105f), new Vector2(400f, 44f));
+        ShowScoreText = Text(world, "FinalScoreLabel", finishedBox, "0", 60f, Gold, TextAlign.Center, Centre, Centre, new Vector2(0f, 55f), new Vector2(400f, 70f));
+        NextButton = PanelButton(world, art, LevelFinishedPanel, NextButtonName, "Next", -30f, art.WideButton);
+        FinishedRestartButton = PanelButton(world, art, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -120f, art.WideButtonQuiet, small: true, x: -130f);
+        FinishedMapButton = PanelButton(world, art, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.WideButtonQuiet, small: true, x: 130f);
+
+        PlayerDiedPanel = Panel(world, art, root, "PlayerDiedPanel", "OUT OF LIVES", ownShade: true);
+        WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to play on with two more lives", 30f, Cream, TextAlign.Center,
+            Centre, Centre, new Vector2(0f, 70f), new Vector2(560f, 90f));
+        WatchVideoButton = PanelButton(world, art, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.WideButton);
+        QuitButton = PanelButton(world, art, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.WideButtonQuiet);
+    }
+
+    public Button MoveLeftButton { get; }
+    public Button MoveRightButton { get; }
+    public Button ShootButton { get; }
+    public Button PauseButton { get; }
+    public Label LiveText { get; }
+    public Label ScoreText { get; }
+    public Label LevelTimerText { get; }
+    public Label CountDownText { get; }
+    public GameObject PanelBG { get; }
+    public GameObject PausePanel { get; }
+    public Button ResumeButton { get; }
+    public Button PauseRestartButton { get; }
+    public Button PauseMapButton { get; }
+    public GameObject LevelFinishedPanel { get; }
+    public Label ShowScoreText { get; }
+    public Button NextButton { get; }
+    public Button FinishedRestartButton { get; }
+    public Button FinishedMapButton { get; }
+    public GameObject PlayerDiedPanel { get; }
+    public Label WatchVideoText { get; }
+    public Button WatchVideoButton { get; }
+    public Button QuitButton { get; }
+
+    /// <summary>Builds the canvas; the timer label shows <paramref name="levelTime"/> until the controller takes over.</summary>
+    public static LevelHud Build(World world, LevelArt art, float levelTime) => new(world, art, levelTime);
+
+    /// <summary>The panels as the desktop keys see them: Enter presses the first button, Escape the closing one.</summary>
+    public KeyPanel[] KeyPanels() =>
+    [
+        new(PausePanel, ResumeButton, ResumeButton),
+        new(LevelFinishedPanel, NextButton, FinishedMapButton),
+        new(PlayerDiedPanel, WatchVideoButton, QuitButton),
+    ];
+
+    /// <summary>Binds every button of the canvas to its controller operation.</summary>
+    public void Bind(GameplayController controller)
+    {
+        PauseButton.AddListener(controller.PauseGame);
+        ResumeButton.AddListener(controller.ResumeGame);
+        PauseRestartButton.AddListener(controller.RestartCurrentLevelButton);
+        PauseMapButton.AddListener(controller.GoToMapButton);
+        NextButton.AddListener(controller.NextLevel);
+        FinishedRestartButton.AddListener(controller.RestartCurrentLevelButton);
+        FinishedMapButton.AddListener(controller.GoToMapButton);
+        WatchVideoButton.AddListener(controller.WatchVedioToErnExtraLiveAgain);
+        QuitButton.AddListener(controller.DontWatchVideoInsteadQuit);
+    }
+
+    private static Button ControlButton(World world, string name, Transform root, SpriteImage plate, SpriteImage icon, Vector2 corner, Vector2 offset)
+    {
+        var button = Button(world, name, root, plate, corner, corner, offset, new Vector2(120f, 120f));
+        Icon(world, button, icon, 0.7f);
+        return button;
+    }
+
+    /// <summary>A hidden panel: a box in the middle of the screen (behind a shade of its own when asked) with a title.</summary>
+    private static GameObject Panel(World world, LevelArt art, Transform root, string name, string title, bool ownShade)
+    {
+        GameObject panel;
+        Transform boxParent;
+        if (ownShade)
+        {
+            panel = Fill(world, name, root, art.Pixel, Shade).GameObject;
+            boxParent = panel.Transform;
+        }
+        else
+        {
+            panel = Node(world, name, root);
+            boxParent = panel.Transform;
+        }
+
+        var box = Picture(world, "Box", boxParent, art.PanelBox, Centre, Centre, Vector2.Zero, new Vector2(640f, 480f));
+        if (!ownShade)
+        {
+            // Without a shade of its own the box is the panel's layout element.
+            Place(panel.AddComponent<Image>(i => i.Color = Color.Transparent), Centre, Centre, Vector2.Zero, new Vector2(640f, 480f));
+        }
+
+        Text(world, "Title", box.Transform, title, 56f, Gold, TextAlign.Center, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(600f, 80f));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Transform Box(GameObject panel) => panel.Transform.Children[0];
+
+    private static Button PanelButton(World world, LevelArt art, GameObject panel, string name, string caption, float y, SpriteImage plate, bool small = false, float x = 0f)
+    {
+        var size = small ? new Vector2(240f, 80f) : new Vector2(320f, 88f);
+        var button = Button(world, name, Box(panel), plate, Centre, Centre, new Vector2(x, y), size);
+        Caption(world, button, caption, small ? 32f : 38f);
+        return button;
+    }
+}

@@ -1,0 +1,66 @@
+using Quorvex.Game.Content;
+using Quorvex.Game.Level;
+using Quorvex.Game.Shell;
+using Quorvex.Game.State;
+
+namespace Quorvex.Game.Tests.Level.Flow;
+
+/// <summary>
+/// The game started in a fixture world through <see cref="GameSetup"/> with the shipped content, a
+/// temporary save folder, the real level scenes and an empty "LevelMenu".
+/// </summary>
+public sealed class FlowGame : IDisposable
+{
+    /// <summary>Frame on which the loading picture hides and the countdown flag is set (one real second).</summary>
+    public const int CountdownFlagFrame = 60;
+
+    /// <summary>Frame of the 106th countdown step, on which play begins.</summary>
+    public const int PlayBeginsFrame = CountdownFlagFrame + 106;
+
+    /// <summary>The shipped content, as the level scenes were built from it.</summary>
+    public static GameContent Content { get; } = GameContent.Load(GameContent.DefaultDirectory).Content!;
+
+    public FlowGame()
+    {
+        Fx = new FlowFixture();
+        GameController.instance = null;
+        GameController.SaveFileSystem = null;
+        var error = GameSetup.Prepare(Fx.World, GameContent.DefaultDirectory, Fx.DataDirectory);
+        Assert.Null(error);
+        Fx.World.Scenes.Register(GameSetup.LevelMenuSceneName, _ => { }); // built by the level select feature
+    }
+
+    public FlowFixture Fx { get; }
+
+    public GameController Game => GameController.instance!;
+
+    public GameplayController Level => GameplayController.instance!;
+
+    public LoadingScreen Loading => LoadingScreen.instance!;
+
+    public string SaveFilePath => Path.Join(Fx.DataDirectory, SaveStore.FileName);
+
+    /// <summary>Starts level <paramref name="level"/> from the menu and runs to the frame play begins.</summary>
+    public void StartAndPlay(int level = 0)
+    {
+        GameSetup.StartLevel(Fx.World, level);
+        StartAndPlayFromHere();
+    }
+
+    /// <summary>Runs an already started level to the frame play begins.</summary>
+    public void StartAndPlayFromHere()
+    {
+        Fx.RunToFrame(PlayBeginsFrame);
+        Assert.True(Level.levelInProgress);
+    }
+
+    /// <summary>The saved record as the file holds it now.</summary>
+    public GameData? ReadSave() => new SaveStore(Fx.DataDirectory, _ => { }).Load();
+
+    public void Dispose()
+    {
+        Fx.Dispose();
+        GameController.instance = null;
+        GameController.SaveDirectory = null;
+    }
+}

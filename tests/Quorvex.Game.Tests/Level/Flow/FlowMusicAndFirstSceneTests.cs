@@ -1,0 +1,176 @@
+using Quorvex.Engine;
+using Quorvex.Engine.Assets;
+using Quorvex.Game.Level;
+using Quorvex.Game.Scenes;
+using Quorvex.Game.Shell;
+using Quorvex.Game.State;
+
+using Quorvex.Game.Tests.State;
+
+namespace Quorvex.Game.Tests.Level.Flow;
+
+/// <summary>The first scene's survivors and the music on the silent device (positions advance with real time).</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class FlowMusicAndFirstSceneTests : IDisposable
+{
+    private readonly FlowGame g = new();
+
+    private FlowFixture Fx => g.Fx;
+
+    private MusicController Music => MusicController.instance!;
+
+    public void Dispose() => g.Dispose();
+
+    [Fact]
+    public void First_scene_creates_the_survivors_and_music_takes_its_first_two_sources()
+    {
+        GameSetup.StartFirstScene(Fx.World);
+
+        Assert.NotNull(GameController.instance);
+        Assert.NotNull(LoadingScreen.instance);
+        var sources = new List<AudioSource>();
+        Music.GameObject.GetComponents(sources);
+        Assert.Same(sources[0], Music.bgMusic);
+        Assert.Same(sources[1], Music.click);
+        Assert.False(LoadingScreen.instance.bgImage.ActiveSelf); // hidden at creation
+        Assert.False(Music.bgMusic.IsPlaying); // music is off at first start
+    }
+
+    [Fact]
+    public void Music_stopped_for_a_level_at_42_5_seconds_resumes_there_when_the_level_menu_loads()
+    {
+        GameSetup.StartFirstScene(Fx.World);
+        g.Game.isMusicOn = true;
+        UseLongMusic();
+        Music.bgMusic.Time = 42.5f;
+        Music.PlayBgMusic();
+
+        Fx.Host.Click("PlayButton"); // chooses level 0 on the release frame
+        Fx.Host.Step(2);
+        Assert.Equal(42.5f + (2f / 60f), Music.time, 4);
+        Assert.False(Music.bgMusic.IsPlaying);
+        Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
+
+        Fx.Host.Step(300);
+        Assert.False(Music.bgMusic.IsPlaying); // no menu music in a level
+
+        Fx.World.Scenes.Load(GameSetup.LevelMenuSceneName);
+        Fx.Host.Step();
+        Assert.True(Music.bgMusic.IsPlaying);
+        Assert.Equal(Music.time, Music.bgMusic.Time);
+    }
+
+    [Fact]
+    public void Music_at_a_stored_position_of_42_5_seconds_resumes_exactly_there()
+    {
+        GameSetup.StartFirstScene(Fx.World);
+        Fx.Host.Step(); // the menu has started (with the music off)
+        g.Game.isMusicOn = true;
+        UseLongMusic();
+        Music.bgMusic.Time = 42.5f;
+        Music.bgMusic.Play();
+        Music.GameIsLoadedTurnOfMusic();
+        Assert.Equal(42.5f, Music.time);
+
+        Music.bgMusic.Time = 3f; // wherever the source stands, the resume uses the stored position
+        Fx.World.Scenes.Load(GameSetup.LevelMenuSceneName);
+        Fx.Host.Step();
+
+        Assert.True(Music.bgMusic.IsPlaying);
+        Assert.Equal(42.5f, Music.bgMusic.Time);
+    }
+
+    [Fact]
+    public void Silent_music_turned_off_again_keeps_the_earlier_position()
+    {
+        GameSetup.StartFirstScene(Fx.World);
+        UseLongMusic();
+        Music.time = 12f;
+        Music.GameIsLoadedTurnOfMusic();
+        Assert.Equal(12f, Music.time);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)] // music off: loading the level menu starts nothing
+    [InlineData(true, true, true)]    // already playing (reached from another menu): it goes on
+    public void Level_menu_load_with_music_off_or_already_playing_changes_nothing(bool musicOn, bool playing, bool playsAfter)
+    {
+        GameSetup.StartFirstScene(Fx.World);
+        g.Game.isMusicOn = musicOn;
+        UseLongMusic();
+        Music.bgMusic.Time = 20f;
+        Music.time = 5f;
+        if (playing)
+        {
+            Music.bgMusic.Play();
+        }
+
+        Fx.World.Scenes.Load(GameSetup.LevelMenuSceneName);
+        Fx.Host.Step();
+
+        Assert.Equal(playsAfter, Music.bgMusic.IsPlaying);
+        Assert.Equal(playing ? 20f + (1f / 60f) : 20f, Music.bgMusic.Time, 4);
+    }
+
+    [Fact]
+    public void First_scene_loaded_twice_its_copies_destroy_themselves_and_the_music_plays_on()
+    {
+        GameSetup.StartFirstScene(Fx.World);
+        g.Game.isMusicOn = true;
+        UseLongMusic();
+        var (game, loading, music) = (GameController.instance, LoadingScreen.instance, MusicController.instance);
+        Fx.Host.Step(2); // the placeholder menu starts the music
+        Assert.True(Music.bgMusic.IsPlaying);
+        Fx.Host.Step(28);
+        float before = Music.bgMusic.Time;
+
+        Fx.World.Scenes.Load(FirstScene.Name);
+        Fx.Host.Step(); // loads at the end of this frame
+        Fx.Host.Step(29);
+
+        Assert.Same(game, GameController.instance);
+        Assert.Same(loading, LoadingScreen.instance);
+        Assert.Same(music, MusicController.instance);
+        Assert.Single(LiveNamed("GameController"));
+        Assert.Single(LiveNamed("LoadingScreen"));
+        Assert.Single(LiveNamed("MusicController"));
+        Assert.True(Music.bgMusic.IsPlaying);
+        Assert.Equal(before + 0.5f, Music.bgMusic.Time, 4); // 30 frames on, without a break
+    }
+
+    [Fact]
+    public void Play_button_starts_level_0_as_a_fresh_run_behind_the_loading_picture()
+    {
+        GameSetup.StartFirstScene(Fx.World);
+        g.Game.currentLives = 0;
+        Fx.Host.Click("PlayButton");
+        Fx.Host.Step(2);
+
+        Assert.Equal(0, g.Game.currentLevel);
+        Assert.True(g.Loading.bgImage.ActiveSelf);
+        Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
+        Fx.Host.Step();
+        Assert.Equal(2, g.Level.playerLives);
+    }
+
+    private void UseLongMusic() => Music.bgMusic.Clip = new SoundClip("LongTestMusic", 100, new short[100 * 60]);
+
+    private IEnumerable<GameObject> LiveNamed(string name)
+    {
+        // Survivors live at the root; walk every root object the world can find by name.
+        var list = new List<GameObject>();
+        for (var obj = Fx.World.Find(name); obj is not null && !list.Contains(obj);)
+        {
+            list.Add(obj);
+            obj.Name += "#seen";
+            obj = Fx.World.Find(name);
+        }
+
+        foreach (var obj in list)
+        {
+            obj.Name = name;
+        }
+
+        return list;
+    }
+}

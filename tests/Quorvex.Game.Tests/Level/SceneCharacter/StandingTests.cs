@@ -1,0 +1,59 @@
+using Quorvex.Engine;
+using Quorvex.Game.Tests.Level.SceneFixture;
+using Quorvex.Game.Tests.State;
+
+namespace Quorvex.Game.Tests.Level.SceneCharacter;
+
+/// <summary>Each selected character is created from its template, stands at its height and rests on the floor.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class StandingTests
+{
+    [Theory]
+    [InlineData(0, "Player(Clone)", 1.19f)]
+    [InlineData(1, "Pirate(Clone)", 1.27f)]
+    [InlineData(2, "Zombie(Clone)", 1.11f)]
+    [InlineData(3, "Homosapien(Clone)", 1.19f)]
+    [InlineData(4, "Joker(Clone)", 1.153f)]
+    [InlineData(5, "Spartan(Clone)", 1.08f)]
+    public void Character_stands_at_its_height_with_its_feet_on_the_floor(int character, string name, float height)
+    {
+        using var scene = LevelScene.Start(character: character);
+        var player = scene.Player;
+        var floor = scene.Controller.bottomBrick;
+
+        Assert.Equal(name, player.GameObject.Name);
+        Assert.Equal("Player", player.Tag);
+        Assert.Equal(floor.Transform.Position.Y + height, player.Transform.Position.Y, 1e-4f);
+        Assert.Equal(0f, player.Transform.Position.X, 1e-4f);
+
+        var feet = FeetY(player.GameObject);
+        var floorTop = floor.Transform.Position.Y + 0.17f;
+        Assert.Equal(floorTop, feet, 1e-4f);
+
+        // Once play runs, the body rests there: gravity does not sink it, the floor does not bounce it.
+        scene.BeginPlay();
+        scene.Host.Step(120);
+        Assert.Equal(floorTop, FeetY(player.GameObject), 0.01f);
+        Assert.Equal(0f, scene.Body.Velocity.X, 1e-4f);
+    }
+
+    [Fact]
+    public void Character_starts_without_a_shield_and_with_the_selected_weapon()
+    {
+        using var scene = LevelScene.Start(weapon: 3);
+        var player = scene.Player;
+        Assert.False(player.shield!.ActiveSelf);
+        Assert.False(player.hasShield);
+        Assert.True(player.canWalk);
+        Assert.Equal(("StickyArrow", true, true, true), (player.arrow, player.shootOnce, player.shootTwice, player.doubleStickyArrows));
+        Assert.Equal(-0.8f - 5f, player.height);
+        Assert.Same(scene.World.FindWithTag("ShootButton")!.GetComponent<Button>(), player.shootBtn);
+        Assert.Equal(["FirstArrow", "SecondArrow", "FirstStickyArrow", "SecondStickyArrow"], player.arrows.Select(a => a.Name));
+    }
+
+    private static float FeetY(GameObject character)
+    {
+        var box = Assert.IsType<BoxCollider>(character.GetComponent<Collider>());
+        return character.Transform.Position.Y + box.Offset.Y - box.Size.Y / 2f;
+    }
+}
