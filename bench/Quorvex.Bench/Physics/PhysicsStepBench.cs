@@ -7,7 +7,8 @@ namespace Quorvex.Bench.Physics;
 
 /// <summary>
 /// Steps an arena of 150 bouncing trigger balls between a solid floor, ceiling and two turned side walls,
-/// and prints the cost of one physics step and the managed bytes it allocates in steady state.
+/// and prints the cost of one physics step and the managed bytes it allocates in steady state: once with every
+/// layer meeting every other, once the way the game sets it up, balls on a layer that does not meet itself.
 /// </summary>
 public static class PhysicsStepBench
 {
@@ -19,22 +20,29 @@ public static class PhysicsStepBench
     private const float HalfWidth = 8.889f;
     private const float HalfHeight = 5f;
     private const float SidewaysSpeed = 2.5f;
+    private const int BallLayer = 1;
 
     private static readonly float[] BounceSpeeds = [11.5f, 10.5f, 9f, 8f, 7f];
     private static readonly float[] Radii = [0.55f, 0.45f, 0.35f, 0.25f, 0.15f];
 
     public static void Run()
     {
+        Measure(ballsMeetEachOther: true);
+        Measure(ballsMeetEachOther: false);
+    }
+
+    private static void Measure(bool ballsMeetEachOther)
+    {
         // Warm up on a throw-away arena long enough (in real time) for the tiered JIT to finish optimising,
         // then settle a fresh arena so that its reused storage has grown to its working size.
         long warmUpStart = Stopwatch.GetTimestamp();
-        var warmUp = new BenchArena();
+        var warmUp = new BenchArena(ballsMeetEachOther);
         while (Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime)
         {
             warmUp.Step();
         }
 
-        var arena = new BenchArena();
+        var arena = new BenchArena(ballsMeetEachOther);
         for (int i = 0; i < SettleSteps; i++)
         {
             arena.Step();
@@ -50,9 +58,10 @@ public static class PhysicsStepBench
         TimeSpan elapsed = Stopwatch.GetElapsedTime(ticks);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
+        string variant = ballsMeetEachOther ? "balls meet balls" : "ball layer skips itself";
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"Physics step: {BallCount} trigger balls, {MeasuredSteps} steps: {elapsed.TotalMicroseconds / MeasuredSteps:F2} us/step, {(double)bytes / MeasuredSteps:F1} bytes allocated/step, {arena.Reports} contacts reported"));
+            $"Physics step ({variant}): {BallCount} trigger balls, {MeasuredSteps} steps: {elapsed.TotalMicroseconds / MeasuredSteps:F2} us/step, {(double)bytes / MeasuredSteps:F1} bytes allocated/step, {arena.Reports} contacts reported"));
     }
 
     /// <summary>The arena and the little game loop that reacts to the reported contacts.</summary>
@@ -63,8 +72,9 @@ public static class PhysicsStepBench
         private readonly PhysicsShape _leftWall;
         private readonly PhysicsShape _rightWall;
 
-        public BenchArena()
+        public BenchArena(bool ballsMeetEachOther)
         {
+            _world.SetLayersCollide(BallLayer, BallLayer, ballsMeetEachOther);
             // Floor and ceiling pivot 8 units from their left ends; the side walls hang down from their pivots.
             _floor = Wall(new Vector2(-HalfWidth, 1.82f - HalfHeight), 0f, new Vector2(12f, 0f));
             Wall(new Vector2(-HalfWidth, HalfHeight + 0.17f), 0f, new Vector2(12f, 0f));
@@ -81,6 +91,7 @@ public static class PhysicsStepBench
                 ball.Owner = BounceSpeeds[kind];
                 PhysicsShape shape = _world.CreateCircle(ball, Radii[kind], Vector2.Zero);
                 shape.IsTrigger = true;
+                shape.Layer = BallLayer;
             }
         }
 

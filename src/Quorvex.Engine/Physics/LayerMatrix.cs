@@ -32,6 +32,9 @@ internal sealed class LayerMatrix
         return (_rows[a] & (1u << b)) != 0;
     }
 
+    /// <summary>The layers that meet <paramref name="layer"/>, one bit each; the layer must be valid.</summary>
+    public uint RowOf(int layer) => _rows[layer];
+
     public static void Validate(int layer, string paramName)
     {
         if ((uint)layer >= LayerCount)

@@ -12,11 +12,16 @@ internal static class Narrowphase
     {
         if (a.Kind == ShapeKind.Circle && b.Kind == ShapeKind.Circle)
         {
-            float reach = a.WorldRadius + b.WorldRadius;
-            return Vector2.DistanceSquared(a.Center, b.Center) < reach * reach;
+            return CirclesOverlap(a.Center, a.WorldRadius, b.Center, b.WorldRadius);
         }
 
         return Collide(a, b, out _);
+    }
+
+    public static bool CirclesOverlap(Vector2 centerA, float radiusA, Vector2 centerB, float radiusB)
+    {
+        float reach = radiusA + radiusB;
+        return Vector2.DistanceSquared(centerA, centerB) < reach * reach;
     }
 
     /// <summary>Finds the least-penetration normal and depth when the shapes overlap.</summary>

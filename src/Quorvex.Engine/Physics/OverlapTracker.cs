@@ -22,15 +22,16 @@ internal sealed class OverlapTracker
         _began.Clear();
     }
 
-    /// <summary>Records a pair that overlaps now; it is reported if it did not overlap at the end of the last step.</summary>
-    public void Overlapping(ShapePair pair)
+    /// <summary>
+    /// Records a pair (see <see cref="ShapePair.Key"/>) that overlaps now; true when it did not overlap at the
+    /// end of the last step and was not recorded yet in this one, so the caller reports it with <see cref="AddBegan"/>.
+    /// </summary>
+    public bool Overlapping(long key) => _current.Add(key) && !_previous.Contains(key);
+
+    public void AddBegan(long key, ContactPair pair)
     {
-        long key = pair.Key;
-        if (_current.Add(key) && !_previous.Contains(key))
-        {
-            _beganKeys.Add(key);
-            _began.Add(new ContactPair(pair.First, pair.Second));
-        }
+        _beganKeys.Add(key);
+        _began.Add(pair);
     }
 
     /// <summary>Makes this step's overlaps the remembered ones and orders the reports by creation.</summary>

@@ -10,8 +10,8 @@ internal sealed class PairKeySet
 {
     private const int InitialSize = 64;
 
-    private long[] _keys = new long[InitialSize];
-    private int[] _stamps = new int[InitialSize];
+    // Key and stamp side by side: one probe touches one cache line.
+    private Cell[] _cells = new Cell[InitialSize];
     private int _generation = 1;
     private int _shift = 64 - BitOperations.Log2(InitialSize);
     private readonly List<long> _survivors = [];
@@ -24,7 +24,7 @@ internal sealed class PairKeySet
         _generation++;
         if (_generation == int.MaxValue)
         {
-            Array.Clear(_stamps);
+            Array.Clear(_cells);
             _generation = 1;
         }
     }
@@ -32,23 +32,22 @@ internal sealed class PairKeySet
     /// <summary>Adds the key; false when it was there already.</summary>
     public bool Add(long key)
     {
-        if ((Count + 1) * 2 > _keys.Length)
+        if ((Count + 1) * 2 > _cells.Length)
         {
-            Resize(_keys.Length * 2);
+            Resize(_cells.Length * 2);
         }
 
-        int mask = _keys.Length - 1;
+        int mask = _cells.Length - 1;
         for (int slot = SlotOf(key); ; slot = (slot + 1) & mask)
         {
-            if (_stamps[slot] != _generation)
+            if (_cells[slot].Stamp != _generation)
             {
-                _stamps[slot] = _generation;
-                _keys[slot] = key;
+                _cells[slot] = new Cell(key, _generation);
                 Count++;
                 return true;
             }
 
-            if (_keys[slot] == key)
+            if (_cells[slot].Key == key)
             {
                 return false;
             }
@@ -57,10 +56,10 @@ internal sealed class PairKeySet
 
     public bool Contains(long key)
     {
-        int mask = _keys.Length - 1;
-        for (int slot = SlotOf(key); _stamps[slot] == _generation; slot = (slot + 1) & mask)
+        int mask = _cells.Length - 1;
+        for (int slot = SlotOf(key); _cells[slot].Stamp == _generation; slot = (slot + 1) & mask)
         {
-            if (_keys[slot] == key)
+            if (_cells[slot].Key == key)
             {
                 return true;
             }
@@ -74,14 +73,14 @@ internal sealed class PairKeySet
     {
         _survivors.Clear();
         bool removedAny = false;
-        for (int slot = 0; slot < _keys.Length; slot++)
+        for (int slot = 0; slot < _cells.Length; slot++)
         {
-            if (_stamps[slot] != _generation)
+            if (_cells[slot].Stamp != _generation)
             {
                 continue;
             }
 
-            long key = _keys[slot];
+            long key = _cells[slot].Key;
             if ((int)(key >> 32) == shapeId || (int)key == shapeId)
             {
                 removedAny = true;
@@ -104,16 +103,15 @@ internal sealed class PairKeySet
     private void Resize(int size)
     {
         _survivors.Clear();
-        for (int slot = 0; slot < _keys.Length; slot++)
+        for (int slot = 0; slot < _cells.Length; slot++)
         {
-            if (_stamps[slot] == _generation)
+            if (_cells[slot].Stamp == _generation)
             {
-                _survivors.Add(_keys[slot]);
+                _survivors.Add(_cells[slot].Key);
             }
         }
 
-        _keys = new long[size];
-        _stamps = new int[size];
+        _cells = new Cell[size];
         _shift = 64 - BitOperations.Log2((uint)size);
         RefillWithSurvivors();
     }
@@ -126,4 +124,6 @@ internal sealed class PairKeySet
             Add(key);
         }
     }
+
+    private readonly record struct Cell(long Key, int Stamp);
 }

@@ -10,9 +10,10 @@ public sealed class PhysicsBody
     private float _linearDrag;
     private bool _enabled = true;
 
-    internal PhysicsBody(PhysicsWorld world, BodyType type)
+    internal PhysicsBody(PhysicsWorld world, int id, BodyType type)
     {
         _world = world;
+        Id = id;
         Type = type;
     }
 
@@ -85,6 +86,12 @@ public sealed class PhysicsBody
     /// <summary>False once the body has been removed from its world.</summary>
     public bool IsInWorld { get; internal set; } = true;
 
+    /// <summary>Creation number within the world; tells shapes on the same body apart from the rest.</summary>
+    internal int Id { get; }
+
+    /// <summary>Set when contact solving moved the body in this step; the world clears it.</summary>
+    internal bool MovedBySolver { get; set; }
+
     /// <summary>The force summed since the last step; applied (a = F / m) and cleared by the next step.</summary>
     internal Vector2 Force { get; set; }
 
@@ -99,6 +106,7 @@ public sealed class PhysicsBody
     internal void MoveBy(Vector2 delta)
     {
         Position += delta;
+        MovedBySolver = true;
         foreach (PhysicsShape shape in Shapes)
         {
             shape.Center += delta;

@@ -97,29 +97,32 @@ public sealed class PhysicsShape
     /// <summary>Creation number within the world; orders pairs and reports.</summary>
     internal int Id { get; }
 
+    /// <summary>Index of this shape's <see cref="ShapeState"/> in the world's flat arrays.</summary>
+    internal int Slot { get; set; }
+
     // World pose, refreshed at the start of each step by UpdatePose.
-    internal bool Participates { get; private set; }
     internal Vector2 Center { get; set; }
     internal Rotation2 Orientation { get; private set; }
     internal Vector2 HalfExtents { get; private set; }
     internal float WorldRadius { get; private set; }
-    internal Vector2 AabbMin { get; private set; }
-    internal Vector2 AabbMax { get; private set; }
 
     internal bool IsStatic => Body is null;
 
-    internal bool IsDynamicSolid => !IsTrigger && Body is { Type: BodyType.Dynamic };
-
-    internal void UpdatePose()
+    /// <summary>Refreshes the cached world pose and writes the step's copy of it into <paramref name="state"/>.</summary>
+    internal void UpdatePose(ref ShapeState state, LayerMatrix layers)
     {
-        Participates = IsInWorld && _enabled && (Body is null || Body.Enabled);
-        if (!Participates)
+        PhysicsBody? body = Body;
+        bool participates = IsInWorld && _enabled && (body is null || body.Enabled);
+        if (!participates)
         {
+            // Keep the old bounds (the broadphase order stays put) but meet nothing.
+            state.CollideMask = 0;
+            state.LayerBit = 0;
             return;
         }
 
-        Vector2 origin = Body?.Position ?? Position;
-        float degrees = Body?.Rotation ?? Rotation;
+        Vector2 origin = body?.Position ?? Position;
+        float degrees = body?.Rotation ?? Rotation;
         if (degrees != _orientationDegrees)
         {
             // Trigonometry only when the angle changes; NaN at first, so the first pose always computes it.
@@ -130,6 +133,7 @@ public sealed class PhysicsShape
         Rotation2 rotation = Orientation;
         Center = origin + rotation.Rotate(Offset);
         Vector2 reach;
+        ShapeFlags flags = ShapeFlags.None;
         if (Kind == ShapeKind.Box)
         {
             HalfExtents = Vector2.Abs(Size) * 0.5f;
@@ -143,9 +147,28 @@ public sealed class PhysicsShape
         {
             WorldRadius = MathF.Abs(Radius);
             reach = new Vector2(WorldRadius, WorldRadius);
+            flags = ShapeFlags.Circle;
         }
 
-        AabbMin = Center - reach;
-        AabbMax = Center + reach;
+        if (IsTrigger)
+        {
+            flags |= ShapeFlags.Trigger;
+        }
+        else if (body is { Type: BodyType.Dynamic })
+        {
+            flags |= ShapeFlags.DynamicSolid;
+        }
+
+        state.MinX = Center.X - reach.X;
+        state.MinY = Center.Y - reach.Y;
+        state.MaxX = Center.X + reach.X;
+        state.MaxY = Center.Y + reach.Y;
+        state.Center = Center;
+        state.Radius = WorldRadius;
+        state.CollideMask = layers.RowOf(_layer);
+        state.LayerBit = 1u << _layer;
+        state.Id = Id;
+        state.BodyId = body?.Id ?? -1;
+        state.Flags = flags;
     }
 }

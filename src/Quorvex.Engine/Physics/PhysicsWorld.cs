@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvex.Engine.Physics;
 
@@ -13,10 +14,19 @@ public sealed class PhysicsWorld
     private readonly LayerMatrix _layers = new();
     private readonly SweepAndPrune _broadphase = new();
     private readonly OverlapTracker _overlaps = new();
-    private readonly List<ShapePair> _candidates = [];
+    private readonly ShapeSlots _slots = new();
     private readonly List<ShapePair> _solidPairs = [];
-    private readonly List<ShapePair> _reportedPairs = [];
+    private readonly List<SlotPair> _reportedPairs = [];
+    private readonly List<int> _movedSlots = [];
+    private readonly List<SlotPair> _refound = [];
     private int _nextShapeId;
+    private int _nextBodyId;
+
+    /// <summary>
+    /// After solving, shapes pushed by contacts look for new partners one by one while they are at most this
+    /// share of all shapes (1 in 8); past that one more sweep of the whole broadphase is cheaper.
+    /// </summary>
+    private const int OneByOneRefindShare = 8;
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
@@ -25,7 +35,7 @@ public sealed class PhysicsWorld
 
     public PhysicsBody CreateBody(BodyType type)
     {
-        var body = new PhysicsBody(this, type);
+        var body = new PhysicsBody(this, _nextBodyId++, type);
         _bodies.Add(body);
         return body;
     }
@@ -76,6 +86,7 @@ public sealed class PhysicsWorld
 
         _overlaps.Forget(shape);
         _broadphase.Remove(shape);
+        _slots.Remove(shape.Slot);
         shape.Body?.Shapes.Remove(shape);
         shape.IsInWorld = false;
     }
@@ -94,24 +105,15 @@ public sealed class PhysicsWorld
         }
 
         Integrate(dt);
+        RefreshStates();
 
-        FindMeetingPairs();
-        if (ContactSolver.Solve(_solidPairs))
+        SortPairs(_broadphase.FindPairs(_slots.States), keepSolids: true);
+        if (_solidPairs.Count > 0 && ContactSolver.Solve(_solidPairs))
         {
-            // Solids moved bodies: find the reported pairs again from where the bodies ended up.
-            FindMeetingPairs();
+            RefindPairsOfPushedShapes();
         }
 
-        _overlaps.BeginStep();
-        foreach (ShapePair pair in _reportedPairs)
-        {
-            if (Narrowphase.Overlaps(pair.First, pair.Second))
-            {
-                _overlaps.Overlapping(pair);
-            }
-        }
-
-        _overlaps.EndStep();
+        ReportOverlaps();
     }
 
     internal void ForgetOverlaps(PhysicsShape shape)
@@ -131,6 +133,7 @@ public sealed class PhysicsWorld
 
         var shape = new PhysicsShape(this, _nextShapeId++, kind, body);
         _shapes.Add(shape);
+        shape.Slot = _slots.Add(shape);
         body?.Shapes.Add(shape);
         _broadphase.Add(shape);
         return shape;
@@ -138,7 +141,8 @@ public sealed class PhysicsWorld
 
     private void Integrate(float dt)
     {
-        foreach (PhysicsBody body in _bodies)
+        Vector2 gravity = Gravity;
+        foreach (PhysicsBody body in CollectionsMarshal.AsSpan(_bodies))
         {
             Vector2 force = body.Force;
             body.Force = Vector2.Zero;
@@ -150,7 +154,7 @@ public sealed class PhysicsWorld
             Vector2 velocity = body.Velocity;
             if (body.Type == BodyType.Dynamic)
             {
-                velocity += (Gravity * body.GravityScale + force / body.Mass) * dt;
+                velocity += (gravity * body.GravityScale + force / body.Mass) * dt;
                 velocity *= 1f / (1f + dt * body.LinearDrag);
                 body.Velocity = velocity;
             }
@@ -159,36 +163,127 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Refreshes the shapes' world poses and sorts the broadphase pairs into solid contacts and reported pairs.</summary>
-    private void FindMeetingPairs()
+    /// <summary>Refreshes every shape's world pose and its flat copy for the broadphase.</summary>
+    private void RefreshStates()
     {
-        foreach (PhysicsShape shape in _shapes)
+        Span<ShapeState> states = _slots.States;
+        foreach (PhysicsShape shape in CollectionsMarshal.AsSpan(_shapes))
         {
-            shape.UpdatePose();
+            shape.UpdatePose(ref states[shape.Slot], _layers);
+        }
+    }
+
+    /// <summary>Sorts broadphase pairs into reported pairs (a trigger on either side) and solid contacts.</summary>
+    private void SortPairs(ReadOnlySpan<SlotPair> pairs, bool keepSolids)
+    {
+        ReadOnlySpan<ShapeState> states = _slots.States;
+        if (keepSolids)
+        {
+            _solidPairs.Clear();
+            _reportedPairs.Clear();
         }
 
-        _broadphase.FindPairs(_candidates);
-        _solidPairs.Clear();
-        _reportedPairs.Clear();
-        foreach (ShapePair pair in _candidates)
+        foreach (SlotPair pair in pairs)
         {
-            PhysicsShape first = pair.First;
-            PhysicsShape second = pair.Second;
-            if ((first.IsStatic && second.IsStatic)
-                || first.Body == second.Body
-                || !_layers.Collide(first.Layer, second.Layer))
+            ref readonly ShapeState a = ref states[pair.A];
+            ref readonly ShapeState b = ref states[pair.B];
+            if (a.BodyId == b.BodyId)
+            {
+                continue; // shapes on one body never meet (static pairs never come out of the broadphase)
+            }
+
+            ShapeFlags either = a.Flags | b.Flags;
+            if ((either & ShapeFlags.Trigger) != 0)
+            {
+                _reportedPairs.Add(pair);
+            }
+            else if (keepSolids && (either & ShapeFlags.DynamicSolid) != 0)
+            {
+                _solidPairs.Add(ShapePair.Of(_slots[pair.A], _slots[pair.B]));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Solving moved some bodies: their shapes may now overlap shapes the first broadphase pass did not pair
+    /// them with. Only pairs with a pushed shape can be new, so only those are looked for again.
+    /// </summary>
+    private void RefindPairsOfPushedShapes()
+    {
+        Span<ShapeState> states = _slots.States;
+        _movedSlots.Clear();
+        foreach (ShapePair pair in CollectionsMarshal.AsSpan(_solidPairs))
+        {
+            RefreshIfPushed(pair.First.Body, states);
+            RefreshIfPushed(pair.Second.Body, states);
+        }
+
+        if (_movedSlots.Count * OneByOneRefindShare > _shapes.Count)
+        {
+            // Many moved: one more sweep finds the reported pairs from where everything ended up.
+            _reportedPairs.Clear();
+            SortPairs(_broadphase.FindPairs(states), keepSolids: false);
+            return;
+        }
+
+        _refound.Clear();
+        foreach (int moved in CollectionsMarshal.AsSpan(_movedSlots))
+        {
+            ref readonly ShapeState pushed = ref states[moved];
+            for (int other = 0; other < states.Length; other++)
+            {
+                ref readonly ShapeState candidate = ref states[other];
+                if (other != moved && pushed.LayersMeet(in candidate) && pushed.BoundsOverlap(in candidate))
+                {
+                    _refound.Add(new SlotPair(moved, other));
+                }
+            }
+        }
+
+        // A pair met again is already listed; the overlap tracker counts it once.
+        SortPairs(CollectionsMarshal.AsSpan(_refound), keepSolids: false);
+    }
+
+    private void RefreshIfPushed(PhysicsBody? body, Span<ShapeState> states)
+    {
+        if (body is not { MovedBySolver: true })
+        {
+            return;
+        }
+
+        body.MovedBySolver = false;
+        foreach (PhysicsShape shape in body.Shapes)
+        {
+            shape.UpdatePose(ref states[shape.Slot], _layers);
+            _movedSlots.Add(shape.Slot);
+        }
+    }
+
+    /// <summary>Runs the exact test on every reported pair and tells the tracker which ones overlap.</summary>
+    private void ReportOverlaps()
+    {
+        ReadOnlySpan<ShapeState> states = _slots.States;
+        _overlaps.BeginStep();
+        foreach (SlotPair pair in CollectionsMarshal.AsSpan(_reportedPairs))
+        {
+            ref readonly ShapeState a = ref states[pair.A];
+            ref readonly ShapeState b = ref states[pair.B];
+            bool overlaps = (a.Flags & b.Flags & ShapeFlags.Circle) != 0
+                ? Narrowphase.CirclesOverlap(a.Center, a.Radius, b.Center, b.Radius)
+                : Narrowphase.Overlaps(_slots[pair.A], _slots[pair.B]);
+            if (!overlaps)
             {
                 continue;
             }
 
-            if (first.IsTrigger || second.IsTrigger)
+            (int first, int second) = a.Id < b.Id ? (pair.A, pair.B) : (pair.B, pair.A);
+            long key = ShapePair.KeyOf(states[first].Id, states[second].Id);
+            if (_overlaps.Overlapping(key))
             {
-                _reportedPairs.Add(pair);
-            }
-            else if (first.IsDynamicSolid || second.IsDynamicSolid)
-            {
-                _solidPairs.Add(pair);
+                _overlaps.AddBegan(key, new ContactPair(_slots[first], _slots[second]));
             }
         }
+
+        _overlaps.EndStep();
     }
 }
