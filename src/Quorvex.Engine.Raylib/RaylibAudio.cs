@@ -46,6 +46,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return voice;
     }
 
+    public void Release(IMusicVoice voice)
+    {
+        if (voice is not RaylibMusicVoice raylibVoice || !music.Remove(raylibVoice)) return;
+        account.Release(raylibVoice.Account);
+        raylibVoice.Dispose();
+    }
+
     public void PlayOneShot(SoundClip clip, float volume)
     {
         if (!sounds.TryGetValue(clip.Id, out ClipVoices? voices))

@@ -41,6 +41,9 @@ internal sealed unsafe class RaylibMusicVoice : IMusicVoice, IDisposable
         }
     }
 
+    /// <summary>The silent voice that keeps this voice's state.</summary>
+    internal IMusicVoice Account => account;
+
     public bool IsPlaying => account.IsPlaying;
 
     public float Position

@@ -84,6 +84,26 @@ public sealed class DeviceTests
     }
 
     [Fact]
+    public void A_destroyed_or_reassigned_source_gives_its_voice_back_to_the_device()
+    {
+        using var host = new HeadlessHost();
+        var clip = new SoundClip("music", 100, new short[1000]);
+        var first = host.World.CreateObject("a").AddComponent<AudioSource>(a => a.Clip = clip);
+        var second = host.World.CreateObject("b").AddComponent<AudioSource>(a => a.Clip = clip);
+        first.Play();
+        second.Play();
+        Assert.Equal(2, host.Audio.LiveVoices);
+
+        host.World.Destroy(first.GameObject);
+        second.Clip = new SoundClip("other", 100, new short[10]);
+        Assert.Equal(0, host.Audio.LiveVoices);
+
+        second.Play();
+        Assert.Equal(1, host.Audio.LiveVoices);
+        Assert.True(second.IsPlaying);
+    }
+
+    [Fact]
     public void Random_range_excludes_the_upper_bound_and_a_seed_replays()
     {
         var a = new GameRandom(42);

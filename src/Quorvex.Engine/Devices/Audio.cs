@@ -28,11 +28,22 @@ public sealed class Audio
         return voice;
     }
 
+    internal void ReleaseVoice(IMusicVoice voice)
+    {
+        voice.Stop();
+        voices.Remove(voice);
+        Backend.Release(voice);
+    }
+
     internal void Update(double realSeconds) => Backend.Update(realSeconds);
 
     internal void StopAll()
     {
-        foreach (var v in voices) v.Stop();
+        foreach (var v in voices)
+        {
+            v.Stop();
+            Backend.Release(v);
+        }
         voices.Clear();
     }
 }
@@ -50,8 +61,7 @@ public sealed class AudioSource : Component
         set
         {
             if (clip == value) return;
-            voice?.Stop();
-            voice = null;
+            ReleaseVoice();
             clip = value;
         }
     }
@@ -66,8 +76,7 @@ public sealed class AudioSource : Component
             if (voice == null) return;
             float position = voice.Position;
             bool playing = voice.IsPlaying;
-            voice.Stop();
-            voice = null;
+            ReleaseVoice();
             Time = position;
             if (playing) Voice?.Play();
         }
@@ -100,7 +109,14 @@ public sealed class AudioSource : Component
 
     private IMusicVoice? Voice => voice ??= clip == null ? null : World.Audio.CreateVoice(clip, loop);
 
-    internal override void OnDetached() => voice?.Stop();
+    internal override void OnDetached() => ReleaseVoice();
+
+    private void ReleaseVoice()
+    {
+        if (voice == null) return;
+        World.Audio.ReleaseVoice(voice);
+        voice = null;
+    }
 }
 
 /// <summary>
@@ -121,6 +137,14 @@ public sealed class SilentAudioBackend : IAudioBackend
         voices.Add(voice);
         return voice;
     }
+
+    public void Release(IMusicVoice voice)
+    {
+        if (voice is SilentVoice silent) voices.Remove(silent);
+    }
+
+    /// <summary>Voices made and not yet released (for tests).</summary>
+    public int LiveVoices => voices.Count;
 
     public void PlayOneShot(SoundClip clip, float volume)
     {

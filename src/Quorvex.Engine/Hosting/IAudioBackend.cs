@@ -18,6 +18,8 @@ public interface IMusicVoice
 public interface IAudioBackend
 {
     IMusicVoice CreateMusic(SoundClip clip, bool loop);
+    /// <summary>Stops a voice made by <see cref="CreateMusic"/> and frees what it holds; it is not used again.</summary>
+    void Release(IMusicVoice voice);
     void PlayOneShot(SoundClip clip, float volume);
     /// <summary>Called once a frame with the real seconds since the previous frame.</summary>
     void Update(double realDeltaSeconds);
