@@ -88,8 +88,8 @@ internal sealed class LevelHud
         FinishedMapButton = PanelButton(world, art, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.WideButtonQuiet, small: true, x: 130f);
 
         PlayerDiedPanel = Panel(world, art, root, "PlayerDiedPanel", "OUT OF LIVES", ownShade: true);
-        WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to play on with two more lives", 30f, Cream, TextAlign.Center,
-            Centre, Centre, new Vector2(0f, 70f), new Vector2(560f, 90f));
+        WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to get two more lives", 24f, Cream, TextAlign.Center,
+            Centre, Centre, new Vector2(0f, 70f), new Vector2(580f, 90f));
         WatchVideoButton = PanelButton(world, art, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.WideButton);
         QuitButton = PanelButton(world, art, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.WideButtonQuiet);
     }
