@@ -1,4 +1,5 @@
 using Quorvex.Bench.Engine;
+using Quorvex.Bench.Level;
 using Quorvex.Bench.Physics;
 using Quorvex.Bench.State;
 
@@ -6,13 +7,14 @@ namespace Quorvex.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Quorvex.Bench frames | physics | save [BenchmarkDotNet options]";
+    private const string Usage = "usage: Quorvex.Bench frames | level | physics | save [BenchmarkDotNet options]";
 
     private static int Main(string[] args)
     {
         switch (args.Length > 0 ? args[0] : "")
         {
             case "frames": FrameBench.Run(); return 0;
+            case "level": LiveLevelBench.Run(); return 0;
             case "physics": PhysicsStepBench.Run(); return 0;
             case "save": SaveBench.Run(args[1..]); return 0;
             default:

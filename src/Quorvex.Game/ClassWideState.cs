@@ -1,0 +1,24 @@
+using Quorvex.Game.Level;
+using Quorvex.Game.Shell;
+using Quorvex.Game.State;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The game's class-wide state, which outlives scenes by design. A process runs one game, so only
+/// tests and benchmarks that start several worlds one after another need to forget it between them.
+/// </summary>
+internal static class ClassWideState
+{
+    public static void Reset()
+    {
+        GameController.instance = null;
+        GameplayController.instance = null;
+        GameplayController.smallBallsCount = 0;
+        PlayerScript.ResetClassState();
+        LoadingScreen.instance = null;
+        MusicController.instance = null;
+        AdsControl.instance = null;
+        RewardAdsLive.instance = null;
+    }
+}
