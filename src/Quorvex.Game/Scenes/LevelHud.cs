@@ -88,8 +88,8 @@ internal sealed class LevelHud
         FinishedMapButton = PanelButton(world, art, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.WideButtonQuiet, small: true, x: 130f);
 
         PlayerDiedPanel = Panel(world, art, root, "PlayerDiedPanel", "OUT OF LIVES", ownShade: true);
-        WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to play on with two more lives", 30f, Cream, TextAlign.Center,
-            Centre, Centre, new Vector2(0f, 70f), new Vector2(560f, 90f));
+        WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to get two more lives", 24f, Cream, TextAlign.Center,
+            Centre, Centre, new Vector2(0f, 70f), new Vector2(580f, 90f));
         WatchVideoButton = PanelButton(world, art, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.WideButton);
         QuitButton = PanelButton(world, art, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.WideButtonQuiet);
     }
@@ -149,29 +149,23 @@ internal sealed class LevelHud
         return button;
     }
 
-    /// <summary>A hidden panel: a box in the middle of the screen (behind a shade of its own when asked) with a title.</summary>
+    /// <summary>
+    /// A hidden panel: a box in the middle of the screen with a title. An end panel is a shade over the
+    /// whole screen holding the box (the shade takes the pointer from the controls below); the pause
+    /// panel is the box's own size, as <c>panelBG</c> is its shade.
+    /// </summary>
     private static GameObject Panel(World world, LevelArt art, Transform root, string name, string title, bool ownShade)
     {
-        GameObject panel;
-        Transform boxParent;
-        if (ownShade)
-        {
-            panel = Fill(world, name, root, art.Pixel, Shade).GameObject;
-            boxParent = panel.Transform;
-        }
-        else
-        {
-            panel = Node(world, name, root);
-            boxParent = panel.Transform;
-        }
-
-        var box = Picture(world, "Box", boxParent, art.PanelBox, Centre, Centre, Vector2.Zero, new Vector2(640f, 480f));
+        var panelSize = new Vector2(640f, 480f);
+        GameObject panel = ownShade
+            ? Fill(world, name, root, art.Pixel, Shade).GameObject
+            : Picture(world, name, root, null, Centre, Centre, Vector2.Zero, panelSize).GameObject;
         if (!ownShade)
         {
-            // Without a shade of its own the box is the panel's layout element.
-            Place(panel.AddComponent<Image>(i => i.Color = Color.Transparent), Centre, Centre, Vector2.Zero, new Vector2(640f, 480f));
+            panel.GetComponent<Image>()!.Color = Color.Transparent;
         }
 
+        var box = Picture(world, "Box", panel.Transform, art.PanelBox, Centre, Centre, Vector2.Zero, panelSize);
         Text(world, "Title", box.Transform, title, 56f, Gold, TextAlign.Center, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(600f, 80f));
         panel.SetActive(false);
         return panel;

@@ -73,13 +73,7 @@ internal sealed class LevelScene : IDisposable
         saveDirectory.Dispose();
     }
 
-    private static void ResetClassState()
-    {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        GameplayController.smallBallsCount = 0;
-        PlayerScript.ResetClassState();
-    }
+    private static void ResetClassState() => ClassWideState.Reset();
 
     /// <summary>Runs after the character's own physics-step callback, so it sees the velocity the walk read.</summary>
     private sealed class VelocityProbe : Behaviour

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
 using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Tests.State;
 
@@ -64,6 +65,23 @@ public sealed class WallEdgeTests
             Assert.False(collider.IsTrigger);
             Assert.Null(collider.AttachedBody);
         }
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 1)]
+    [InlineData(Key.Left, -1)]
+    public void The_side_walls_stop_the_character_at_the_view_edge(Key key, int side)
+    {
+        using var scene = LevelScene.Start(1024, 768);
+        scene.BeginPlay();
+        scene.Host.KeyDown(key);
+        scene.Host.Step(240);
+
+        var view = ViewRect(scene.World);
+        var body = ColliderRect(scene.Player.GameObject);
+        float edge = side > 0 ? body.Max.X : body.Min.X;
+        Assert.Equal(side > 0 ? view.Max.X : view.Min.X, edge, 0.02f);
+        Assert.Equal(scene.Controller.bottomBrick.Transform.Position.Y + 0.17f, body.Min.Y, 0.01f);
     }
 
     private static (Vector2 Min, Vector2 Max) ViewRect(World world)

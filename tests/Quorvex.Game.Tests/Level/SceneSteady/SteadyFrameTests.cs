@@ -1,0 +1,31 @@
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Tests.Level.SceneFixture;
+using Quorvex.Game.Tests.State;
+
+namespace Quorvex.Game.Tests.Level.SceneSteady;
+
+/// <summary>Steady live play with the character walking by key and by button allocates nothing per frame.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class SteadyFrameTests
+{
+    [Fact]
+    public void Walking_frames_allocate_nothing()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        scene.Host.KeyDown(Key.Right);
+        scene.Host.Step(30);
+        scene.Host.KeyUp(Key.Right);
+        scene.Host.HoldControl("MoveLeftButton", pointerId: 1);
+        scene.Host.Step(30); // warm: every path has run once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Host.Step(30);
+        scene.Host.ReleasePointer(1);
+        scene.Host.KeyDown(Key.Right);
+        scene.Host.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
