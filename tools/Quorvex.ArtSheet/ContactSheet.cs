@@ -11,13 +11,15 @@ internal sealed class ContactSheet
     private const float LongAspect = 5f;
     private const int LongCrop = 320;
 
-    public ContactSheet(IReadOnlyList<SpriteImage> sprites, int maxCell = 260)
+    public ContactSheet(IReadOnlyList<SpriteImage> sprites, int maxCell = 260, float? fixedScale = null)
     {
         // Long strips (walls, arrows) show their first stretch at full size instead of a thin shrunken line.
         var views = sprites.Select(View).ToList();
         int widest = views.Max(v => v.W), tallest = views.Max(v => v.H);
         float scale = MathF.Min(1f, MathF.Min((SheetWidth - 2 * Gap) / (float)widest, maxCell / (float)Math.Max(widest, tallest)));
         if (widest > SheetWidth / 2) scale = MathF.Min(1f, (SheetWidth - 2 * Gap) / (float)widest);
+        if (Math.Max(widest, tallest) <= 140) scale = 2f;   // small sprites are shown doubled, to judge the detail
+        if (fixedScale is { } fixedValue) scale = fixedValue;
         int cellW = (int)MathF.Ceiling(widest * scale), cellH = (int)MathF.Ceiling(tallest * scale);
         int columns = Math.Max(1, (SheetWidth - Gap) / (cellW + Gap));
         int rows = (sprites.Count + columns - 1) / columns;

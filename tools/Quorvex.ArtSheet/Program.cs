@@ -39,6 +39,10 @@ foreach (var group in art.Catalogue.GroupBy(e => e.Group))
     Console.WriteLine($"{name}.png: {sprites.Count} sprites");
 }
 
+// The characters matter most: one close-up of each one's idle, walk and shoot keys at triple size.
+var closeUp = new ContactSheet([.. art.Characters.SelectMany(c => new[] { c.Idle[0], c.Walk[1], c.Shoot[0] })], fixedScale: 3f);
+PngWriter.Write(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
+
 foreach (var clip in sounds.All)
 {
     WavWriter.Write(Path.Combine(outDir, clip.Name + ".wav"), clip);

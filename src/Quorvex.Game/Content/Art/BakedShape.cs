@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvex.Game.Content.Art;
 
 /// <summary>
@@ -12,6 +14,7 @@ internal sealed class BakedShape : Shape
     private readonly int x0, y0, w, h;
     private readonly float[] grid;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public BakedShape(Shape inner, float zoom, float marginPixels, int canvasWidth, int canvasHeight)
     {
         this.inner = inner;
@@ -30,6 +33,8 @@ internal sealed class BakedShape : Shape
     }
 
     public override Box Bounds => inner.Bounds;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override float Distance(float x, float y)
     {

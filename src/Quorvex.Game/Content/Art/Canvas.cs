@@ -86,6 +86,7 @@ internal sealed class Canvas
         shape is BakedShape ? shape : new BakedShape(shape, Zoom, marginPixels, Width, Height);
 
     /// <summary>Paints the whole canvas.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Flood(Paint paint)
     {
         for (int y = 0; y < Height; y++)
@@ -97,6 +98,7 @@ internal sealed class Canvas
     /// Paints everything below the curve y = top(x), down to the bottom edge: a fast fill for hills and
     /// ridges, anti-aliased by the curve's slope.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillBelow(Func<float, float> top, Paint paint, float opacity = 1f)
     {
         for (int x = 0; x < Width; x++)
@@ -112,6 +114,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Composites another canvas over this one with its top-left corner at (dx, dy).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Canvas other, int dx, int dy, float opacity = 1f)
     {
         for (int y = 0; y < other.Height; y++)
@@ -135,6 +138,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Keeps only what lies inside the shape (edges anti-aliased).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mask(Shape shape)
     {
         for (int y = 0; y < Height; y++)
@@ -174,6 +178,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Straight-alpha RGBA8 bytes, rows top-down, as <see cref="SpriteImage"/> wants them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToBytes()
     {
         var bytes = new byte[Width * Height * 4];

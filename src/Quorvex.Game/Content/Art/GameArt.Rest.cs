@@ -36,6 +36,8 @@ public sealed partial class GameArt
     /// <summary>Card backs (240x320) for the character menu (blue) and the weapon shop (purple).</summary>
     public SpriteImage CharacterCard { get; private set; } = null!;
     public SpriteImage WeaponCard { get; private set; } = null!;
+    /// <summary>The 7000-coin price tag of the characters and weapons not owned yet (220x80).</summary>
+    public SpriteImage PriceTag { get; private set; } = null!;
     public SpriteImage Heart { get; private set; } = null!;
     public SpriteImage Coin { get; private set; } = null!;
     public SpriteImage Lock { get; private set; } = null!;
@@ -49,6 +51,9 @@ public sealed partial class GameArt
     public SpriteImage LoadingBackground { get; private set; } = null!;
     /// <summary>Opaque black, 16x16, stretched over the screen by the fade panel.</summary>
     public SpriteImage Fade { get; private set; } = null!;
+
+    /// <summary>The main menu's information pages in order (720x440): how to play, the pickups, the treasures.</summary>
+    public IReadOnlyList<SpriteImage> InfoPages { get; private set; } = [];
 
     public SpriteImage Icon(UiIcon icon) => Icons[(int)icon];
 
@@ -81,7 +86,7 @@ public sealed partial class GameArt
         [
             () => PickupArt.ArrowToken(false, false), () => PickupArt.ArrowToken(false, true),
             () => PickupArt.ArrowToken(true, false), () => PickupArt.ArrowToken(true, true),
-            PickupArt.Watch, PickupArt.Shield, PickupArt.Dynamite,
+            () => PickupArt.Watch(), () => PickupArt.Shield(), () => PickupArt.Dynamite(),
         ];
         var pickups = pickupDraws.Select((d, i) => batch.Queue("Pickups", PickupTags[i], d)).ToList();
         var weapons = Enumerable.Range(0, 4).Select(w => batch.Queue("Pickups", "Weapon" + w, () => PickupArt.ArrowToken(w >= 2, w % 2 == 1, 128))).ToList();
@@ -116,6 +121,8 @@ public sealed partial class GameArt
         var logo = batch.Queue("Logo", "Logo", LogoArt.Draw);
         var loading = batch.Queue("Logo", "LoadingBackground", () => UiArt.LoadingBackground());
         var fade = batch.Queue("Interface", "Fade", UiArt.Fade);
+        var price = batch.Queue("Interface", "PriceTag", UiArt.PriceTag);
+        var info = Enumerable.Range(0, InfoArt.Pages).Select(p => batch.Queue("Info", "InfoPage" + p, () => InfoArt.Page(p))).ToList();
         finishers.Add(() =>
         {
             Icons = Sprites(icons);
@@ -125,6 +132,8 @@ public sealed partial class GameArt
             (Heart, Coin, Lock, Star, StarEmpty) = (heart.Sprite, coin.Sprite, lockJob.Sprite, star.Sprite, starEmpty.Sprite);
             (LevelButtonUnlocked, LevelButtonLocked) = (levelOpen.Sprite, levelLocked.Sprite);
             (Logo, LoadingBackground, Fade) = (logo.Sprite, loading.Sprite, fade.Sprite);
+            InfoPages = Sprites(info);
+            PriceTag = price.Sprite;
         });
     }
 

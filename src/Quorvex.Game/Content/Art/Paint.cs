@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvex.Game.Content.Art;
 
 /// <summary>What fills a shape: a colour that may vary over the canvas.</summary>
@@ -36,11 +38,13 @@ internal abstract class Paint
 
     private sealed class Scaled(Paint inner, float k) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Rgba At(float x, float y) => inner.At(x / k, y / k);
     }
 
     private sealed class Solid(Rgba colour) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Rgba At(float x, float y) => colour;
 
         public override bool IsSolid(out Rgba c)
@@ -53,11 +57,13 @@ internal abstract class Paint
     private sealed class LinearGradient(float x0, float y0, float x1, float y1, Rgba[] stops) : Paint
     {
         private readonly float dx = x1 - x0, dy = y1 - y0, inv = 1f / MathF.Max(1e-6f, (x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Rgba At(float x, float y) => Sample(stops, ((x - x0) * dx + (y - y0) * dy) * inv);
     }
 
     private sealed class RadialGradient(float cx, float cy, float r, Rgba[] stops) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Rgba At(float x, float y)
         {
             float dx = x - cx, dy = y - cy;

@@ -41,9 +41,9 @@ internal static class PickupArt
         if (sticky) Ink.Body(c, Shapes.Circle(x, 21, 4).Rotate(tilt, x, 36), Palette.GreenLight, 1.2f, 1);
     }
 
-    public static Canvas Watch()
+    public static Canvas Watch(int size = Size)
     {
-        var c = new Canvas(Size, Size);
+        var c = new Canvas(size, size) { Zoom = size / 64f };
         var face = Shapes.Circle(32, 36, 22);
         Ink.Body(c, Shapes.Rect(27, 4, 37, 13, 2) | Shapes.Rect(29, 10, 35, 16), Palette.Gold, 2, 2);
         Ink.Body(c, Shapes.Rect(46, 10, 54, 17, 2).Rotate(40, 50, 14), Palette.Gold, 2, 2);
@@ -63,9 +63,9 @@ internal static class PickupArt
         return c;
     }
 
-    public static Canvas Shield()
+    public static Canvas Shield(int size = Size)
     {
-        var c = new Canvas(Size, Size);
+        var c = new Canvas(size, size) { Zoom = size / 64f };
         var shield = Shapes.Polygon([(32, 5), (56, 13), .. Shapes.Curve((56, 13), (57, 44), (32, 59), 8), .. Shapes.Curve((32, 59), (7, 44), (8, 13), 8)]);
         Ink.Shadow(c, shield, 0, 3, 3);
         Ink.Body(c, shield, Paint.Vertical(5, 59, Palette.GoldLight, Palette.Gold), Palette.Gold, 3, 3);
@@ -78,9 +78,9 @@ internal static class PickupArt
         return c;
     }
 
-    public static Canvas Dynamite()
+    public static Canvas Dynamite(int size = Size)
     {
-        var c = new Canvas(Size, Size);
+        var c = new Canvas(size, size) { Zoom = size / 64f };
         Ink.Shadow(c, Shapes.Rect(10, 26, 54, 58, 6), 0, 3, 3);
         for (int k = 0; k < 3; k++)
         {
@@ -99,7 +99,7 @@ internal static class PickupArt
     }
 
     /// <summary>The 40 level collectables: eight gem colours times five cuts, with facets and a sparkle.</summary>
-    public static Canvas Collectable(int level)
+    public static Canvas Collectable(int level, int size = Size)
     {
         Rgba[][] ramps =
         [
@@ -109,7 +109,7 @@ internal static class PickupArt
             [Palette.Sky, Palette.BlueLight, Palette.BlueDark], [Palette.OrangeLight, Palette.Orange, Palette.OrangeDark],
         ];
         var ramp = ramps[level / 5 % ramps.Length];
-        var c = new Canvas(Size, Size);
+        var c = new Canvas(size, size) { Zoom = size / 64f };
         Shape gem = (level % 5) switch
         {
             0 => Shapes.Polygon((32, 8), (50, 20), (50, 42), (32, 56), (14, 42), (14, 20)),          // hexagonal cut

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvex.Game.Content.Art;
 
 /// <summary>An axis-aligned box in canvas pixels (y grows downwards).</summary>
@@ -8,6 +10,9 @@ internal readonly record struct Box(float X0, float Y0, float X1, float Y1)
     public Box Intersect(Box o) => new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
     public Box Offset(float dx, float dy) => new(X0 + dx, Y0 + dy, X1 + dx, Y1 + dy);
 }
+
+// The distance functions run for every pixel of every fill; they are marked for full optimization
+// from their first call, so a cold start does not paint the whole catalogue with unoptimized code.
 
 /// <summary>
 /// A 2D shape given by its signed distance in pixels (negative inside). Coverage, outlines, soft
@@ -54,31 +59,60 @@ internal abstract class Shape
 
     private enum Combine { Union, Intersect, Subtract }
 
-    private sealed class Combined(Shape a, Shape b, Combine op) : Shape
+    private sealed class Combined : Shape
     {
-        public override float Distance(float x, float y) => op switch
-        {
-            Combine.Union => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
-            Combine.Intersect => MathF.Max(a.Distance(x, y), b.Distance(x, y)),
-            _ => MathF.Max(a.Distance(x, y), -b.Distance(x, y)),
-        };
+        private readonly Shape a, b;
+        private readonly Combine op;
+        private readonly Box bounds, boundsB;
 
-        public override Box Bounds => op switch
+        public Combined(Shape a, Shape b, Combine op)
         {
-            Combine.Union => a.Bounds.Union(b.Bounds),
-            Combine.Intersect => a.Bounds.Intersect(b.Bounds),
-            _ => a.Bounds,
-        };
+            this.a = a; this.b = b; this.op = op;
+            boundsB = b.Bounds;
+            bounds = op switch
+            {
+                Combine.Union => a.Bounds.Union(boundsB),
+                Combine.Intersect => a.Bounds.Intersect(boundsB),
+                _ => a.Bounds,
+            };
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
+        public override float Distance(float x, float y)
+        {
+            float da = a.Distance(x, y);
+            switch (op)
+            {
+                case Combine.Union:
+                    // b lies at least as far as its box: skip it when a is nearer (long unions of strokes).
+                    return BoxDistance(boundsB, x, y) >= da ? da : MathF.Min(da, b.Distance(x, y));
+                case Combine.Intersect:
+                    return MathF.Max(da, b.Distance(x, y));
+                default:
+                    return MathF.Max(da, -b.Distance(x, y));
+            }
+        }
+
+        public override Box Bounds => bounds;
+
+        private static float BoxDistance(Box box, float x, float y)
+        {
+            float dx = MathF.Max(MathF.Max(box.X0 - x, x - box.X1), 0), dy = MathF.Max(MathF.Max(box.Y0 - y, y - box.Y1), 0);
+            return MathF.Sqrt(dx * dx + dy * dy);
+        }
     }
 
     private sealed class Grown(Shape inner, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x, y) - r;
         public override Box Bounds => inner.Bounds.Grow(MathF.Max(r, 0));
     }
 
     private sealed class Scaled(Shape inner, float k) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x / k, y / k) * k;
         public override Box Bounds
         {
@@ -92,6 +126,7 @@ internal abstract class Shape
 
     private sealed class Stroked(Shape inner, float half) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y)) - half;
         public override Box Bounds => inner.Bounds.Grow(half);
     }
@@ -109,6 +144,8 @@ internal abstract class Shape
             float det = a * d - b * c;
             ia = d / det; ib = -b / det; ic = -c / det; id = a / det;
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -196,6 +233,7 @@ internal static class Shapes
 
     private sealed class CircleShape(float cx, float cy, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float dx = x - cx, dy = y - cy;
@@ -206,6 +244,7 @@ internal static class Shapes
 
     private sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             // A close approximation of the true distance, good enough for one-pixel edges.
@@ -223,6 +262,8 @@ internal static class Shapes
         private readonly float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
         private readonly float hx = (x1 - x0) / 2, hy = (y1 - y0) / 2;
         private readonly float rad = MathF.Min(radius, MathF.Min(x1 - x0, y1 - y0) / 2);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -243,6 +284,8 @@ internal static class Shapes
             pts = points.Length == 1 ? [points[0], points[0]] : points;
             this.half = half;
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -268,6 +311,7 @@ internal static class Shapes
 
     private sealed class PolygonShape((float X, float Y)[] pts) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float best = float.MaxValue;

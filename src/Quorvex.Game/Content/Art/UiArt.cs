@@ -174,6 +174,28 @@ internal static class UiArt
         return c;
     }
 
+    /// <summary>The price tag of a character or weapon: a coin and "7000" in bold strokes on a gold ribbon, 220x80.</summary>
+    public static Canvas PriceTag()
+    {
+        const int w = 220, h = 80;
+        var c = new Canvas(w, h);
+        var tag = Shapes.RoundPolygon(6, (24, 12), (206, 12), (206, 62), (24, 62), (8, 37));
+        c.Fill(tag.Offset(0, 5), Palette.Ink, 0.4f, 5);
+        Ink.Body(c, tag, Paint.Vertical(8, 66, Palette.GoldLight, Palette.Gold, Palette.Orange), Palette.Gold, 3, 3, 0.5f, 0.5f);
+        c.Fill(Shapes.Circle(22, 37, 4.5f), Palette.Ink);
+        var coin = Coin(48);
+        c.Draw(coin, 34, 13);
+        // "7000": a seven and three noughts as thick rounded strokes.
+        float x = 92, top = 22, bottom = 54, stroke = 7.5f;
+        var digits = Shapes.Polyline(stroke, (x, top), (x + 18, top), (x + 6, bottom));
+        for (int k = 1; k <= 3; k++)
+            digits |= Shapes.Ellipse(x + 2 + k * 27, (top + bottom) / 2, 8.5f, 14).Stroke(stroke);
+        c.Fill(digits.Grow(3).Offset(0, 2), Palette.OrangeDark.Darken(0.3f));
+        c.Fill(digits.Grow(3), Palette.Ink);
+        c.Fill(digits, Palette.White);
+        return c;
+    }
+
     /// <summary>The loading picture's backdrop: a deep violet glow with drifting ball silhouettes.</summary>
     public static Canvas LoadingBackground(int w = 640, int h = 360)
     {

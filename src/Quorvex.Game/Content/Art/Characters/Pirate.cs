@@ -32,9 +32,12 @@ internal sealed class Pirate() : CharacterPainter(new Outfit(Palette.SkinTan, Pa
 
     protected override void Face(Canvas c, Rig r)
     {
-        var beard = Shapes.Polygon((r.HeadX - 6, r.HeadY + 4), (r.HeadX + 21, r.HeadY + 4), (r.HeadX + 16, r.HeadY + 16), (r.HeadX + 6, r.HeadY + 22), (r.HeadX - 4, r.HeadY + 15)) & Shapes.Circle(r.HeadX, r.HeadY, r.HeadR + 4);
+        // A black beard round the jaw, a moustache over a grin.
+        var beard = Shapes.Polygon((r.HeadX - 8, r.HeadY + 2), (r.HeadX - 2, r.HeadY + 7), (r.HeadX + 20, r.HeadY + 8), (r.HeadX + 15, r.HeadY + 18), (r.HeadX + 5, r.HeadY + 23), (r.HeadX - 5, r.HeadY + 15)) & Shapes.Circle(r.HeadX, r.HeadY, r.HeadR + 4);
         Ink.Body(c, beard, Palette.InkSoft, 1.4f, 2);
-        c.Fill(Shapes.Ellipse(r.HeadX + 13, r.HeadY + 8, 5, 1.8f), Palette.RedDark);   // mouth in the beard
+        c.Fill(Shapes.Ellipse(r.HeadX + 13, r.HeadY + 12, 4.5f, 2.2f), Palette.RedDark);
+        c.Fill(Shapes.Ellipse(r.HeadX + 12, r.HeadY + 11, 3, 0.9f), Palette.White, 0.9f);
+        c.Fill(Shapes.Polygon((r.HeadX + 6, r.HeadY + 8), (r.HeadX + 14, r.HeadY + 5.5f), (r.HeadX + 22, r.HeadY + 9), (r.HeadX + 14, r.HeadY + 8.5f)).Grow(0.8f), Palette.Ink);
         Eye(c, r.HeadX + 7, r.HeadY - 2, 3.2f);
         Brow(c, r.HeadX + 3, r.HeadY - 8, r.HeadX + 10, r.HeadY - 7.5f, 2.6f);
         // Eye patch and its strap.

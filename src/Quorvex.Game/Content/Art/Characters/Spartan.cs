@@ -54,28 +54,29 @@ internal sealed class Spartan() : CharacterPainter(new Outfit(Palette.SkinTan, P
         for (int k = 0; k < 6; k++)
         {
             float t = (k + 0.5f) / 6f, ang = (200 + 140 * t) * MathF.PI / 180f;
-            c.Fill(Shapes.Line(x - 4 + MathF.Cos(ang) * 12, y - 20 + MathF.Sin(ang) * 12, x - 4 + MathF.Cos(ang) * 20, y - 20 + MathF.Sin(ang) * 20, 1.1f), Palette.RedDark, 0.7f);
+            var bristle = Shapes.Line(x - 4 + MathF.Cos(ang) * 10, y - 20 + MathF.Sin(ang) * 10, x - 4 + MathF.Cos(ang) * 24, y - 20 + MathF.Sin(ang) * 24, 1.1f);
+            c.Fill(bristle & crest.Grow(-1.5f), Palette.RedDark, 0.7f);
         }
         // Helmet with a T-shaped face opening and cheek guards.
-        var slot = Shapes.Rect(x + 3, y - 6, x + 26, y + 2, 2.5f) | Shapes.Rect(x + 8, y - 6, x + 26, y + 14, 3);
+        var slot = Shapes.Rect(x + 2, y - 7, x + 26, y + 2, 3) | Shapes.Rect(x + 8, y - 7, x + 26, y + 15, 4);
         var helmet = (Shapes.Circle(x, y - 1, r.HeadR + 2.5f) | Shapes.Rect(x - 10, y, x + 20, y + 17, 6)) - slot;
         Ink.Body(c, helmet, Paint.Linear(x - 20, y - 20, x + 20, y + 15, Palette.BronzeLight, Palette.Bronze, Palette.BronzeDark), Palette.Bronze, Line, 4, 0.5f, 0.5f);
-        c.Fill(slot.Stroke(1.4f) & helmet.Grow(1), Palette.BronzeDark);
+        c.Fill(Shapes.Line(x - 14, y + 4, x - 2, y + 4, 1.4f) & helmet, Palette.BronzeDark, 0.8f);   // the brow ridge's rim
         Ink.Gleam(c, x - 7, y - 12, 4, 2.2f, 0.6f);
     }
 
     protected override void HeldItem(Canvas c, Rig r)
     {
-        var a = r.AlongItem(-18);
-        var b = r.AlongItem(30);
+        var a = r.AlongItem(-20);
+        var b = r.AlongItem(36);
         Ink.Body(c, Shapes.Line(a.X, a.Y, b.X, b.Y, 3), Palette.BrownLight, 1.2f, 1);
         float ang = r.ItemAngle * MathF.PI / 180f, side = ang + MathF.PI / 2;
-        var tip = r.AlongItem(42);
+        var tip = r.AlongItem(50);
         var baseL = (b.X + MathF.Cos(side) * 4, b.Y + MathF.Sin(side) * 4);
         var baseR = (b.X - MathF.Cos(side) * 4, b.Y - MathF.Sin(side) * 4);
-        var mid = r.AlongItem(34);
-        var wideL = (mid.X + MathF.Cos(side) * 5, mid.Y + MathF.Sin(side) * 5);
-        var wideR = (mid.X - MathF.Cos(side) * 5, mid.Y - MathF.Sin(side) * 5);
+        var mid = r.AlongItem(41);
+        var wideL = (mid.X + MathF.Cos(side) * 6, mid.Y + MathF.Sin(side) * 6);
+        var wideR = (mid.X - MathF.Cos(side) * 6, mid.Y - MathF.Sin(side) * 6);
         Ink.Body(c, Shapes.Polygon(baseL, wideL, tip, wideR, baseR), Palette.BronzeLight, 1.3f, 1.5f);
     }
 }
