@@ -32,6 +32,7 @@ public sealed class RaylibInput : IInputBackend
         for (int k = 0; k < KeyMap.Length; k++) state.Keys[k] = Rl.IsKeyDown(KeyMap[k]);
         // The keypad's Enter counts as Enter.
         state.Keys[(int)Key.Enter] |= Rl.IsKeyDown(KeyboardKey.KpEnter);
+        AddQuickTaps(state);
 
         PollGamepad(state);
 
@@ -43,6 +44,21 @@ public sealed class RaylibInput : IInputBackend
         PollTouches(state, mouse, mouseDown, screenHeight);
 
         state.WindowFocused = Rl.IsWindowFocused();
+    }
+
+    /// <summary>
+    /// A key pressed and released between two frames is no longer down when the frame polls, but
+    /// raylib still queues its press: such a tap counts as down for this one frame, so it is not lost.
+    /// </summary>
+    private static void AddQuickTaps(InputState state)
+    {
+        for (int pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
+        {
+            var key = (KeyboardKey)pressed;
+            if (key == KeyboardKey.KpEnter) key = KeyboardKey.Enter;
+            int index = Array.IndexOf(KeyMap, key);
+            if (index >= 0) state.Keys[index] = true;
+        }
     }
 
     private static void PollGamepad(InputState state)
