@@ -31,7 +31,7 @@ Console.WriteLine($"sounds built in {clock.ElapsedMilliseconds} ms");
 foreach (var group in art.Catalogue.GroupBy(e => e.Group))
 {
     var sprites = group.Select(e => e.Sprite).ToList();
-    var sheet = new ContactSheet(sprites);
+    var sheet = new ContactSheet(sprites, maxCell: sprites.Count <= 3 ? 900 : 260);
     string name = "sheet-" + group.Key.ToLowerInvariant();
     PngWriter.Write(Path.Combine(outDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
     File.WriteAllLines(Path.Combine(outDir, name + ".txt"),
@@ -42,6 +42,14 @@ foreach (var group in art.Catalogue.GroupBy(e => e.Group))
 // The characters matter most: one close-up of each one's idle, walk and shoot keys at triple size.
 var closeUp = new ContactSheet([.. art.Characters.SelectMany(c => new[] { c.Idle[0], c.Walk[1], c.Shoot[0] })], fixedScale: 3f);
 PngWriter.Write(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
+
+// Two level stills with the world geometry, to see the pieces together.
+(int Theme, WallStyle Walls, int Character)[] stills = [(0, WallStyle.Stone, 0), (3, WallStyle.Wood, 3), (6, WallStyle.Metal, 5)];
+foreach (var (theme, walls, character) in stills)
+{
+    var still = new LevelMockup(art, theme, walls, character);
+    PngWriter.Write(Path.Combine(outDir, $"mockup-level-{theme}.png"), LevelMockup.Width, LevelMockup.Height, still.Pixels);
+}
 
 foreach (var clip in sounds.All)
 {

@@ -57,10 +57,12 @@ internal static class BackgroundArt
                 Trees(c, dice, 335, 1.5f, Palette.GreenDark);
                 break;
             case 6:
-                c.Flood(Paint.Vertical(0, Height, Palette.Ink, Palette.RedDark.Darken(0.2f), Palette.OrangeDark));
-                Mountains(c, dice, 250, Palette.RedDark.Darken(0.35f), false);
+                // A night sky over dark volcanoes: the glow stays low so red balls still stand out.
+                c.Flood(Paint.Vertical(0, Height, Palette.Ink, Palette.PurpleDark, Palette.PurpleDark.Lighten(0.1f), Palette.PinkDark.Darken(0.2f)));
+                Stars(c, dice, 40, 160);
+                Volcanoes(c, dice);
                 Embers(c, dice);
-                Ridge(c, dice, 320, 10, 0.02f, Palette.Ink.Lighten(0.1f));
+                Ridge(c, dice, 322, 8, 0.02f, Palette.Ink.Lighten(0.08f));
                 break;
             default:
                 c.Flood(Paint.Vertical(0, 230, Palette.Blue.Lighten(0.3f), Palette.Sky, Palette.Cream));
@@ -122,6 +124,28 @@ internal static class BackgroundArt
                 c.Fill(peak & Shapes.Polygon((x - w, baseY - h + 46), (x - 20, baseY - h + 36), (x, baseY - h + 50), (x + 22, baseY - h + 34), (x + w, baseY - h + 46), (x + w, baseY - h - 10), (x - w, baseY - h - 10)), Palette.White, 0.9f);
             else
                 c.Fill(Shapes.Circle(x, baseY - h, 14), Palette.Orange, 0.35f, 14);
+        }
+    }
+
+    private static void Volcanoes(Canvas c, Dice dice)
+    {
+        (float X, float W, float H)[] cones = [(110, 170, 150), (470, 210, 190), (300, 120, 100), (640, 150, 120)];
+        foreach (var (x, w, h) in cones)
+        {
+            float top = 300 - h, crater = w * 0.16f;
+            var cone = Shapes.Polygon((x - w, 330), (x - crater, top), (x + crater, top), (x + w, 330));
+            c.Fill(Shapes.Ellipse(x, top, crater * 2.5f, 26), Palette.Orange, 0.3f, 24);
+            c.Fill(cone, Paint.Vertical(top, 330, Palette.PurpleDark.Lighten(0.05f), Palette.Ink));
+            c.Fill(cone & Shapes.Polygon((x, top), (x + w, 330), (x + w * 0.2f, 330)), Palette.Ink, 0.35f);
+            c.Fill(Shapes.Rect(x - crater, top - 1, x + crater, top + 3, 2), Palette.OrangeLight);
+            // A thin lava trickle down one flank.
+            var pts = new (float, float)[8];
+            for (int k = 0; k < pts.Length; k++)
+            {
+                float t = k / (pts.Length - 1f);
+                pts[k] = (x + crater * 0.4f + t * w * 0.35f + MathF.Sin(t * 9 + x) * 4, top + 2 + t * h * 0.55f);
+            }
+            c.Fill(Shapes.Polyline(2.2f, pts), Palette.Orange, 0.85f);
         }
     }
 
