@@ -42,6 +42,8 @@ foreach (var group in art.Catalogue.GroupBy(e => e.Group))
 // The characters matter most: one close-up of each one's idle, walk and shoot keys at triple size.
 var closeUp = new ContactSheet([.. art.Characters.SelectMany(c => new[] { c.Idle[0], c.Walk[1], c.Shoot[0] })], fixedScale: 3f);
 PngWriter.Write(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
+var walks = new ContactSheet([.. art.Characters.SelectMany(c => c.Walk)], fixedScale: 2f);
+PngWriter.Write(Path.Combine(outDir, "sheet-characters-walk.png"), walks.Width, walks.Height, walks.Pixels);
 
 // Two level stills with the world geometry, to see the pieces together.
 (int Theme, WallStyle Walls, int Character)[] stills = [(0, WallStyle.Stone, 0), (3, WallStyle.Wood, 3), (6, WallStyle.Metal, 5)];
