@@ -9,12 +9,12 @@ namespace Quorvex.ArtSheet;
 /// </summary>
 internal sealed class LevelMockup
 {
-    public const int Width = 1280, Height = 720;
+    private const int Width = Picture.Width, Height = Picture.Height;
     private const float PixelsPerUnit = Height / 10f;
+    private readonly Picture picture = new();
 
     public LevelMockup(GameArt art, int theme, WallStyle walls, int character)
     {
-        Pixels = new byte[Width * Height * 4];
         float halfWidth = 5f * Width / Height;
         Draw(art.Backgrounds[theme], 0, 0);
         var h = art.HorizontalWalls[(int)walls];
@@ -51,7 +51,7 @@ internal sealed class LevelMockup
         DrawScreen(art.Icon(UiIcon.Shoot), Width - 130, Height - 110, 0.7f);
     }
 
-    public byte[] Pixels { get; }
+    public void Save(string path) => picture.Save(path);
 
     private static float Stand(int character) => new[] { 1.19f, 1.27f, 1.11f, 1.19f, 1.153f, 1.08f }[character];
 
@@ -61,29 +61,8 @@ internal sealed class LevelMockup
         float scale = PixelsPerUnit / s.PixelsPerUnit;
         float sx = Width / 2f + x * PixelsPerUnit - s.Pivot.X * s.Width * scale;
         float sy = Height / 2f - y * PixelsPerUnit - (1 - s.Pivot.Y) * s.Height * scale;
-        Blit(s, sx, sy, scale);
+        picture.Blit(s, sx, sy, scale);
     }
 
-    private void DrawScreen(SpriteImage s, float left, float top, float scale) => Blit(s, left, top, scale);
-
-    private void Blit(SpriteImage s, float left, float top, float scale)
-    {
-        int w = (int)(s.Width * scale), h = (int)(s.Height * scale);
-        for (int y = 0; y < h; y++)
-        {
-            int ty = (int)top + y;
-            if (ty < 0 || ty >= Height) continue;
-            for (int x = 0; x < w; x++)
-            {
-                int tx = (int)left + x;
-                if (tx < 0 || tx >= Width) continue;
-                int si = (Math.Min(s.Height - 1, (int)((y + 0.5f) / scale)) * s.Width + Math.Min(s.Width - 1, (int)((x + 0.5f) / scale))) * 4;
-                float a = s.Pixels[si + 3] / 255f;
-                if (a <= 0) continue;
-                int di = (ty * Width + tx) * 4;
-                for (int k = 0; k < 3; k++) Pixels[di + k] = (byte)(s.Pixels[si + k] * a + Pixels[di + k] * (1 - a));
-                Pixels[di + 3] = 255;
-            }
-        }
-    }
+    private void DrawScreen(SpriteImage s, float left, float top, float scale) => picture.Blit(s, left, top, scale);
 }

@@ -49,9 +49,11 @@ PngWriter.Write(Path.Combine(outDir, "sheet-characters-walk.png"), walks.Width, 
 (int Theme, WallStyle Walls, int Character)[] stills = [(0, WallStyle.Stone, 0), (3, WallStyle.Wood, 3), (6, WallStyle.Metal, 5)];
 foreach (var (theme, walls, character) in stills)
 {
-    var still = new LevelMockup(art, theme, walls, character);
-    PngWriter.Write(Path.Combine(outDir, $"mockup-level-{theme}.png"), LevelMockup.Width, LevelMockup.Height, still.Pixels);
+    new LevelMockup(art, theme, walls, character).Save(Path.Combine(outDir, $"mockup-level-{theme}.png"));
 }
+MenuMockups.MainMenu(art).Save(Path.Combine(outDir, "mockup-main-menu.png"));
+MenuMockups.CharacterMenu(art).Save(Path.Combine(outDir, "mockup-character-menu.png"));
+MenuMockups.LevelMenu(art).Save(Path.Combine(outDir, "mockup-level-menu.png"));
 
 foreach (var clip in sounds.All)
 {
