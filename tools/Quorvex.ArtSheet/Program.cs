@@ -28,24 +28,44 @@ clock.Restart();
 var sounds = new GameSounds();
 Console.WriteLine($"sounds built in {clock.ElapsedMilliseconds} ms");
 
-foreach (var group in art.Catalogue.GroupBy(e => e.Group))
+try
 {
-    var sprites = group.Select(e => e.Sprite).ToList();
-    var sheet = new ContactSheet(sprites);
-    string name = "sheet-" + group.Key.ToLowerInvariant();
-    PngWriter.Write(Path.Combine(outDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
-    File.WriteAllLines(Path.Combine(outDir, name + ".txt"),
-        sprites.Select((s, i) => $"{i,3}  {s.Name}  {s.Width}x{s.Height}  pivot ({s.Pivot.X:0.###}, {s.Pivot.Y:0.###})"));
-    Console.WriteLine($"{name}.png: {sprites.Count} sprites");
+    foreach (var group in art.Catalogue.GroupBy(e => e.Group))
+    {
+        var sprites = group.Select(e => e.Sprite).ToList();
+        var sheet = new ContactSheet(sprites, maxCell: sprites.Count <= 3 ? 900 : 260);
+        string name = "sheet-" + group.Key.ToLowerInvariant();
+        PngWriter.Write(Path.Combine(outDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
+        File.WriteAllLines(Path.Combine(outDir, name + ".txt"),
+            sprites.Select((s, i) => $"{i,3}  {s.Name}  {s.Width}x{s.Height}  pivot ({s.Pivot.X:0.###}, {s.Pivot.Y:0.###})"));
+        Console.WriteLine($"{name}.png: {sprites.Count} sprites");
+    }
+
+    // The characters matter most: one close-up of each one's idle, walk and shoot keys at triple size.
+    var closeUp = new ContactSheet([.. art.Characters.SelectMany(c => new[] { c.Idle[0], c.Walk[1], c.Shoot[0] })], fixedScale: 3f);
+    PngWriter.Write(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
+    var walks = new ContactSheet([.. art.Characters.SelectMany(c => c.Walk)], fixedScale: 2f);
+    PngWriter.Write(Path.Combine(outDir, "sheet-characters-walk.png"), walks.Width, walks.Height, walks.Pixels);
+
+    // Two level stills with the world geometry, to see the pieces together.
+    (int Theme, WallStyle Walls, int Character)[] stills = [(0, WallStyle.Stone, 0), (3, WallStyle.Wood, 3), (6, WallStyle.Metal, 5)];
+    foreach (var (theme, walls, character) in stills)
+    {
+        new LevelMockup(art, theme, walls, character).Save(Path.Combine(outDir, $"mockup-level-{theme}.png"));
+    }
+    MenuMockups.MainMenu(art).Save(Path.Combine(outDir, "mockup-main-menu.png"));
+    MenuMockups.CharacterMenu(art).Save(Path.Combine(outDir, "mockup-character-menu.png"));
+    MenuMockups.LevelMenu(art).Save(Path.Combine(outDir, "mockup-level-menu.png"));
+
+    foreach (var clip in sounds.All)
+    {
+        WavWriter.Write(Path.Combine(outDir, clip.Name + ".wav"), clip);
+        Console.WriteLine($"{clip.Name}.wav: {clip.Length:0.00} s");
+    }
 }
-
-// The characters matter most: one close-up of each one's idle, walk and shoot keys at triple size.
-var closeUp = new ContactSheet([.. art.Characters.SelectMany(c => new[] { c.Idle[0], c.Walk[1], c.Shoot[0] })], fixedScale: 3f);
-PngWriter.Write(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
-
-foreach (var clip in sounds.All)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    WavWriter.Write(Path.Combine(outDir, clip.Name + ".wav"), clip);
-    Console.WriteLine($"{clip.Name}.wav: {clip.Length:0.00} s");
+    Console.Error.WriteLine($"cannot write into '{outDir}': {e.Message}");
+    return 1;
 }
 return 0;

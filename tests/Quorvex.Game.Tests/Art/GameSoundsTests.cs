@@ -37,6 +37,14 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
     }
 
     [Fact]
+    public void The_sounds_are_centred_on_zero()
+    {
+        // An offset would thump when a clip starts and stops.
+        foreach (var clip in sounds.All)
+            Assert.True(Math.Abs(clip.Samples.Average(s => (double)s)) < 330, $"{clip.Name} is off centre by {clip.Samples.Average(s => (double)s):0}");
+    }
+
+    [Fact]
     public void The_sounds_end_quietly_so_they_do_not_click()
     {
         foreach (var clip in sounds.All.Where(c => c != sounds.MenuMusic))

@@ -28,8 +28,10 @@ internal static class BackgroundArt
             case 1:
                 c.Flood(Paint.Vertical(0, Height, Palette.Purple.Lighten(0.3f), Palette.PinkLight, Palette.OrangeLight, Palette.GoldLight));
                 Sun(c, 200, 210, 46, Palette.Cream, 0.85f);
-                Mesas(c, dice, 255, Palette.PinkDark.Lighten(0.35f));
+                Mesas(c, dice, 250, Rgba.Lerp(Palette.PinkLight, Palette.Purple, 0.3f).Lighten(0.15f));
+                Mesas(c, dice, 275, Rgba.Lerp(Palette.Pink, Palette.OrangeDark, 0.4f).Lighten(0.1f));
                 Ridge(c, dice, 300, 16, 0.01f, Palette.Orange.Lighten(0.2f));
+                Cacti(c, dice, 312, Palette.OrangeDark.Darken(0.1f));
                 Ridge(c, dice, 330, 10, 0.018f, Palette.OrangeDark.Lighten(0.15f));
                 break;
             case 2:
@@ -57,10 +59,12 @@ internal static class BackgroundArt
                 Trees(c, dice, 335, 1.5f, Palette.GreenDark);
                 break;
             case 6:
-                c.Flood(Paint.Vertical(0, Height, Palette.Ink, Palette.RedDark.Darken(0.2f), Palette.OrangeDark));
-                Mountains(c, dice, 250, Palette.RedDark.Darken(0.35f), false);
+                // A night sky over dark volcanoes: the glow stays low so red balls still stand out.
+                c.Flood(Paint.Vertical(0, Height, Palette.Ink, Palette.PurpleDark, Palette.PurpleDark.Lighten(0.1f), Palette.PinkDark.Darken(0.2f)));
+                Stars(c, dice, 40, 160);
+                Volcanoes(c, dice);
                 Embers(c, dice);
-                Ridge(c, dice, 320, 10, 0.02f, Palette.Ink.Lighten(0.1f));
+                Ridge(c, dice, 322, 8, 0.02f, Palette.Ink.Lighten(0.08f));
                 break;
             default:
                 c.Flood(Paint.Vertical(0, 230, Palette.Blue.Lighten(0.3f), Palette.Sky, Palette.Cream));
@@ -125,13 +129,50 @@ internal static class BackgroundArt
         }
     }
 
+    private static void Volcanoes(Canvas c, Dice dice)
+    {
+        (float X, float W, float H)[] cones = [(110, 170, 150), (470, 210, 190), (300, 120, 100), (640, 150, 120)];
+        foreach (var (x, w, h) in cones)
+        {
+            float top = 300 - h, crater = w * 0.16f;
+            var cone = Shapes.Polygon((x - w, 330), (x - crater, top), (x + crater, top), (x + w, 330));
+            c.Fill(Shapes.Ellipse(x, top, crater * 2.5f, 26), Palette.Orange, 0.3f, 24);
+            c.Fill(cone, Paint.Vertical(top, 330, Palette.PurpleDark.Lighten(0.05f), Palette.Ink));
+            c.Fill(cone & Shapes.Polygon((x, top), (x + w, 330), (x + w * 0.2f, 330)), Palette.Ink, 0.35f);
+            c.Fill(Shapes.Rect(x - crater, top - 1, x + crater, top + 3, 2), Palette.OrangeLight);
+            // A thin lava trickle down one flank.
+            var pts = new (float, float)[8];
+            for (int k = 0; k < pts.Length; k++)
+            {
+                float t = k / (pts.Length - 1f);
+                pts[k] = (x + crater * 0.4f + t * w * 0.35f + MathF.Sin(t * 9 + x) * 4, top + 2 + t * h * 0.55f);
+            }
+            c.Fill(Shapes.Polyline(2.2f, pts), Palette.Orange, 0.85f);
+        }
+    }
+
     private static void Mesas(Canvas c, Dice dice, float baseY, Rgba colour)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 60 + i * 230 + dice.Range(-40, 40), w = dice.Range(30, 70), h = dice.Range(35, 70);
+            var mesa = Shapes.RoundPolygon(2, (x - w - 22, baseY + 30), (x - w, baseY - h + 8), (x - w + 6, baseY - h), (x + w - 6, baseY - h), (x + w, baseY - h + 8), (x + w + 22, baseY + 30));
+            c.Fill(mesa, colour);
+            for (int k = 1; k < 4; k++)
+                c.Fill(Shapes.Rect(x - w - 30, baseY - h + k * h / 4, x + w + 30, baseY - h + k * h / 4 + 2) & mesa, colour.Darken(0.12f), 0.6f);
+            c.Fill(mesa & Shapes.Rect(x + w * 0.3f, baseY - h - 5, x + w + 30, baseY + 40), colour.Darken(0.1f), 0.5f);
+            c.Fill(Shapes.Rect(x - w + 4, baseY - h, x + w - 4, baseY - h + 3), colour.Lighten(0.3f), 0.7f);
+        }
+    }
+
+    private static void Cacti(Canvas c, Dice dice, float baseY, Rgba colour)
     {
         for (int i = 0; i < 4; i++)
         {
-            float x = 40 + i * 170 + dice.Range(-20, 20), w = dice.Range(40, 80), h = dice.Range(40, 80);
-            c.Fill(Shapes.Polygon((x - w - 18, baseY + 20), (x - w, baseY - h), (x + w, baseY - h), (x + w + 18, baseY + 20)), colour);
-            c.Fill(Shapes.Rect(x - w, baseY - h, x + w, baseY - h + 4), colour.Lighten(0.3f), 0.7f);
+            float x = dice.Range(20, Width - 20), h = dice.Range(18, 30);
+            var cactus = Shapes.Line(x, baseY, x, baseY - h, 6) | Shapes.Polyline(4, (x - 3, baseY - h * 0.45f), (x - 9, baseY - h * 0.45f), (x - 9, baseY - h * 0.75f))
+                | Shapes.Polyline(4, (x + 3, baseY - h * 0.6f), (x + 8, baseY - h * 0.6f), (x + 8, baseY - h * 0.85f));
+            c.Fill(cactus, colour);
         }
     }
 

@@ -36,14 +36,14 @@ internal static class LogoArt
         float[] widths = [108, 92, 104, 90, 96, 80, 94];
         float[] tilt = [-6, 4, -3, 5, -4, 3, 6];
         float[] bounce = [0, 8, -4, 6, -2, 8, 0];
-        float x = 46;
+        float x = 40;
         Shape? all = null;
         for (int i = 0; i < letters.Length; i++)
         {
             float cx = x + widths[i] / 2, cy = 125;
             var letter = letters[i].Offset(x, 55 + bounce[i]).Rotate(tilt[i], cx, cy);
             all = all is null ? letter : all | letter;
-            x += widths[i] + 16;
+            x += widths[i] + 10;
         }
         return all!;
     }

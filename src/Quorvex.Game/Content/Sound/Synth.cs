@@ -72,7 +72,8 @@ internal sealed class Mix(int sampleRate, int length, bool loop = false)
             switch (n.Wave)
             {
                 case Wave.Square:
-                    v = (phase < n.Duty ? 1f : -1f) + PolyBlep(phase, inc) - PolyBlep(Wrap(phase - n.Duty + 1), inc);
+                    // Minus the wave's own average, so narrow pulses do not push the mix off centre.
+                    v = (phase < n.Duty ? 1f : -1f) + PolyBlep(phase, inc) - PolyBlep(Wrap(phase - n.Duty + 1), inc) - (2 * n.Duty - 1);
                     break;
                 case Wave.Triangle:
                     v = (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase);

@@ -18,9 +18,9 @@ internal sealed class Pirate() : CharacterPainter(new Outfit(Palette.SkinTan, Pa
 
     protected override void Torso(Canvas c, Rig r)
     {
-        var coat = Shapes.RoundPolygon(3, (Rig.Cx - 11, r.ShoulderY - 2), (Rig.Cx + 11, r.ShoulderY - 2), (Rig.Cx + 17, r.HipY + 13), (Rig.Cx - 17, r.HipY + 13));
+        var coat = Shapes.RoundPolygon(3, (Rig.Cx - 11, r.ShoulderY - 2), (Rig.Cx + 11, r.ShoulderY - 2), (Rig.Cx + 16, r.HipY + 9), (Rig.Cx - 16, r.HipY + 9));
         Ink.Body(c, coat, Palette.Red, Line, 4);
-        c.Fill(Shapes.Rect(Rig.Cx - 17, r.HipY + 11, Rig.Cx + 17, r.HipY + 14) & coat, Palette.Gold);
+        c.Fill(Shapes.Rect(Rig.Cx - 17, r.HipY + 7, Rig.Cx + 17, r.HipY + 10) & coat, Palette.Gold);
         var shirt = Shapes.Polygon((Rig.Cx + 1, r.ShoulderY - 2), (Rig.Cx + 10, r.ShoulderY - 2), (Rig.Cx + 9, r.HipY - 4), (Rig.Cx + 4, r.HipY - 4));
         c.Fill(shirt, Palette.Cream);
         c.Fill(shirt.Stroke(1.2f), Palette.Ink, 0.7f);

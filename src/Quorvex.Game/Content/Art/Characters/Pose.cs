@@ -10,9 +10,9 @@ internal readonly record struct Pose(float Bob, float FrontFoot, float FrontLift
 
     public static readonly Pose[] Walk =
     [
-        new(0, 11, 0, -10, 0, Sway: -3),
+        new(0, 11, 0, -10, 0, Sway: -3.5f),
         new(-2, 1, 0, 3, 6, Sway: 0),
-        new(0, -10, 0, 11, 0, Sway: 3),
+        new(0, -10, 0, 11, 0, Sway: 3.5f),
         new(-2, 3, 6, 1, 0, Sway: 0),
     ];
 
@@ -46,8 +46,9 @@ internal sealed class Rig
         }
         else
         {
-            FrontHand = (Cx + 14 + pose.Sway * 0.6f, HipY - 6);
-            BackHand = (Cx - 13 - pose.Sway * 0.6f, HipY - 5);
+            // Arms swing against the legs while walking.
+            FrontHand = (Cx + 14 + pose.Sway * 1.8f, HipY - 6 - MathF.Abs(pose.Sway) * 0.5f);
+            BackHand = (Cx - 13 - pose.Sway * 1.8f, HipY - 5 - MathF.Abs(pose.Sway) * 0.5f);
             ItemAngle = -62;
         }
     }
