@@ -81,8 +81,11 @@ public sealed class PhysicsIntegrationTests : IDisposable
             Static("ceiling", new Vector2(0, 3), new Vector2(10, 0.4f));
         });
         f.Step(30);
-        Assert.Contains(Touches(), t => t.StartsWith("arrow:touch ceiling", StringComparison.Ordinal));
-        Assert.True(arrow.Transform.Position.Y > 4f);
+        // 0.2 units a step: after step 12 the tip (y + 0.5 = 2.9) is past the ceiling's lower edge (2.8);
+        // step 12 falls in frame 15. Reported once, and the arrow goes on through.
+        Assert.Equal(["arrow:touch ceiling@15", "ceiling:touch arrow@15"], Touches());
+        Assert.Equal(new Vector2(0, 10), arrow.GameObject.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(5f, arrow.Transform.Position.Y, 3); // 25 steps by frame 30
     }
 
     [Fact]
