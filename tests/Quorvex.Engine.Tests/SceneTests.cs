@@ -129,4 +129,24 @@ public sealed class SceneTests : IDisposable
         });
         Assert.Equal(["configured Ball(Clone)", "ball:create@0", "ball:enable@0"], f.Events);
     }
+
+    [Fact]
+    public void LoadNow_from_a_frame_callback_loads_at_once_without_upsetting_the_rest_of_the_pass()
+    {
+        f.World.Scenes.Register("Next", _ => f.Add("newcomer", r => r.QuietUpdates = true));
+        f.LoadScene(w =>
+        {
+            f.Add("loader", r => r.AtUpdate = s => { if (s.World.Time.FrameCount == 2) w.Scenes.LoadNow("Next"); });
+            f.Add("later");
+            f.Add("last");
+        });
+        f.Step(3);
+
+        Assert.Equal("Next", f.World.Scenes.ActiveSceneName);
+        Assert.Contains("loader:update@2", f.Events);
+        Assert.DoesNotContain("later:update@2", f.Events);
+        Assert.Equal(["newcomer:create@2", "newcomer:enable@2", "newcomer:start@3"],
+            f.Events.Where(e => e.StartsWith("newcomer:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(f.Events, e => e.EndsWith("@3", StringComparison.Ordinal) && !e.StartsWith("newcomer:", StringComparison.Ordinal));
+    }
 }
