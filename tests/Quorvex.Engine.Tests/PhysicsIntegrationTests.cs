@@ -238,4 +238,40 @@ public sealed class PhysicsIntegrationTests : IDisposable
         f.Step(3);
         Assert.Equal(meets, Touches().Count > 0);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(90f, 0f, true)]     // the body turned: its child's collider turns with it
+    [InlineData(0f, 90f, true)]     // only the child turned against its body
+    [InlineData(0f, -90f, true)]
+    [InlineData(180f, 90f, true)]
+    [InlineData(90f, -90f, false)]  // turned back upright
+    public void A_collider_on_a_child_turns_with_its_own_object_not_only_with_the_body(float bodyRotation, float childRotation, bool meets)
+    {
+        f.LoadScene(_ =>
+        {
+            var carrier = Body("carrier", Vector2.Zero, BodyType.Kinematic, Vector2.Zero);
+            carrier.Transform.Rotation = bodyRotation;
+            var bar = f.Add("bar", r => r.QuietUpdates = true, carrier.Transform);
+            bar.Transform.LocalRotation = childRotation;
+            bar.GameObject.AddComponent<BoxCollider>(c => { c.Size = new Vector2(4, 0.2f); c.IsTrigger = true; });
+            Static("probe", new Vector2(0, 1.5f), new Vector2(0.4f, 0.4f));
+        });
+        f.Step(3);
+        Assert.Equal(meets, Touches().Any(t => t.StartsWith("probe:touch bar", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_child_box_turned_against_its_body_by_less_than_a_quarter_is_logged_once()
+    {
+        f.LoadScene(_ =>
+        {
+            var carrier = Body("carrier", Vector2.Zero, BodyType.Kinematic, Vector2.Zero);
+            var bar = f.World.CreateObject("bar", carrier.Transform);
+            bar.Transform.LocalRotation = 30f;
+            bar.AddComponent<BoxCollider>();
+        });
+        f.Step(10);
+        Assert.Single(f.Log.Errors, e => e.Contains("'bar' is turned 30 degrees", StringComparison.Ordinal));
+    }
 }
