@@ -169,19 +169,39 @@ public sealed class PhysicsIntegrationTests : IDisposable
         Assert.Single(f.Events, e => e.StartsWith("player:destroy", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Both_sides_of_one_contact_are_told_even_when_the_first_deactivates_itself()
+    public static TheoryData<string, string[]> FirstSideEndings => new()
     {
-        f.LoadScene(_ =>
+        // The first side ending itself does not cancel the second side: both react.
+        { "deactivate self", ["ball:touch arrow@2", "arrow:touch ball@2"] },
+        { "destroy self", ["ball:touch arrow@2", "arrow:touch ball@2"] },
+        // The first side ending the second: a disabled or dead object is told nothing.
+        { "deactivate other", ["ball:touch arrow@2"] },
+        { "destroy other", ["ball:touch arrow@2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstSideEndings))]
+    public void The_second_side_of_a_contact_is_told_unless_the_first_side_ended_it(string ending, string[] expected)
+    {
+        f.LoadScene(w =>
         {
             var ball = Body("ball", Vector2.Zero, BodyType.Dynamic, Vector2.Zero);
             Circle(ball, 0.5f);
-            ball.Touched = (self, _) => self.GameObject.SetActive(false);
+            ball.Touched = (self, other) =>
+            {
+                switch (ending)
+                {
+                    case "deactivate self": self.GameObject.SetActive(false); break;
+                    case "destroy self": w.Destroy(self.GameObject); break;
+                    case "deactivate other": other.GameObject.SetActive(false); break;
+                    default: w.Destroy(other.GameObject); break;
+                }
+            };
             var arrow = Body("arrow", new Vector2(0, 0.5f), BodyType.Kinematic, Vector2.Zero);
             Circle(arrow, 0.2f);
         });
         f.Step(3);
-        Assert.Equal(["ball:touch arrow@2", "arrow:touch ball@2"], Touches());
+        Assert.Equal(expected, Touches());
     }
 
     [Fact]
