@@ -29,6 +29,7 @@ public sealed class RaylibHost : IDisposable
         this.log = log;
         foreach (ScreenshotRequest shot in options.Screenshots) screenshots[shot.Frame] = shot.Path;
 
+        if (DisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);

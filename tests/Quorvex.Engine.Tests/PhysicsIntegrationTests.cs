@@ -81,8 +81,11 @@ public sealed class PhysicsIntegrationTests : IDisposable
             Static("ceiling", new Vector2(0, 3), new Vector2(10, 0.4f));
         });
         f.Step(30);
-        Assert.Contains(Touches(), t => t.StartsWith("arrow:touch ceiling", StringComparison.Ordinal));
-        Assert.True(arrow.Transform.Position.Y > 4f);
+        // 0.2 units a step: after step 12 the tip (y + 0.5 = 2.9) is past the ceiling's lower edge (2.8);
+        // step 12 falls in frame 15. Reported once, and the arrow goes on through.
+        Assert.Equal(["arrow:touch ceiling@15", "ceiling:touch arrow@15"], Touches());
+        Assert.Equal(new Vector2(0, 10), arrow.GameObject.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(5f, arrow.Transform.Position.Y, 3); // 25 steps by frame 30
     }
 
     [Fact]
@@ -166,19 +169,39 @@ public sealed class PhysicsIntegrationTests : IDisposable
         Assert.Single(f.Events, e => e.StartsWith("player:destroy", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Both_sides_of_one_contact_are_told_even_when_the_first_deactivates_itself()
+    public static TheoryData<string, string[]> FirstSideEndings => new()
     {
-        f.LoadScene(_ =>
+        // The first side ending itself does not cancel the second side: both react.
+        { "deactivate self", ["ball:touch arrow@2", "arrow:touch ball@2"] },
+        { "destroy self", ["ball:touch arrow@2", "arrow:touch ball@2"] },
+        // The first side ending the second: a disabled or dead object is told nothing.
+        { "deactivate other", ["ball:touch arrow@2"] },
+        { "destroy other", ["ball:touch arrow@2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstSideEndings))]
+    public void The_second_side_of_a_contact_is_told_unless_the_first_side_ended_it(string ending, string[] expected)
+    {
+        f.LoadScene(w =>
         {
             var ball = Body("ball", Vector2.Zero, BodyType.Dynamic, Vector2.Zero);
             Circle(ball, 0.5f);
-            ball.Touched = (self, _) => self.GameObject.SetActive(false);
+            ball.Touched = (self, other) =>
+            {
+                switch (ending)
+                {
+                    case "deactivate self": self.GameObject.SetActive(false); break;
+                    case "destroy self": w.Destroy(self.GameObject); break;
+                    case "deactivate other": other.GameObject.SetActive(false); break;
+                    default: w.Destroy(other.GameObject); break;
+                }
+            };
             var arrow = Body("arrow", new Vector2(0, 0.5f), BodyType.Kinematic, Vector2.Zero);
             Circle(arrow, 0.2f);
         });
         f.Step(3);
-        Assert.Equal(["ball:touch arrow@2", "arrow:touch ball@2"], Touches());
+        Assert.Equal(expected, Touches());
     }
 
     [Fact]
@@ -234,5 +257,41 @@ public sealed class PhysicsIntegrationTests : IDisposable
         });
         f.Step(3);
         Assert.Equal(meets, Touches().Count > 0);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(90f, 0f, true)]     // the body turned: its child's collider turns with it
+    [InlineData(0f, 90f, true)]     // only the child turned against its body
+    [InlineData(0f, -90f, true)]
+    [InlineData(180f, 90f, true)]
+    [InlineData(90f, -90f, false)]  // turned back upright
+    public void A_collider_on_a_child_turns_with_its_own_object_not_only_with_the_body(float bodyRotation, float childRotation, bool meets)
+    {
+        f.LoadScene(_ =>
+        {
+            var carrier = Body("carrier", Vector2.Zero, BodyType.Kinematic, Vector2.Zero);
+            carrier.Transform.Rotation = bodyRotation;
+            var bar = f.Add("bar", r => r.QuietUpdates = true, carrier.Transform);
+            bar.Transform.LocalRotation = childRotation;
+            bar.GameObject.AddComponent<BoxCollider>(c => { c.Size = new Vector2(4, 0.2f); c.IsTrigger = true; });
+            Static("probe", new Vector2(0, 1.5f), new Vector2(0.4f, 0.4f));
+        });
+        f.Step(3);
+        Assert.Equal(meets, Touches().Any(t => t.StartsWith("probe:touch bar", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_child_box_turned_against_its_body_by_less_than_a_quarter_is_logged_once()
+    {
+        f.LoadScene(_ =>
+        {
+            var carrier = Body("carrier", Vector2.Zero, BodyType.Kinematic, Vector2.Zero);
+            var bar = f.World.CreateObject("bar", carrier.Transform);
+            bar.Transform.LocalRotation = 30f;
+            bar.AddComponent<BoxCollider>();
+        });
+        f.Step(10);
+        Assert.Single(f.Log.Errors, e => e.Contains("'bar' is turned 30 degrees", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quorvex.Engine;
 
@@ -28,6 +29,16 @@ public sealed class SceneTests : IDisposable
                 r.QuietUpdates = true;
                 r.AtUpdate = s => { if (s.World.Time.FrameCount == 2) w.Scenes.Load("Next"); };
             });
+            // Runs after the request in frame 2: its frame callback and its sequence still see the old scene.
+            f.Add("witness", r =>
+            {
+                r.QuietUpdates = true;
+                r.AtUpdate = s =>
+                {
+                    if (s.World.Time.FrameCount == 1) s.StartSequence(SeesNextFrameStep(s));
+                    if (s.World.Time.FrameCount == 2) s.Note($"update sees {w.Scenes.ActiveSceneName} {local!.GameObject.IsAlive}");
+                };
+            });
         });
         f.Step(2);
 
@@ -35,8 +46,16 @@ public sealed class SceneTests : IDisposable
         Assert.True(keeper!.GameObject.IsAlive);
         Assert.False(local!.GameObject.IsAlive);
         Assert.Equal(["Test@0:False", "Next@2:True"], loaded);
-        var tail = f.Events.SkipWhile(e => e != "local:disable@2").ToList();
-        Assert.Equal(["local:disable@2", "local:destroy@2", "newcomer:create@2", "newcomer:enable@2"], tail);
+        var tail = f.Events.SkipWhile(e => e != "witness:update sees Test True@2").ToList();
+        Assert.Equal(["witness:update sees Test True@2", "witness:sequence sees Test True@2",
+            "local:disable@2", "local:destroy@2", "witness:disable@2", "witness:destroy@2",
+            "newcomer:create@2", "newcomer:enable@2"], tail);
+
+        IEnumerator SeesNextFrameStep(Recorder s)
+        {
+            yield return null;
+            s.Note($"sequence sees {s.World.Scenes.ActiveSceneName} {local!.GameObject.IsAlive}");
+        }
     }
 
     [Fact]
@@ -109,5 +128,25 @@ public sealed class SceneTests : IDisposable
             f.Events.Add($"configured {ball.Name}");
         });
         Assert.Equal(["configured Ball(Clone)", "ball:create@0", "ball:enable@0"], f.Events);
+    }
+
+    [Fact]
+    public void LoadNow_from_a_frame_callback_loads_at_once_without_upsetting_the_rest_of_the_pass()
+    {
+        f.World.Scenes.Register("Next", _ => f.Add("newcomer", r => r.QuietUpdates = true));
+        f.LoadScene(w =>
+        {
+            f.Add("loader", r => r.AtUpdate = s => { if (s.World.Time.FrameCount == 2) w.Scenes.LoadNow("Next"); });
+            f.Add("later");
+            f.Add("last");
+        });
+        f.Step(3);
+
+        Assert.Equal("Next", f.World.Scenes.ActiveSceneName);
+        Assert.Contains("loader:update@2", f.Events);
+        Assert.DoesNotContain("later:update@2", f.Events);
+        Assert.Equal(["newcomer:create@2", "newcomer:enable@2", "newcomer:start@3"],
+            f.Events.Where(e => e.StartsWith("newcomer:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(f.Events, e => e.EndsWith("@3", StringComparison.Ordinal) && !e.StartsWith("newcomer:", StringComparison.Ordinal));
     }
 }

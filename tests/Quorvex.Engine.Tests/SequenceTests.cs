@@ -101,6 +101,25 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Every_sequence_waiting_for_one_sequence_resumes_in_the_frame_it_ends()
+    {
+        f.Step();
+        Sequence? other = null;
+        a.StartSequence(Waiter("w1"));
+        a.StartSequence(Waiter("w2"));
+        other = a.StartSequence(Frames("o", 2));
+        f.Step(3);
+        Assert.Equal(["A:o 0@1", "A:o 1@2", "A:o done@3", "A:w1 resumed@3", "A:w2 resumed@3"], Marks());
+
+        IEnumerator Waiter(string name)
+        {
+            yield return null;      // by the next frame the other sequence exists
+            yield return other;
+            a.Note($"{name} resumed");
+        }
+    }
+
+    [Fact]
     public void Real_time_wait_at_time_scale_0_resumes_its_parent_on_the_frame_one_second_has_passed()
     {
         f.Step();

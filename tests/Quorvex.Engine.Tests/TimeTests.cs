@@ -76,6 +76,21 @@ public sealed class TimeTests : IDisposable
     }
 
     [Fact]
+    public void The_scaled_frame_time_is_clamped_too_when_the_scale_is_above_1()
+    {
+        int steps = 0;
+        f.LoadScene(_ => f.Add("A", r => { r.QuietUpdates = true; r.AtFixed = _ => steps++; }));
+        f.World.Time.Scale = 3f;
+        f.World.RunFrame(World.TicksPerSecond / 3);
+        Assert.Equal(1f / 3f, f.World.Time.DeltaTime);
+        Assert.Equal(1.0 / 3.0, f.World.Time.ScaledTime, 9);
+        Assert.Equal(16, steps);
+
+        f.Step();   // a short frame at scale 3: 3/60 s of game time
+        Assert.Equal(3f / 60f, f.World.Time.DeltaTime);
+    }
+
+    [Fact]
     public void Half_speed_runs_half_the_physics_steps()
     {
         f.World.Time.Scale = 0.5f;

@@ -10,7 +10,9 @@ internal static class ProgramRunner
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
 
-    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool underXvfb = false, string? programDll = null)
+    /// <param name="environment">Variables to set for the program (null: remove the variable).</param>
+    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool underXvfb = false, string? programDll = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo
@@ -19,6 +21,11 @@ internal static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         if (underXvfb)
         {
             start.FileName = "xvfb-run";

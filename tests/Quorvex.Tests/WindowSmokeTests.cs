@@ -39,6 +39,26 @@ public class ProgramExitTests
         Assert.Contains("Usage: quorvex", stderr, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(null, "no window: DISPLAY is not set")]
+    [InlineData(":4242", "no window: cannot open the X display ':4242'")]
+    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_1(string? display, string message)
+    {
+        string folder = Directory.CreateTempSubdirectory("quorvex-nodisplay-").FullName;
+        try
+        {
+            var (exitCode, _, stderr) = ProgramRunner.Run(["--frames", "5", "--mute", "--data-dir", folder],
+                environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+            Assert.True(exitCode == 1, $"exit code {exitCode}; stderr: {stderr}");
+            Assert.Contains(message, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Headless_runs_its_frames_without_a_window_and_exits_0()
     {

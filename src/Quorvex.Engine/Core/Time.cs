@@ -52,10 +52,11 @@ public sealed class Time
         UnscaledDeltaTime = FrameTicks / (float)World.TicksPerSecond;
     }
 
-    /// <summary>Fixes the frame's scaled time from the scale now in force.</summary>
+    /// <summary>Fixes the frame's scaled time from the scale now in force; like the unscaled frame
+    /// time it is at most 1/3 s, also at a scale above 1.</summary>
     internal void FixScaledTime()
     {
-        double scaledTicks = FrameTicks * (double)scale;
+        double scaledTicks = Math.Min(FrameTicks * (double)scale, MaxFrameTicks);
         DeltaTime = (float)(scaledTicks / World.TicksPerSecond);
         ScaledTicks += scaledTicks;
         fixedAccumulatorTicks += scaledTicks;

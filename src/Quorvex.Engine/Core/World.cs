@@ -28,6 +28,7 @@ public sealed class World : IDisposable
     private readonly FrameDrawer drawer;
     private int nextSerial;
     private bool disposed;
+    private bool frameRunning;
 
     public World(WorldOptions options)
     {
@@ -76,6 +77,20 @@ public sealed class World : IDisposable
     public void RunFrame(long realTicks)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        frameRunning = true;
+        try
+        {
+            RunFramePasses(realTicks);
+        }
+        finally
+        {
+            frameRunning = false;
+        }
+        RemoveDead();
+    }
+
+    private void RunFramePasses(long realTicks)
+    {
         if (renderer != null) Screen.Set(renderer.ScreenWidth, renderer.ScreenHeight);
         Input.BeginFrame(inputBackend);
         Time.BeginFrame(realTicks);
@@ -99,7 +114,6 @@ public sealed class World : IDisposable
 
         if (renderer != null) drawer.Draw(renderer);
         Scenes.RunPendingLoad();
-        RemoveDead();
     }
 
     private void ForEachRunning(Action<Behaviour> callback)
@@ -199,7 +213,8 @@ public sealed class World : IDisposable
             var obj = objects[i];
             if (obj.IsAlive && obj.Transform.Parent == null && !obj.KeepAcrossScenes) Destroy(obj);
         }
-        RemoveDead();
+        // Inside a frame a pass may be walking these lists by index: they are compacted when it ends.
+        if (!frameRunning) RemoveDead();
     }
 
     /// <summary>Set when an object dies, so the lists are compacted only after a frame that needs it.</summary>

@@ -38,8 +38,12 @@ public abstract class Collider : Component
 
     internal abstract PhysicsShape CreateShape(PhysicsWorld physics, PhysicsBody? body);
 
-    /// <summary>Copies the size, scaled by the object's scale, into the shape.</summary>
-    internal abstract void SyncSize(PhysicsShape shape, Vector2 absScale);
+    /// <summary>A turn against its body that a shape cannot keep has been logged.</summary>
+    internal bool TurnReported { get; set; }
+
+    /// <summary>Copies the size, scaled by the object's scale, into the shape; <paramref name="acrossBody"/>:
+    /// the object lies a quarter turn across its body's axes.</summary>
+    internal abstract void SyncSize(PhysicsShape shape, Vector2 absScale, bool acrossBody);
 }
 
 public sealed class BoxCollider : Collider
@@ -50,7 +54,11 @@ public sealed class BoxCollider : Collider
     internal override PhysicsShape CreateShape(PhysicsWorld physics, PhysicsBody? body) =>
         physics.CreateBox(body, Size, Offset);
 
-    internal override void SyncSize(PhysicsShape shape, Vector2 absScale) => shape.Size = Size * absScale;
+    internal override void SyncSize(PhysicsShape shape, Vector2 absScale, bool acrossBody)
+    {
+        var size = Size * absScale;
+        shape.Size = acrossBody ? new Vector2(size.Y, size.X) : size;
+    }
 }
 
 public sealed class CircleCollider : Collider
@@ -60,6 +68,6 @@ public sealed class CircleCollider : Collider
     internal override PhysicsShape CreateShape(PhysicsWorld physics, PhysicsBody? body) =>
         physics.CreateCircle(body, Radius, Offset);
 
-    internal override void SyncSize(PhysicsShape shape, Vector2 absScale) =>
+    internal override void SyncSize(PhysicsShape shape, Vector2 absScale, bool acrossBody) =>
         shape.Radius = Radius * MathF.Max(absScale.X, absScale.Y);
 }

@@ -114,25 +114,52 @@ internal sealed class PhysicsBridge(World world)
         var t = collider.Transform;
         var scale = t.LossyScale;
         var absScale = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        collider.SyncSize(shape, absScale);
         if (attached != null && attached.GameObject == obj)
         {
             // On the body's own object the body's frame is the object's: only the scale applies.
+            collider.SyncSize(shape, absScale, acrossBody: false);
             shape.Offset = new Vector2(collider.Offset.X * scale.X, collider.Offset.Y * scale.Y);
         }
         else if (attached != null)
         {
+            // A shape takes its body's rotation; a child turned against the body by a quarter turn
+            // has its box's width and height swapped, so the collider still turns with its object.
+            bool quarterTurned = IsQuarterTurned(collider, t.Rotation - attached.Transform.Rotation);
+            collider.SyncSize(shape, absScale, quarterTurned);
             var centre = t.TransformPoint(collider.Offset);
             var bodyPosition = attached.Transform.Position;
             shape.Offset = Transform.Rotate(centre - new Vector2(bodyPosition.X, bodyPosition.Y), -attached.Transform.Rotation);
         }
         else
         {
+            collider.SyncSize(shape, absScale, acrossBody: false);
             var p = t.Position;
             shape.Position = new Vector2(p.X, p.Y);
             shape.Rotation = t.Rotation;
             shape.Offset = new Vector2(collider.Offset.X * scale.X, collider.Offset.Y * scale.Y);
         }
+    }
+
+    /// <summary>
+    /// Whether a box turned <paramref name="degrees"/> against its body lies across it (a quarter turn
+    /// either way). Any turn but a whole number of quarter turns cannot be kept by a shape that takes
+    /// its body's rotation: that is logged once per collider and the box keeps the body's axes.
+    /// </summary>
+    private bool IsQuarterTurned(Collider collider, float degrees)
+    {
+        if (collider is not BoxCollider) return false;
+        float quarters = degrees / 90f;
+        float nearest = MathF.Round(quarters);
+        if (MathF.Abs(quarters - nearest) > 1e-4f)
+        {
+            if (!collider.TurnReported)
+            {
+                collider.TurnReported = true;
+                world.Log.Error($"box collider on '{collider.GameObject.Name}' is turned {degrees.ToString(System.Globalization.CultureInfo.InvariantCulture)} degrees against its body; only quarter turns are kept");
+            }
+            return false;
+        }
+        return ((int)nearest & 1) != 0;
     }
 
     private void SyncOut()

@@ -24,8 +24,6 @@ public sealed class Sequence
     internal double WaitUntilTicks { get; set; }
     /// <summary>The nested sequence this one waits for.</summary>
     internal Sequence? Child { get; set; }
-    /// <summary>The sequence waiting for this one to end (resumed at once when it does).</summary>
-    internal Sequence? Waiter { get; set; }
     /// <summary>Started by yielding an IEnumerator: stopping the parent stops it too.</summary>
     internal bool OwnedByParent { get; set; }
     internal bool Stepping { get; set; }

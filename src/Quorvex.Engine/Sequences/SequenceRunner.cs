@@ -91,7 +91,6 @@ internal sealed class SequenceRunner(World world)
                         if (!other.IsRunning) continue;
                         s.Wait = SequenceWait.Child;
                         s.Child = other;
-                        other.Waiter ??= s;
                         return;
                     default:
                         s.Wait = SequenceWait.Frame;
@@ -113,7 +112,7 @@ internal sealed class SequenceRunner(World world)
 
     private Sequence Start(Behaviour owner, IEnumerator routine, Sequence parent)
     {
-        var child = new Sequence(owner, routine) { OwnedByParent = true, Waiter = parent };
+        var child = new Sequence(owner, routine) { OwnedByParent = true };
         running.Add(child);
         Step(child);
         return child;
@@ -122,9 +121,13 @@ internal sealed class SequenceRunner(World world)
     private void Finish(Sequence s)
     {
         s.IsRunning = false;
-        var waiter = s.Waiter;
-        // The parent goes on in the same frame, unless it is the one stepping this child right now
-        // (a nested sequence that ended in its first step), which carries on by itself.
-        if (waiter is { IsRunning: true, Stepping: false } && waiter.Child == s) Step(waiter);
+        // Every sequence waiting for this one goes on in the same frame, in the order started, except
+        // the one stepping it right now (a nested sequence that ended in its first step): that one
+        // carries on by itself.
+        for (int i = 0; i < running.Count; i++)
+        {
+            var waiter = running[i];
+            if (waiter.Child == s && waiter.Wait == SequenceWait.Child && waiter.IsRunning && !waiter.Stepping) Step(waiter);
+        }
     }
 }
