@@ -19,7 +19,10 @@ public sealed class SaveStore
     public const string FileName = "QuorvexData.dat";
     public const string TempFileName = FileName + ".tmp";
 
-    /// <summary>A save file is about 470 bytes; anything far larger is not one and is not read.</summary>
+    /// <summary>
+    /// A save file is about 470 bytes. Only this much of a file is read: the decoder stops at the
+    /// message end and ignores what follows, so a larger file still loads when its record fits.
+    /// </summary>
     public const int MaxFileBytes = 64 * 1024;
 
     private readonly ISaveFileSystem fileSystem;
@@ -98,21 +101,18 @@ public sealed class SaveStore
             }
 
             byte[] bytes;
+            long fileLength;
             using (Stream stream = fileSystem.OpenRead(FilePath))
             {
-                if (stream.Length > MaxFileBytes)
-                {
-                    error = $"Save file {FilePath} is unreadable: {stream.Length} bytes is far too large for a save file";
-                    return LoadOutcome.Unreadable;
-                }
-
-                bytes = new byte[stream.Length];
+                fileLength = stream.Length;
+                bytes = new byte[Math.Min(fileLength, MaxFileBytes)];
                 stream.ReadExactly(bytes);
             }
 
             if (!SaveCodec.TryDecode(bytes, out data, out string fault))
             {
-                error = $"Save file {FilePath} is unreadable: {fault}";
+                string readPart = fileLength > MaxFileBytes ? $" (read the first {MaxFileBytes} of its {fileLength} bytes)" : "";
+                error = $"Save file {FilePath} is unreadable: {fault}{readPart}";
                 return LoadOutcome.Unreadable;
             }
 

@@ -111,6 +111,17 @@ public sealed class SaveStoreTests : IDisposable
 
         Assert.Equal(LoadOutcome.Unreadable, Store().TryLoad(out GameData? data, out string error));
         Assert.Null(data);
-        Assert.Contains("too large", error, StringComparison.Ordinal);
+        Assert.Contains($"read the first {SaveStore.MaxFileBytes} of its {3L * 1024 * 1024 * 1024} bytes", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SaveFollowedByMoreBytesThanAreReadStillLoads()
+    {
+        // Bytes after the message end are never read, however many there are.
+        File.WriteAllBytes(dir.SaveFile, [.. SaveCodec.Encode(MidGame()), .. new byte[2 * SaveStore.MaxFileBytes]]);
+
+        Assert.Equal(LoadOutcome.Loaded, Store().TryLoad(out GameData? data, out string error));
+        Assert.Equal("", error);
+        AssertSameRecord(MidGame(), data!);
     }
 }
