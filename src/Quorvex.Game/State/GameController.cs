@@ -73,7 +73,12 @@ public sealed class GameController : Behaviour
             ?? throw new InvalidOperationException("GameController.SaveDirectory must be set before the game state holder is created.");
         store = new SaveStore(directory, World.Log.Error, SaveFileSystem);
 
-        Load();
+        // An unreadable file would be replaced by the first-start save below: keep it for recovery.
+        if (ReadRecord() == LoadOutcome.Unreadable && store.KeepAside() is string kept)
+        {
+            World.Log.Info($"The unreadable save file is kept as {kept}");
+        }
+
         isGameStartedFirstTime = data is null || data.getIsGameStartedFirstTime();
         if (!isGameStartedFirstTime && data is not null)
         {
@@ -145,24 +150,26 @@ public sealed class GameController : Behaviour
     /// Reads the save file into the record, made fit for the game. A missing or unreadable file
     /// changes nothing and writes one line to the debug log.
     /// </summary>
-    public void Load()
+    public void Load() => ReadRecord();
+
+    private LoadOutcome ReadRecord()
     {
         if (store is null)
         {
-            return;
+            return LoadOutcome.Missing;
         }
 
         LoadOutcome outcome = store.TryLoad(out GameData? loaded, out string error);
         if (outcome == LoadOutcome.Missing)
         {
             World.Log.Info($"{error}: starting with first-start progress");
-            return;
+            return outcome;
         }
 
         if (loaded is null)
         {
             World.Log.Error(error);
-            return;
+            return outcome;
         }
 
         List<string> repairs = GameDataFit.MakeFit(loaded);
@@ -172,6 +179,7 @@ public sealed class GameController : Behaviour
         }
 
         data = loaded;
+        return outcome;
     }
 }
 

@@ -133,6 +133,7 @@ public sealed class GameControllerTests : IDisposable
 
         AssertFirstStartState(holder);
         Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName)); // a readable file is not kept
     }
 
     public static TheoryData<string, byte[]> UnreadableFiles => new()
@@ -154,6 +155,11 @@ public sealed class GameControllerTests : IDisposable
         AssertFirstStartState(holder);
         Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
         Assert.True(log.Errors.Count == 1 && log.Errors[0].Contains("unreadable", StringComparison.Ordinal), kind);
+
+        // Nothing is lost: the unreadable file is kept beside the fresh one.
+        string kept = dir.SaveFile + SaveStore.UnreadableSuffix;
+        Assert.Equal(contents, File.ReadAllBytes(kept));
+        Assert.Contains($"The unreadable save file is kept as {kept}", log.Infos);
     }
 
     [Fact]

@@ -102,6 +102,36 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void KeepAsideMovesTheFileToTheFirstFreeName()
+    {
+        SaveStore store = Store();
+        string[] contents = ["first broken", "second broken", "third broken"];
+        var kept = new List<string?>();
+        foreach (string text in contents)
+        {
+            File.WriteAllText(dir.SaveFile, text);
+            kept.Add(store.KeepAside());
+        }
+
+        string first = dir.SaveFile + SaveStore.UnreadableSuffix;
+        Assert.Equal([first, first + ".1", first + ".2"], kept);
+        Assert.Equal(contents, kept.Select(path => File.ReadAllText(path!)));
+        Assert.False(File.Exists(dir.SaveFile));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void KeepAsideThatFailsLogsOneLine()
+    {
+        File.WriteAllText(dir.SaveFile, "broken");
+
+        Assert.Null(Store(new FailingFileSystem(SaveFault.Move)).KeepAside());
+
+        Assert.StartsWith("Could not keep the unreadable save file", Assert.Single(log), StringComparison.Ordinal);
+        Assert.Equal("broken", File.ReadAllText(dir.SaveFile));
+    }
+
+    [Fact]
     public void HugeFileIsNotReadAtAll()
     {
         using (var file = new FileStream(dir.SaveFile, FileMode.Create))
