@@ -73,7 +73,12 @@ public sealed class GameController : Behaviour
             ?? throw new InvalidOperationException("GameController.SaveDirectory must be set before the game state holder is created.");
         store = new SaveStore(directory, World.Log.Error, SaveFileSystem);
 
-        Load();
+        // An unreadable file would be replaced by the first-start save below: keep it for recovery.
+        if (ReadRecord() == LoadOutcome.Unreadable && store.KeepAside() is string kept)
+        {
+            World.Log.Info($"The unreadable save file is kept as {kept}");
+        }
+
         isGameStartedFirstTime = data is null || data.getIsGameStartedFirstTime();
         if (!isGameStartedFirstTime && data is not null)
         {
@@ -104,7 +109,8 @@ public sealed class GameController : Behaviour
         achievements = GameDataFit.NewFlags(GameDataFit.AchievementCount, firstEntryOwned: false);
         collectedItems = GameDataFit.NewFlags(GameDataFit.CollectedItemCount, firstEntryOwned: false);
 
-        data = new GameData(); // its doubleCoins stays false; Save fills in the rest
+        data = new GameData(); // its doubleCoins stays false
+        CopyProgressInto(data);
         Save();
         Load(); // the record becomes the one read back; if that fails, this one stays
     }
@@ -120,37 +126,60 @@ public sealed class GameController : Behaviour
             return false;
         }
 
-        // doubleCoins is not copied: the record keeps the value it holds.
-        data.setHighScore(highScore);
-        data.setCoins(coins);
-        data.setIsGameStartedFirstTime(isGameStartedFirstTime);
-        data.setPlayers(players);
-        data.setLevels(levels);
-        data.setWeapons(weapons);
-        data.setSelectedPlayer(selectedPlayer);
-        data.setSelectedWeapon(selectedWeapon);
-        data.setIsMusicOn(isMusicOn);
-        data.setAchievements(achievements);
-        data.setCollectedItems(collectedItems);
+        CopyProgressInto(data);
         return store.Save(data); // a failure is logged by the store; play goes on
     }
 
-    /// <summary>Reads the save file into the record, made fit for the game; a missing or unreadable file changes nothing.</summary>
-    public void Load()
+    /// <summary>The saved members, holder to record; the arrays are shared, and doubleCoins is not copied.</summary>
+    private void CopyProgressInto(GameData record)
     {
-        GameData? loaded = store?.Load();
+        record.setHighScore(highScore);
+        record.setCoins(coins);
+        record.setIsGameStartedFirstTime(isGameStartedFirstTime);
+        record.setPlayers(players);
+        record.setLevels(levels);
+        record.setWeapons(weapons);
+        record.setSelectedPlayer(selectedPlayer);
+        record.setSelectedWeapon(selectedWeapon);
+        record.setIsMusicOn(isMusicOn);
+        record.setAchievements(achievements);
+        record.setCollectedItems(collectedItems);
+    }
+
+    /// <summary>
+    /// Reads the save file into the record, made fit for the game. A missing or unreadable file
+    /// changes nothing and writes one line to the debug log.
+    /// </summary>
+    public void Load() => ReadRecord();
+
+    private LoadOutcome ReadRecord()
+    {
+        if (store is null)
+        {
+            return LoadOutcome.Missing;
+        }
+
+        LoadOutcome outcome = store.TryLoad(out GameData? loaded, out string error);
+        if (outcome == LoadOutcome.Missing)
+        {
+            World.Log.Info($"{error}: starting with first-start progress");
+            return outcome;
+        }
+
         if (loaded is null)
         {
-            return;
+            World.Log.Error(error);
+            return outcome;
         }
 
         List<string> repairs = GameDataFit.MakeFit(loaded);
         if (repairs.Count > 0)
         {
-            World.Log.Error($"Save file {store!.FilePath} repaired: {string.Join("; ", repairs)}");
+            World.Log.Error($"Save file {store.FilePath} repaired: {string.Join("; ", repairs)}");
         }
 
         data = loaded;
+        return outcome;
     }
 }
 

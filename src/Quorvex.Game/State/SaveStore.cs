@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quorvex.Game.State;
 
 /// <summary>What <see cref="SaveStore.TryLoad"/> found.</summary>
@@ -18,8 +20,12 @@ public sealed class SaveStore
 {
     public const string FileName = "QuorvexData.dat";
     public const string TempFileName = FileName + ".tmp";
+    public const string UnreadableSuffix = ".unreadable";
 
-    /// <summary>A save file is about 470 bytes; anything far larger is not one and is not read.</summary>
+    /// <summary>
+    /// A save file is about 470 bytes. Only this much of a file is read: the decoder stops at the
+    /// message end and ignores what follows, so a larger file still loads when its record fits.
+    /// </summary>
     public const int MaxFileBytes = 64 * 1024;
 
     private readonly ISaveFileSystem fileSystem;
@@ -98,21 +104,18 @@ public sealed class SaveStore
             }
 
             byte[] bytes;
+            long fileLength;
             using (Stream stream = fileSystem.OpenRead(FilePath))
             {
-                if (stream.Length > MaxFileBytes)
-                {
-                    error = $"Save file {FilePath} is unreadable: {stream.Length} bytes is far too large for a save file";
-                    return LoadOutcome.Unreadable;
-                }
-
-                bytes = new byte[stream.Length];
+                fileLength = stream.Length;
+                bytes = new byte[Math.Min(fileLength, MaxFileBytes)];
                 stream.ReadExactly(bytes);
             }
 
             if (!SaveCodec.TryDecode(bytes, out data, out string fault))
             {
-                error = $"Save file {FilePath} is unreadable: {fault}";
+                string readPart = fileLength > MaxFileBytes ? $" (read the first {MaxFileBytes} of its {fileLength} bytes)" : "";
+                error = $"Save file {FilePath} is unreadable: {fault}{readPart}";
                 return LoadOutcome.Unreadable;
             }
 
@@ -123,6 +126,31 @@ public sealed class SaveStore
             data = null;
             error = $"Save file {FilePath} could not be read: {OneLine(e)}";
             return LoadOutcome.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// Moves an unreadable save file aside (to <see cref="FileName"/>.unreadable, or .unreadable.1 and
+    /// so on when that is taken) so that the fresh save written next does not destroy what a maintainer
+    /// may still recover from it. Returns the new path, or null (one log line) when it could not be moved.
+    /// </summary>
+    public string? KeepAside()
+    {
+        try
+        {
+            string target = FilePath + UnreadableSuffix;
+            for (int n = 1; fileSystem.Exists(target); n++)
+            {
+                target = string.Create(CultureInfo.InvariantCulture, $"{FilePath}{UnreadableSuffix}.{n}");
+            }
+
+            fileSystem.MoveOver(FilePath, target);
+            return target;
+        }
+        catch (Exception e) // best effort: the game goes on either way
+        {
+            Log($"Could not keep the unreadable save file {FilePath} aside: {OneLine(e)}");
+            return null;
         }
     }
 

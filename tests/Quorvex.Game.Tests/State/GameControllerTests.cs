@@ -74,6 +74,30 @@ public sealed class GameControllerTests : IDisposable
         Assert.Equal(-1, holder.currentLevel);
         Assert.True(holder.canShowAdsGamelive);
         Assert.Empty(log.Errors);
+        Assert.Equal([$"No save file at {dir.SaveFile}: starting with first-start progress"], log.Infos);
+    }
+
+    [Theory]
+    [InlineData(SaveFault.Move)] // the first file is never written
+    [InlineData(SaveFault.Read)] // it is written but cannot be read back
+    public void FirstStartKeepsItsNewRecordWhenTheFileCannotBeReadBack(SaveFault fault)
+    {
+        var disk = new FailingFileSystem(fault);
+        GameController.SaveFileSystem = disk;
+
+        GameController holder = StartGame();
+
+        AssertFirstStartState(holder);
+        Assert.Single(log.Errors);
+
+        disk.Fault = null; // the disk recovers: the next save must still have a record to write
+        holder.coins = 300;
+        holder.Save();
+
+        GameData saved = SavedRecord();
+        Assert.Equal(300, saved.getCoins());
+        Assert.Equal(Flags(40, 0), saved.getLevels());
+        Assert.False(saved.getDoubleCoins());
     }
 
     [Fact]
@@ -109,6 +133,7 @@ public sealed class GameControllerTests : IDisposable
 
         AssertFirstStartState(holder);
         Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName)); // a readable file is not kept
     }
 
     public static TheoryData<string, byte[]> UnreadableFiles => new()
@@ -130,6 +155,11 @@ public sealed class GameControllerTests : IDisposable
         AssertFirstStartState(holder);
         Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
         Assert.True(log.Errors.Count == 1 && log.Errors[0].Contains("unreadable", StringComparison.Ordinal), kind);
+
+        // Nothing is lost: the unreadable file is kept beside the fresh one.
+        string kept = dir.SaveFile + SaveStore.UnreadableSuffix;
+        Assert.Equal(contents, File.ReadAllBytes(kept));
+        Assert.Contains($"The unreadable save file is kept as {kept}", log.Infos);
     }
 
     [Fact]
@@ -224,10 +254,11 @@ public sealed class GameControllerTests : IDisposable
     {
         GameController holder = StartGame();
         holder.highScore = 4321;
+        int linesBefore = log.Infos.Count;
 
         CleraAndSaveData.SaveData();
 
         Assert.Equal(4321, SavedRecord().getHighScore());
-        Assert.Equal(["all data aved"], log.Infos);
+        Assert.Equal(["all data aved"], log.Infos.Skip(linesBefore));
     }
 }

@@ -27,14 +27,28 @@ public class NrbfReadBackTests
         AnyRecord.Sample(AssertReadsBack, iter: 300);
     }
 
-    private static void AssertReadsBack(GameData data)
+    [Fact]
+    public void LibraryNameLongerThan127BytesHasATwoByteLengthAndReadsBack()
     {
-        using var stream = new MemoryStream(SaveCodec.Encode(data));
+        string name = "Quorvex" + new string('X', 100) + ", Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+        byte[] bytes = SaveCodec.Encode(MidGame(), name);
+
+        Assert.Equal(162, name.Length);
+        Assert.Equal(new byte[] { 0x80 | (162 & 0x7F), 162 >> 7 }, bytes[22..24]); // low seven bits first
+        Assert.Equal(405 + name.Length, bytes.Length);
+        AssertReadsBack(MidGame(), bytes, name);
+    }
+
+    private static void AssertReadsBack(GameData data) => AssertReadsBack(data, SaveCodec.Encode(data), SaveCodec.LibraryName);
+
+    private static void AssertReadsBack(GameData data, byte[] bytes, string libraryName)
+    {
+        using var stream = new MemoryStream(bytes);
 
         ClassRecord record = Assert.IsType<ClassRecord>(NrbfDecoder.Decode(stream, leaveOpen: true), exactMatch: false);
 
         Assert.Equal("GameData", record.TypeName.FullName);
-        Assert.Equal(SaveCodec.LibraryName, record.TypeName.AssemblyName?.FullName);
+        Assert.Equal(libraryName, record.TypeName.AssemblyName?.FullName);
         Assert.Equal(MemberNames, record.MemberNames);
         Assert.Equal(data.getIsGameStartedFirstTime(), record.GetBoolean("isGameStartedFirstTime"));
         Assert.Equal(data.getIsMusicOn(), record.GetBoolean("isMusicOn"));

@@ -183,6 +183,28 @@ public class SaveCodecTests
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("library name", 22)]
+    [InlineData("players", 237)]
+    [InlineData("collectedItems", 335)]
+    public void LengthLargerThanWhatIsLeftFailsBeforeAnythingIsAllocatedForIt(string what, int lengthAt)
+    {
+        const int claimed = 50_000_000;
+        byte[] bytes = SaveCodec.Encode(FirstStart());
+        bytes = what == "library name"
+            ? Splice(bytes, lengthAt, 1, [0x80, 0xE1, 0xEB, 0x17]) // 50 000 000 as a 7-bit length
+            : SetInt(bytes, ClassStart + lengthAt, claimed);
+        SaveCodec.TryDecode(bytes, out _, out _); // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool ok = SaveCodec.TryDecode(bytes, out _, out string error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(ok);
+        Assert.Contains($"claims {claimed}", error, StringComparison.Ordinal);
+        Assert.True(allocated < 16_384, $"{allocated} bytes allocated for a failing {what}");
+    }
+
     [Fact]
     public void ArraysInAnotherOrderWithOtherIdsDecode()
     {
@@ -212,20 +234,29 @@ public class SaveCodecTests
     public void RandomMutationsDecodeOrFailWithoutThrowing()
     {
         byte[] valid = SaveCodec.Encode(MidGame());
-        var edit = Gen.Select(Gen.Int[0, valid.Length - 1], Gen.Byte, Gen.Int[0, 2]);
+        var edit = Gen.Select(Gen.Int[0, valid.Length - 1], Gen.Byte, Gen.Int[0, 4]);
         var mutated = Gen.Select(edit.Array[1, 6], Gen.Int[0, valid.Length + 8], (edits, length) =>
         {
-            byte[] bytes = new byte[length];
-            valid.AsSpan(0, Math.Min(length, valid.Length)).CopyTo(bytes);
+            var bytes = new List<byte>(valid.AsSpan(0, Math.Min(length, valid.Length)).ToArray());
+            bytes.AddRange(new byte[Math.Max(0, length - valid.Length)]);
             foreach ((int at, byte value, int kind) in edits)
             {
-                if (at < bytes.Length)
+                if (at >= bytes.Count)
                 {
-                    bytes[at] = kind switch { 0 => value, 1 => (byte)(bytes[at] ^ (1 << (value & 7))), _ => 0xFF };
+                    continue;
+                }
+
+                switch (kind)
+                {
+                    case 0: bytes[at] = value; break;
+                    case 1: bytes[at] ^= (byte)(1 << (value & 7)); break;
+                    case 2: bytes[at] = 0xFF; break;
+                    case 3: bytes.RemoveAt(at); break;   // everything after shifts left
+                    default: bytes.Insert(at, value); break;
                 }
             }
 
-            return bytes;
+            return bytes.ToArray();
         });
 
         mutated.Sample(bytes =>
@@ -233,6 +264,11 @@ public class SaveCodecTests
             bool ok = SaveCodec.TryDecode(bytes, out GameData? data, out string error);
             Assert.Equal(ok, data is not null);
             Assert.Equal(ok, error.Length == 0);
+            if (data is not null)
+            {
+                // Whatever decodes is a record the encoder writes and the decoder reads back the same.
+                AssertSameRecord(data, Decode(SaveCodec.Encode(data)));
+            }
         }, iter: 20_000);
     }
 

@@ -40,6 +40,7 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(MidGame().getLevels(), json.GetProperty("levels").EnumerateArray().Select(e => e.GetBoolean()));
         Assert.Equal("", stderr.ToString());
         Assert.Equal(before, File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -79,6 +80,7 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal("", stdout.ToString());
         Assert.Contains("is unreadable: byte 275: the file ends while reading the doubleCoins", stderr.ToString(), StringComparison.Ordinal);
         Assert.Equal(truncated, File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName)); // not moved aside
     }
 
     [Theory]

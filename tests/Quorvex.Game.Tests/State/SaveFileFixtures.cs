@@ -24,13 +24,14 @@ internal sealed class TempDirectory : IDisposable
     }
 }
 
-/// <summary>Where an injected failure strikes during a save.</summary>
+/// <summary>Where an injected failure strikes during a save (or, for Read, a load).</summary>
 public enum SaveFault
 {
     CreateTemp,
     Write,
     Flush,
     Move,
+    Read,
 }
 
 /// <summary>The real disk, except that one step of a save fails like a full disk would.</summary>
@@ -38,22 +39,26 @@ internal sealed class FailingFileSystem(SaveFault fault) : ISaveFileSystem
 {
     private readonly DiskFileSystem disk = DiskFileSystem.Instance;
 
+    /// <summary>The failure that strikes; null once the disk has recovered.</summary>
+    public SaveFault? Fault { get; set; } = fault;
+
     public bool Exists(string path) => disk.Exists(path);
 
     public void CreateDirectory(string path) => disk.CreateDirectory(path);
 
-    public Stream Create(string path) => fault switch
+    public Stream Create(string path) => Fault switch
     {
         SaveFault.CreateTemp => throw new UnauthorizedAccessException("Access to the path is denied."),
-        SaveFault.Write or SaveFault.Flush => new FailingStream(disk.Create(path), fault),
+        SaveFault.Write or SaveFault.Flush => new FailingStream(disk.Create(path), Fault.Value),
         _ => disk.Create(path),
     };
 
-    public Stream OpenRead(string path) => disk.OpenRead(path);
+    public Stream OpenRead(string path) =>
+        Fault == SaveFault.Read ? throw new IOException("Input/output error.") : disk.OpenRead(path);
 
     public void MoveOver(string source, string destination)
     {
-        if (fault == SaveFault.Move)
+        if (Fault == SaveFault.Move)
         {
             throw new IOException("The device is not ready.");
         }

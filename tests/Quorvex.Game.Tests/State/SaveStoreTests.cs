@@ -102,6 +102,36 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void KeepAsideMovesTheFileToTheFirstFreeName()
+    {
+        SaveStore store = Store();
+        string[] contents = ["first broken", "second broken", "third broken"];
+        var kept = new List<string?>();
+        foreach (string text in contents)
+        {
+            File.WriteAllText(dir.SaveFile, text);
+            kept.Add(store.KeepAside());
+        }
+
+        string first = dir.SaveFile + SaveStore.UnreadableSuffix;
+        Assert.Equal([first, first + ".1", first + ".2"], kept);
+        Assert.Equal(contents, kept.Select(path => File.ReadAllText(path!)));
+        Assert.False(File.Exists(dir.SaveFile));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void KeepAsideThatFailsLogsOneLine()
+    {
+        File.WriteAllText(dir.SaveFile, "broken");
+
+        Assert.Null(Store(new FailingFileSystem(SaveFault.Move)).KeepAside());
+
+        Assert.StartsWith("Could not keep the unreadable save file", Assert.Single(log), StringComparison.Ordinal);
+        Assert.Equal("broken", File.ReadAllText(dir.SaveFile));
+    }
+
+    [Fact]
     public void HugeFileIsNotReadAtAll()
     {
         using (var file = new FileStream(dir.SaveFile, FileMode.Create))
@@ -111,6 +141,17 @@ public sealed class SaveStoreTests : IDisposable
 
         Assert.Equal(LoadOutcome.Unreadable, Store().TryLoad(out GameData? data, out string error));
         Assert.Null(data);
-        Assert.Contains("too large", error, StringComparison.Ordinal);
+        Assert.Contains($"read the first {SaveStore.MaxFileBytes} of its {3L * 1024 * 1024 * 1024} bytes", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SaveFollowedByMoreBytesThanAreReadStillLoads()
+    {
+        // Bytes after the message end are never read, however many there are.
+        File.WriteAllBytes(dir.SaveFile, [.. SaveCodec.Encode(MidGame()), .. new byte[2 * SaveStore.MaxFileBytes]]);
+
+        Assert.Equal(LoadOutcome.Loaded, Store().TryLoad(out GameData? data, out string error));
+        Assert.Equal("", error);
+        AssertSameRecord(MidGame(), data!);
     }
 }
