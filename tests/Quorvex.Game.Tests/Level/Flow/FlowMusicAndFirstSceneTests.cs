@@ -139,6 +139,22 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
     }
 
     [Fact]
+    public void Starting_a_level_directly_with_the_music_setting_on_plays_no_menu_music_in_it()
+    {
+        var saved = SaveTestData.FirstStart();
+        saved.setIsMusicOn(true);
+        Assert.True(new SaveStore(Fx.DataDirectory).Save(saved));
+
+        GameSetup.StartLevel(Fx.World, 0); // as --level 0 does
+        Assert.True(g.Game.isMusicOn);
+        Fx.RunToFrame(FlowGame.PlayBeginsFrame);
+
+        Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
+        Assert.False(Music.bgMusic.IsPlaying);
+        Assert.Equal(0f, Music.time);
+    }
+
+    [Fact]
     public void Play_button_starts_level_0_as_a_fresh_run_behind_the_loading_picture()
     {
         GameSetup.StartFirstScene(Fx.World);
