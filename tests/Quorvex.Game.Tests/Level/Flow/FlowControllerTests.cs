@@ -31,7 +31,7 @@ public sealed class FlowControllerTests : IDisposable
         g.Game.currentLives = carriedLives;
         g.Game.currentScore = carriedScore;
 
-        Fx.RunToFrame(2); // built at the end of frame 1, started in frame 2
+        Fx.RunToFrame(2); // built before frame 1 (StartLevel), started in frame 1
 
         Assert.Equal(lives, g.Level.playerLives);
         Assert.Equal(score, g.Level.playerScore);
