@@ -514,10 +514,11 @@ public sealed partial class GameplayController : Behaviour
             target.Text = prefix + value.ToString(CultureInfo.InvariantCulture);
         }
 
-        /// <summary>Half away from zero, like the "F0" format; -0.4 becomes 0 (not a negative zero).</summary>
+        /// <summary>To the nearest whole number and an exact half to the even one, as the "F0" format
+        /// rounds (2.5 shows "2"); -0.4 becomes 0 (not a negative zero).</summary>
         internal static int RoundForDisplay(float value)
         {
-            double rounded = Math.Round((double)value, MidpointRounding.AwayFromZero);
+            double rounded = Math.Round((double)value, MidpointRounding.ToEven);
             return rounded switch
             {
                 >= int.MaxValue => int.MaxValue,

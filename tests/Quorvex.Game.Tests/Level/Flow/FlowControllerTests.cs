@@ -417,6 +417,25 @@ public sealed class FlowControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2.5f, "2")] // an exact half goes to the even neighbour, as "F0" does
+    [InlineData(3.5f, "4")]
+    [InlineData(0.5f, "0")]
+    [InlineData(-0.5f, "0")] // "F0" would show "-0"
+    [InlineData(-1.5f, "-2")]
+    public void Timer_label_at_start_rounds_exact_halves_like_F0(float seconds, string shown)
+    {
+        GameSetup.StartLevel(Fx.World, 0);
+        g.Level.levelTime = seconds;
+        Fx.RunToFrame(1); // the controller starts and writes its labels
+
+        Assert.Equal(shown, g.Level.levelTimerText.Text);
+        if (seconds > 0f)
+        {
+            Assert.Equal(seconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), shown);
+        }
+    }
+
+    [Theory]
     [InlineData(0.49f, "0")]
     [InlineData(-0.49f, "0")] // "F0" would show "-0"
     [InlineData(0.51f, "1")]
