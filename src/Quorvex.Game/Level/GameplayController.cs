@@ -298,6 +298,11 @@ public sealed partial class GameplayController : Behaviour
 
     public void GoToMapButton()
     {
+        if (LevelMenuMissing())
+        {
+            return;
+        }
+
         SaveHighScore();
         if (World.Time.Scale == 0f)
         {
@@ -337,6 +342,11 @@ public sealed partial class GameplayController : Behaviour
 
     public void DontWatchVideoInsteadQuit()
     {
+        if (LevelMenuMissing())
+        {
+            return;
+        }
+
         SaveHighScore();
         World.Time.Scale = 1f;
         smallBallsCount = 0;
@@ -467,6 +477,21 @@ public sealed partial class GameplayController : Behaviour
             game.highScore = game.currentScore;
             game.Save();
         }
+    }
+
+    /// <summary>
+    /// The level select scene comes with its own feature. Until it is registered, the buttons that lead
+    /// there are skipped as a whole: leaving only part of the way would unpause the level under its panel.
+    /// </summary>
+    private bool LevelMenuMissing()
+    {
+        if (World.Scenes.IsRegistered(GameSetup.LevelMenuSceneName))
+        {
+            return false;
+        }
+
+        World.Log.Info(GameSetup.LevelMenuSceneName + " is not built yet: the button is skipped");
+        return true;
     }
 
     private void LoadSceneBehindLoadingPicture(string sceneName)
