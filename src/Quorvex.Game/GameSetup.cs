@@ -60,6 +60,8 @@ public static class GameSetup
     /// <summary>
     /// Starts level <paramref name="level"/> the way the level select menu does: the first scene's
     /// survivors are created, then the level is chosen as a fresh run, behind the loading picture.
+    /// The level scene replaces the first scene before the first frame, so the first scene's menu never
+    /// starts (it would start the menu music, which then played on through the level).
     /// </summary>
     public static void StartLevel(World world, int level)
     {
@@ -67,14 +69,16 @@ public static class GameSetup
         ArgumentOutOfRangeException.ThrowIfNegative(level);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, GameContent.LevelCount);
         StartFirstScene(world);
-        BeginLevelFromMenu(world, level);
+        ChooseLevel(world, level, world.Scenes.LoadNow);
     }
 
     /// <summary>
     /// A level chosen from a menu: a fresh run of <paramref name="level"/>, the menu music stopped at its
     /// position, the scene load requested (it takes effect after this frame) and the loading picture shown.
     /// </summary>
-    internal static void BeginLevelFromMenu(World world, int level)
+    internal static void BeginLevelFromMenu(World world, int level) => ChooseLevel(world, level, world.Scenes.Load);
+
+    private static void ChooseLevel(World world, int level, Action<string> loadScene)
     {
         var game = GameController.instance!;
         game.currentLevel = level;
@@ -84,7 +88,7 @@ public static class GameSetup
             music.GameIsLoadedTurnOfMusic();
         }
 
-        world.Scenes.Load(LevelSceneName(level));
+        loadScene(LevelSceneName(level));
         LoadingScreen.instance?.PlayLoadingScreen();
     }
 

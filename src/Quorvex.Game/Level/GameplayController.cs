@@ -298,6 +298,11 @@ public sealed partial class GameplayController : Behaviour
 
     public void GoToMapButton()
     {
+        if (LevelMenuMissing())
+        {
+            return;
+        }
+
         SaveHighScore();
         if (World.Time.Scale == 0f)
         {
@@ -337,6 +342,11 @@ public sealed partial class GameplayController : Behaviour
 
     public void DontWatchVideoInsteadQuit()
     {
+        if (LevelMenuMissing())
+        {
+            return;
+        }
+
         SaveHighScore();
         World.Time.Scale = 1f;
         smallBallsCount = 0;
@@ -469,6 +479,21 @@ public sealed partial class GameplayController : Behaviour
         }
     }
 
+    /// <summary>
+    /// The level select scene comes with its own feature. Until it is registered, the buttons that lead
+    /// there are skipped as a whole: leaving only part of the way would unpause the level under its panel.
+    /// </summary>
+    private bool LevelMenuMissing()
+    {
+        if (World.Scenes.IsRegistered(GameSetup.LevelMenuSceneName))
+        {
+            return false;
+        }
+
+        World.Log.Info(GameSetup.LevelMenuSceneName + " is not built yet: the button is skipped");
+        return true;
+    }
+
     private void LoadSceneBehindLoadingPicture(string sceneName)
     {
         World.Scenes.Load(sceneName);
@@ -514,10 +539,11 @@ public sealed partial class GameplayController : Behaviour
             target.Text = prefix + value.ToString(CultureInfo.InvariantCulture);
         }
 
-        /// <summary>Half away from zero, like the "F0" format; -0.4 becomes 0 (not a negative zero).</summary>
+        /// <summary>To the nearest whole number and an exact half to the even one, as the "F0" format
+        /// rounds (2.5 shows "2"); -0.4 becomes 0 (not a negative zero).</summary>
         internal static int RoundForDisplay(float value)
         {
-            double rounded = Math.Round((double)value, MidpointRounding.AwayFromZero);
+            double rounded = Math.Round((double)value, MidpointRounding.ToEven);
             return rounded switch
             {
                 >= int.MaxValue => int.MaxValue,

@@ -31,7 +31,7 @@ public sealed class FlowControllerTests : IDisposable
         g.Game.currentLives = carriedLives;
         g.Game.currentScore = carriedScore;
 
-        Fx.RunToFrame(2); // built at the end of frame 1, started in frame 2
+        Fx.RunToFrame(2); // built before frame 1 (StartLevel), started in frame 1
 
         Assert.Equal(lives, g.Level.playerLives);
         Assert.Equal(score, g.Level.playerScore);
@@ -157,7 +157,11 @@ public sealed class FlowControllerTests : IDisposable
         g.Level.PlayerDied();
         Assert.Equal(0, GameplayController.smallBallsCount);
         Assert.Equal(1, g.Level.playerLives);
+        Assert.Equal(1, g.Game.currentLives);
         Assert.False(g.Level.levelInProgress);
+        Assert.False(g.Level.countdownLevel);
+        Assert.False(g.Level.pauseBtn.Interactable);
+        Assert.Equal(0f, Fx.World.Time.Scale);
     }
 
     [Fact]
@@ -206,6 +210,7 @@ public sealed class FlowControllerTests : IDisposable
         var reward = Fx.World.Find(FlowGame.Content.Levels[3].EndOfLevelReward + "(Clone)");
         Assert.NotNull(reward);
         Assert.Equal(new System.Numerics.Vector3(0f, 5f, 0f), reward.Transform.Position);
+        Assert.Equal(0f, reward.Transform.Rotation);
     }
 
     [Fact]
@@ -393,6 +398,41 @@ public sealed class FlowControllerTests : IDisposable
         g.Level.VedioNotLoadedorUserSkipedTheAds("Failed To Load The Vedio. Please Try Again");
         Assert.Equal("Failed To Load The Vedio. Please Try Again", g.Level.watchVideoText.Text);
         g.Level.WatchVedioToErnExtraLiveAgain(); // no rewarded-video component yet: skipped
+    }
+
+    [Fact]
+    public void Loading_picture_and_fade_panel_take_the_pointer_above_the_level_controls()
+    {
+        GameSetup.StartLevel(Fx.World, 0);
+        Fx.RunToFrame(1);
+        var pause = Fx.Host.CentreOf(LevelHud.PauseButtonName);
+        Assert.Null(Fx.World.Ui.ControlAt(pause)); // the picture swallows the press
+
+        g.StartAndPlayFromHere();
+        Assert.Equal(LevelHud.PauseButtonName, Fx.World.Ui.ControlAt(pause)?.Name);
+
+        g.Level.PlayerDied(); // lives left: the fade panel covers the level until the fade-in ends
+        Fx.Host.Step();
+        Assert.Null(Fx.World.Ui.ControlAt(pause));
+    }
+
+    [Theory]
+    [InlineData(2.5f, "2")] // an exact half goes to the even neighbour, as "F0" does
+    [InlineData(3.5f, "4")]
+    [InlineData(0.5f, "0")]
+    [InlineData(-0.5f, "0")] // "F0" would show "-0"
+    [InlineData(-1.5f, "-2")]
+    public void Timer_label_at_start_rounds_exact_halves_like_F0(float seconds, string shown)
+    {
+        GameSetup.StartLevel(Fx.World, 0);
+        g.Level.levelTime = seconds;
+        Fx.RunToFrame(1); // the controller starts and writes its labels
+
+        Assert.Equal(shown, g.Level.levelTimerText.Text);
+        if (seconds > 0f)
+        {
+            Assert.Equal(seconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), shown);
+        }
     }
 
     [Theory]

@@ -121,6 +121,31 @@ public sealed class FlowLoadingScreenTests : IDisposable
         Assert.False(PictureShown());
     }
 
+    [Fact]
+    public void Creation_hides_an_authored_visible_picture_and_leaves_the_fade_panel_as_authored()
+    {
+        LoadingScreen.instance = null;
+        var root = fx.World.CreateObject("AuthoredLoadingScreen");
+        GameObject Child(string name) => fx.World.CreateObject(name, root.Transform);
+        var (bg, logo, text, fade) = (Child("Bg"), Child("Logo"), Child("Text"), Child("Fade"));
+        var anim = fade.AddComponent<Animator>();
+
+        var screen = root.AddComponent<LoadingScreen>(s =>
+        {
+            s.bgImage = bg;
+            s.logoImage = logo;
+            s.text = text;
+            s.fadePanel = fade;
+            s.fadeAnim = anim;
+        });
+
+        Assert.Same(screen, LoadingScreen.instance);
+        Assert.False(bg.ActiveSelf);
+        Assert.False(logo.ActiveSelf);
+        Assert.False(text.ActiveSelf);
+        Assert.True(fade.ActiveSelf);
+    }
+
     private bool PictureShown() =>
         Screen.bgImage.ActiveSelf && Screen.logoImage.ActiveSelf && Screen.text.ActiveSelf;
 

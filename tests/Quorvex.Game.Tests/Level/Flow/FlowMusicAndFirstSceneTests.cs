@@ -81,13 +81,39 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
     }
 
     [Fact]
-    public void Silent_music_turned_off_again_keeps_the_earlier_position()
+    public void Silent_music_turned_off_again_keeps_the_earlier_position_for_the_next_resume()
     {
         GameSetup.StartFirstScene(Fx.World);
+        Fx.Host.Step(); // the menu has started with the music off
         UseLongMusic();
+        Music.bgMusic.Time = 30f;
         Music.time = 12f;
         Music.GameIsLoadedTurnOfMusic();
         Assert.Equal(12f, Music.time);
+
+        g.Game.isMusicOn = true;
+        Fx.World.Scenes.Load(GameSetup.LevelMenuSceneName);
+        Fx.Host.Step();
+        Assert.True(Music.bgMusic.IsPlaying);
+        Assert.Equal(12f, Music.bgMusic.Time);
+    }
+
+    [Fact]
+    public void Choosing_a_level_with_the_music_setting_off_leaves_the_music_alone()
+    {
+        GameSetup.StartFirstScene(Fx.World);
+        Fx.Host.Step(); // the menu has started with the music off
+        UseLongMusic();
+        Music.time = 7f;
+        Music.bgMusic.Time = 20f;
+        Music.bgMusic.Play(); // playing although the setting is off: only the setting decides
+
+        Fx.Host.Click("PlayButton");
+        Fx.Host.Step(2);
+
+        Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
+        Assert.True(Music.bgMusic.IsPlaying);
+        Assert.Equal(7f, Music.time);
     }
 
     [Theory]
@@ -136,6 +162,22 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
         Assert.Single(LiveNamed("MusicController"));
         Assert.True(Music.bgMusic.IsPlaying);
         Assert.Equal(before + 0.5f, Music.bgMusic.Time, 4); // 30 frames on, without a break
+    }
+
+    [Fact]
+    public void Starting_a_level_directly_with_the_music_setting_on_plays_no_menu_music_in_it()
+    {
+        var saved = SaveTestData.FirstStart();
+        saved.setIsMusicOn(true);
+        Assert.True(new SaveStore(Fx.DataDirectory).Save(saved));
+
+        GameSetup.StartLevel(Fx.World, 0); // as --level 0 does
+        Assert.True(g.Game.isMusicOn);
+        Fx.RunToFrame(FlowGame.PlayBeginsFrame);
+
+        Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
+        Assert.False(Music.bgMusic.IsPlaying);
+        Assert.Equal(0f, Music.time);
     }
 
     [Fact]
