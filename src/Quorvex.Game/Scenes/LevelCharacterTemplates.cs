@@ -121,7 +121,8 @@ internal static class LevelCharacterTemplates
             .AddExitTransition("PlayerShoot", "Idle"));
 
         var shield = obj.World.CreateObject("shield", obj.Transform);
-        shield.Transform.LocalPosition = new Vector3(0f, BodyHeight / 2f - feetBelowPivot, 0f);
+        // The bubble sits on the floor around the figure, rather than dipping into the floor strip.
+        shield.Transform.LocalPosition = new Vector3(0f, art.ShieldBubble.WorldSize.Y / 2f - feetBelowPivot, 0f);
         shield.AddComponent<SpriteRenderer>(r => { r.Sprite = art.ShieldBubble; r.SortingOrder = LevelSortingOrders.Shield; });
         shield.SetActive(false);
 
