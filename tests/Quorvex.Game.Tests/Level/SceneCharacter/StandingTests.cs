@@ -37,6 +37,23 @@ public sealed class StandingTests
         Assert.Equal(0f, scene.Body.Velocity.X, 1e-4f);
     }
 
+    /// <summary>Placement keeps the created x and z and sets only y, by the instance's name; a name outside the table keeps the y too.</summary>
+    [Theory]
+    [InlineData("Pirate", -3.18f + 1.27f)]
+    [InlineData("Joker", -3.18f + 1.153f)]
+    [InlineData("Ghost", 7f)]
+    public void Placement_keeps_x_and_z_and_sets_y_by_name(string templateName, float y)
+    {
+        using var scene = LevelScene.Start();
+        var figure = new Template(templateName, obj => obj.AddComponent<Quorvex.Game.Level.PlayerScript>());
+
+        var placed = scene.World.Instantiate(figure, new System.Numerics.Vector3(2f, 7f, 3f));
+
+        Assert.Equal(-3.18f, scene.Controller.bottomBrick.Transform.Position.Y, 1e-4f);
+        Assert.Equal((2f, 3f), (placed.Transform.Position.X, placed.Transform.Position.Z));
+        Assert.Equal(y, placed.Transform.Position.Y, 1e-4f);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
