@@ -31,8 +31,11 @@ public sealed class PlayerScript : Behaviour
 
     public static PlayerScript? instance;
 
-    public float speed = 9f;
-    public float maxVelocity = 5f;
+    /// <summary>Sideways force while walking; fixed, the scene cannot change it.</summary>
+    public readonly float speed = 9f;
+
+    /// <summary>Walking force is added only while the sideways speed is below this; fixed like <see cref="speed"/>.</summary>
+    public readonly float maxVelocity = 5f;
     public Rigidbody? myRigidBody;
     public Animator? animator;
     public Template[] arrows = [];
@@ -209,7 +212,7 @@ public sealed class PlayerScript : Behaviour
     /// <summary>Faces <paramref name="direction"/>, shows the walk and pushes while below the top speed.</summary>
     private void Walk(Vector2 velocity, float direction)
     {
-        float force = MathF.Abs(velocity.X) < maxVelocity ? direction * speed : 0f;
+        float force = PushBelowTopSpeed(velocity, direction);
         Face(direction);
         animator?.SetBool(WalkParameter, true);
         myRigidBody!.AddForce(new Vector2(force, 0f));
@@ -233,14 +236,32 @@ public sealed class PlayerScript : Behaviour
         }
     }
 
-    /// <summary>A held move button walks like the keyboard; while the shot locks the walk it adds no force.</summary>
+    /// <summary>
+    /// A held move button: like the keyboard while the character can walk; while the shot locks the
+    /// walk it neither turns nor animates, and its force is 0 (it is still added, as every step).
+    /// </summary>
     private void MoveByButton(float direction)
     {
-        if (canWalk && myRigidBody is not null)
+        if (myRigidBody is null)
         {
-            Walk(myRigidBody.Velocity, direction);
+            return;
         }
+
+        Vector2 velocity = myRigidBody.Velocity;
+        float force = 0f;
+        if (canWalk)
+        {
+            force = PushBelowTopSpeed(velocity, direction);
+            Face(direction);
+            animator?.SetBool(WalkParameter, true);
+        }
+
+        myRigidBody.AddForce(new Vector2(force, 0f));
     }
+
+    /// <summary><see cref="speed"/> the way of <paramref name="direction"/> while the sideways speed is below <see cref="maxVelocity"/>, else 0.</summary>
+    private float PushBelowTopSpeed(Vector2 velocity, float direction) =>
+        MathF.Abs(velocity.X) < maxVelocity ? direction * speed : 0f;
 
     private void Face(float direction)
     {

@@ -32,6 +32,7 @@ internal sealed class LevelArt
         WideButton = DrawWideButton("WideButton", Palette.Green);
         WideButtonQuiet = DrawWideButton("WideButtonQuiet", Palette.Blue);
         Rewards = [.. Enum.GetValues<RewardItem>().Select(DrawReward)];
+        CharacterReaches = [.. art.Characters.Select(frames => frames.All.Max(SidewaysReach))];
     }
 
     public static LevelArt Shared => shared.Value;
@@ -64,6 +65,8 @@ internal sealed class LevelArt
     /// <summary>The end-of-level reward objects by <see cref="RewardItem"/>, 1.2 units across, pivot at the top centre.</summary>
     public IReadOnlyList<SpriteImage> Rewards { get; }
 
+    private IReadOnlyList<float> CharacterReaches { get; }
+
     public SpriteImage Background(BackgroundTheme theme) => Art.Backgrounds[BackgroundIndex(theme)];
 
     public SpriteImage HorizontalWall(int style) => Art.HorizontalWalls[style];
@@ -71,6 +74,12 @@ internal sealed class LevelArt
     public SpriteImage VerticalWall(int style) => Art.VerticalWalls[style];
 
     public CharacterFrames Character(int index) => Art.Characters[index];
+
+    /// <summary>
+    /// How far, in world units, the character's figure reaches sideways from its pivot in any frame,
+    /// to the front or to the back (a turned character swaps the two).
+    /// </summary>
+    public float CharacterReach(int index) => CharacterReaches[index];
 
     public SpriteImage ShieldBubble => Art.ShieldBubble;
 
@@ -94,6 +103,27 @@ internal sealed class LevelArt
         };
         int index = Array.IndexOf(BackgroundArt.Names, name);
         return index >= 0 ? index : 0;
+    }
+
+    /// <summary>The farthest a visible pixel of <paramref name="sprite"/> lies left or right of its pivot, in world units.</summary>
+    private static float SidewaysReach(SpriteImage sprite)
+    {
+        const byte Visible = 128;
+        int left = sprite.Width, right = -1;
+        for (int y = 0; y < sprite.Height; y++)
+        {
+            for (int x = 0; x < sprite.Width; x++)
+            {
+                if (sprite.Pixels[((y * sprite.Width) + x) * 4 + 3] >= Visible)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+        }
+
+        float pivot = sprite.Pivot.X * sprite.Width;
+        return right < 0 ? 0f : MathF.Max(pivot - left, right + 1 - pivot) / sprite.PixelsPerUnit;
     }
 
     private static SpriteImage Solid(string name, Rgba colour)

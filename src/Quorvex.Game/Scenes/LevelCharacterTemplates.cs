@@ -38,8 +38,28 @@ internal static class LevelCharacterTemplates
 
     public const int Layer = 8;
 
+    /// <summary>
+    /// The layer of each character's wall bumper, which meets the walls and nothing else: a box as wide
+    /// as the figure's reach, so that a character walked against a side wall stays wholly in view while
+    /// its narrower "Player" box (what balls and pickups meet) keeps its size.
+    /// </summary>
+    public const int BumperLayer = 10;
+
+    /// <summary>The bumper spans this band above the feet, clear of the floor and well under the ceiling.</summary>
+    public const float BumperBottom = 0.3f;
+    public const float BumperTop = 0.9f;
+
     /// <summary>Length of the shot animation; the shoot button stays locked this long after a shot.</summary>
     public const float ShotClipLength = 0.25f;
+
+    /// <summary>The wall bumpers meet the walls' layer only.</summary>
+    public static void SetUpLayers(World world)
+    {
+        for (int layer = 0; layer < 32; layer++)
+        {
+            world.Physics.SetLayersCollide(BumperLayer, layer, layer == LevelWallTemplates.Layer);
+        }
+    }
 
     public static Template[] Build(LevelArt art, Template[] arrows) =>
         [.. Names.Select((name, index) => new Template(name, obj => BuildCharacter(obj, index, art, arrows)))];
@@ -80,6 +100,15 @@ internal static class LevelCharacterTemplates
         });
         obj.AddComponent<SpriteRenderer>(r => { r.Sprite = frames.Idle[0]; r.SortingOrder = LevelSortingOrders.Character; });
 
+        var bumper = obj.World.CreateObject("WallBumper", obj.Transform);
+        bumper.Layer = BumperLayer;
+        bumper.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector2(2f * art.CharacterReach(index), BumperTop - BumperBottom);
+            c.Offset = new Vector2(0f, (BumperTop + BumperBottom) / 2f - feetBelowPivot);
+            c.Friction = 0f;
+        });
+
         var shot = new AnimationClip { Name = "PlayerShoot", Length = ShotClipLength, Frames = [.. frames.Shoot], Loop = false };
         var animator = obj.AddComponent<Animator>(a => a.Controller = new AnimatorController()
             .AddState("Idle", new AnimationClip { Name = "Idle", Length = 1.2f, Frames = [.. frames.Idle], Loop = true }, isDefault: true)
@@ -92,7 +121,8 @@ internal static class LevelCharacterTemplates
             .AddExitTransition("PlayerShoot", "Idle"));
 
         var shield = obj.World.CreateObject("shield", obj.Transform);
-        shield.Transform.LocalPosition = new Vector3(0f, BodyHeight / 2f - feetBelowPivot, 0f);
+        // The bubble sits on the floor around the figure, rather than dipping into the floor strip.
+        shield.Transform.LocalPosition = new Vector3(0f, art.ShieldBubble.WorldSize.Y / 2f - feetBelowPivot, 0f);
         shield.AddComponent<SpriteRenderer>(r => { r.Sprite = art.ShieldBubble; r.SortingOrder = LevelSortingOrders.Shield; });
         shield.SetActive(false);
 

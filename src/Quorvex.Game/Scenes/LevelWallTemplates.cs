@@ -26,8 +26,8 @@ internal static class LevelWallTemplates
     /// <summary>Friction of the wall surfaces; with the characters' own it makes a walk stop crisply.</summary>
     public const float Friction = 1f;
 
-    /// <summary>Walls and pickups; characters, balls and arrows have their own layers.</summary>
-    public const int Layer = 0;
+    /// <summary>The walls' own layer: the characters' wall bumpers meet it and nothing else.</summary>
+    public const int Layer = 1;
 
     /// <summary>The ceiling-and-floor pieces by style; tagged "BottomBrick" (the controller retags the ceiling).</summary>
     public static Template[] Horizontal(LevelArt art) =>

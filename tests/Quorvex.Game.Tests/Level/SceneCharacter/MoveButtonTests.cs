@@ -37,6 +37,24 @@ public sealed class MoveButtonTests
     }
 
     [Fact]
+    public void A_move_button_with_another_tag_does_not_walk_but_its_release_still_stops()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        var player = scene.Player;
+        scene.World.Find("MoveLeftButton")!.Tag = "Untagged";
+
+        scene.Host.HoldControl("MoveRightButton", pointerId: 1);
+        scene.Host.HoldControl("MoveLeftButton", pointerId: 2);
+        scene.Host.Step();
+        Assert.Equal((false, true), (player.moveLeft, player.moveRight));
+
+        scene.Host.ReleasePointer(2);
+        scene.Host.Step();
+        Assert.Equal((false, false), (player.moveLeft, player.moveRight));
+    }
+
+    [Fact]
     public void The_move_buttons_carry_their_tags()
     {
         using var scene = LevelScene.Start();

@@ -37,6 +37,43 @@ public sealed class StandingTests
         Assert.Equal(0f, scene.Body.Velocity.X, 1e-4f);
     }
 
+    /// <summary>Placement keeps the created x and z and sets only y, by the instance's name; a name outside the table keeps the y too.</summary>
+    [Theory]
+    [InlineData("Pirate", -3.18f + 1.27f)]
+    [InlineData("Joker", -3.18f + 1.153f)]
+    [InlineData("Ghost", 7f)]
+    public void Placement_keeps_x_and_z_and_sets_y_by_name(string templateName, float y)
+    {
+        using var scene = LevelScene.Start();
+        var figure = new Template(templateName, obj => obj.AddComponent<Quorvex.Game.Level.PlayerScript>());
+
+        var placed = scene.World.Instantiate(figure, new System.Numerics.Vector3(2f, 7f, 3f));
+
+        Assert.Equal(-3.18f, scene.Controller.bottomBrick.Transform.Position.Y, 1e-4f);
+        Assert.Equal((2f, 3f), (placed.Transform.Position.X, placed.Transform.Position.Z));
+        Assert.Equal(y, placed.Transform.Position.Y, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_shield_bubble_stands_on_the_floor_around_the_whole_figure(int character)
+    {
+        using var scene = LevelScene.Start(character: character);
+        var player = scene.Player;
+        player.shield!.SetActive(true);
+        float floorTop = scene.Controller.bottomBrick.Transform.Position.Y + 0.17f;
+
+        var bubble = player.shield.GetComponent<SpriteRenderer>()!.Sprite!;
+        float bottom = player.shield.Transform.Position.Y - bubble.Pivot.Y * bubble.WorldSize.Y;
+        Assert.Equal(floorTop, bottom, 1e-3f);
+
+        var figure = player.GameObject.GetComponent<SpriteRenderer>()!.Sprite!;
+        float figureTop = player.Transform.Position.Y + (1f - figure.Pivot.Y) * figure.WorldSize.Y;
+        Assert.True(bottom + bubble.WorldSize.Y > figureTop, $"bubble top {bottom + bubble.WorldSize.Y} under the figure's top {figureTop}");
+    }
+
     [Fact]
     public void Character_starts_without_a_shield_and_with_the_selected_weapon()
     {

@@ -68,6 +68,57 @@ public sealed class WalkingTests
         Assert.True(scene.Player.animator!.GetBool("Walk"));
     }
 
+    /// <summary>
+    /// One physics step from a set speed, by key or by a held move button: the walk's push adds
+    /// 9 / 0.09 x 0.02 = 2 units/s below speed 5 and nothing at 5 or more; the floor's friction takes
+    /// 6 x 9.81 x 0.02 = 1.18 units/s against the motion either way. Facing and the walk animation
+    /// follow the input whatever the speed.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1f, 4.99f, true)]
+    [InlineData(false, 1f, 5f, false)]
+    [InlineData(false, -1f, -4.99f, true)]
+    [InlineData(false, -1f, -5f, false)]
+    [InlineData(false, -1f, 5f, false)]
+    [InlineData(true, 1f, 4.99f, true)]
+    [InlineData(true, 1f, 5f, false)]
+    [InlineData(true, 1f, 6f, false)]
+    [InlineData(true, -1f, -4.99f, true)]
+    [InlineData(true, -1f, -5f, false)]
+    [InlineData(true, -1f, 5f, false)]
+    public void The_push_stops_at_speed_five_by_key_and_by_button(bool button, float direction, float startSpeed, bool pushed)
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        var player = scene.Player;
+        var samples = scene.RecordVelocities();
+        player.Transform.LocalScale = new Vector3(-direction, 1f, 1f);
+        if (button)
+        {
+            if (direction > 0f)
+            {
+                player.MoveThePlayerRight();
+            }
+            else
+            {
+                player.MoveThePlayerLeft();
+            }
+        }
+        else
+        {
+            scene.Host.KeyDown(direction > 0f ? Key.Right : Key.Left);
+        }
+
+        scene.Body.Velocity = new Vector2(startSpeed, 0f);
+        Assert.True(scene.Host.RunUntil(() => samples.Count >= 2, 5));
+
+        float expected = (pushed ? direction * 2f : 0f) - MathF.Sign(startSpeed) * 6f * 9.81f * 0.02f;
+        Assert.Equal(startSpeed, samples[0].X);
+        Assert.Equal(expected, samples[1].X - samples[0].X, 0.01f);
+        Assert.Equal(direction, player.Transform.LocalScale.X);
+        Assert.True(player.animator!.GetBool("Walk"));
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, false, false)]

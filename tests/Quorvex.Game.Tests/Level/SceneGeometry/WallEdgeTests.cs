@@ -67,21 +67,87 @@ public sealed class WallEdgeTests
         }
     }
 
+    /// <summary>
+    /// Walked against a side wall, every character stops with its whole figure in view: the farthest
+    /// visible pixel of the frame on show lies inside the view at every frame, close to its edge (the
+    /// bumper is as wide as the character's widest frame, the bow of a shot included).
+    /// </summary>
     [Theory]
-    [InlineData(Key.Right, 1)]
-    [InlineData(Key.Left, -1)]
-    public void The_side_walls_stop_the_character_at_the_view_edge(Key key, int side)
+    [InlineData(0, Key.Right, 1)]
+    [InlineData(0, Key.Left, -1)]
+    [InlineData(1, Key.Right, 1)]
+    [InlineData(2, Key.Left, -1)]
+    [InlineData(3, Key.Right, 1)]
+    [InlineData(4, Key.Left, -1)]
+    [InlineData(5, Key.Right, 1)]
+    [InlineData(5, Key.Left, -1)]
+    public void The_side_walls_stop_the_character_with_its_whole_figure_in_view(int character, Key key, int side)
     {
-        using var scene = LevelScene.Start(1024, 768);
+        using var scene = LevelScene.Start(1024, 768, character: character);
         scene.BeginPlay();
         scene.Host.KeyDown(key);
-        scene.Host.Step(240);
-
         var view = ViewRect(scene.World);
-        var body = ColliderRect(scene.Player.GameObject);
-        float edge = side > 0 ? body.Max.X : body.Min.X;
-        Assert.Equal(side > 0 ? view.Max.X : view.Min.X, edge, 0.02f);
-        Assert.Equal(scene.Controller.bottomBrick.Transform.Position.Y + 0.17f, body.Min.Y, 0.01f);
+        var player = scene.Player.GameObject;
+        float farthest = 0f;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            scene.Host.Step();
+            var (left, right) = FigureSpan(player);
+            Assert.True(left >= view.Min.X - 1e-3f && right <= view.Max.X + 1e-3f, $"frame {frame}: figure {left}..{right} leaves the view {view}");
+            farthest = MathF.Max(farthest, side > 0 ? right : -left);
+        }
+
+        Assert.InRange(farthest, (side > 0 ? view.Max.X : -view.Min.X) - 0.15f, float.MaxValue);
+        var bumper = ColliderRect(player.Transform.Children.Single(c => c.GameObject.Name == "WallBumper").GameObject);
+        Assert.Equal(side > 0 ? view.Max.X : view.Min.X, side > 0 ? bumper.Max.X : bumper.Min.X, 0.02f);
+        Assert.Equal(side, player.Transform.LocalScale.X);
+        var box = ColliderRect(player);
+        Assert.Equal(scene.Controller.bottomBrick.Transform.Position.Y + 0.17f, box.Min.Y, 0.01f);
+        Assert.True(box.Max.X - box.Min.X < 0.6f, "the box balls and pickups meet keeps its size");
+    }
+
+    /// <summary>The wall bumper meets the walls only: a pickup-like trigger beside the character, inside the bumper but clear of the "Player" box, is not met.</summary>
+    [Theory]
+    [InlineData(0.4f, 0)]
+    [InlineData(0.2f, 1)]
+    public void Only_the_player_box_meets_things_beside_the_character(float besideX, int contacts)
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        var player = scene.Player.GameObject;
+        var met = new List<string>();
+        player.AddComponent<ContactProbe>(p => p.Met = met);
+
+        var thing = scene.World.CreateObject("Thing");
+        thing.Transform.Position = player.Transform.Position + new Vector3(besideX, 0f, 0f);
+        thing.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector2(0.1f, 0.3f); });
+        scene.Host.Step(10);
+
+        Assert.Equal(contacts, met.Count(name => name == "Thing"));
+    }
+
+    /// <summary>The world x span of the visible pixels of the sprite the character shows now.</summary>
+    private static (float Left, float Right) FigureSpan(GameObject character)
+    {
+        var sprite = character.GetComponent<SpriteRenderer>()!.Sprite!;
+        int first = sprite.Width, last = -1;
+        for (int y = 0; y < sprite.Height; y++)
+        {
+            for (int x = 0; x < sprite.Width; x++)
+            {
+                if (sprite.Pixels[(y * sprite.Width + x) * 4 + 3] >= 128)
+                {
+                    first = Math.Min(first, x);
+                    last = Math.Max(last, x);
+                }
+            }
+        }
+
+        float pivot = sprite.Pivot.X * sprite.Width;
+        float scale = character.Transform.LocalScale.X;
+        float a = character.Transform.Position.X + scale * (first - pivot) / sprite.PixelsPerUnit;
+        float b = character.Transform.Position.X + scale * (last + 1 - pivot) / sprite.PixelsPerUnit;
+        return (MathF.Min(a, b), MathF.Max(a, b));
     }
 
     private static (Vector2 Min, Vector2 Max) ViewRect(World world)
@@ -106,5 +172,12 @@ public sealed class WallEdgeTests
         }
 
         return (min, max);
+    }
+
+    private sealed class ContactProbe : Behaviour
+    {
+        public List<string> Met { get; set; } = [];
+
+        protected override void OnTriggerEnter(Collider other) => Met.Add(other.GameObject.Name);
     }
 }

@@ -49,6 +49,23 @@ public sealed class DesktopKeyTests
     }
 
     [Fact]
+    public void Pause_keys_and_focus_loss_respect_a_pause_button_that_is_not_interactable()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        scene.Controller.pauseBtn.Interactable = false; // as in the seconds after the last ball
+
+        Press(scene.Host, Key.Escape, null);
+        Press(scene.Host, null, PadButton.Start);
+        scene.Host.SetFocused(false);
+        scene.Host.Step();
+
+        Assert.False(scene.Controller.isGamePaused);
+        Assert.False(scene.Controller.pausePanel.ActiveSelf);
+        Assert.True(scene.Controller.levelInProgress);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_live_play_only()
     {
         using var scene = LevelScene.Start();
