@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
+        DisplayProbe.Release();
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is a display available?)");
         Rl.SetWindowMinSize(MinWidth, MinHeight);

@@ -29,7 +29,10 @@ internal static class ProgramRunner
         if (underXvfb)
         {
             start.FileName = "xvfb-run";
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1920x1080x24", dotnet }) start.ArgumentList.Add(a);
+            // "-a" alone starts its search at display 99, where other xvfb-run users on the machine
+            // start too; a random first number keeps two of them from claiming the same display.
+            string firstDisplay = Random.Shared.Next(200, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1920x1080x24", dotnet }) start.ArgumentList.Add(a);
         }
         else
         {
