@@ -36,30 +36,12 @@ internal static class LevelCharacterTemplates
     /// <summary>The floor's top lies this far above the floor object's position.</summary>
     public const float FloorHalfThickness = LevelWallTemplates.Thickness / 2f;
 
-    public const int Layer = 8;
-
-    /// <summary>
-    /// The layer of each character's wall bumper, which meets the walls and nothing else: a box as wide
-    /// as the figure's reach, so that a character walked against a side wall stays wholly in view while
-    /// its narrower "Player" box (what balls and pickups meet) keeps its size.
-    /// </summary>
-    public const int BumperLayer = 10;
-
     /// <summary>The bumper spans this band above the feet, clear of the floor and well under the ceiling.</summary>
     public const float BumperBottom = 0.3f;
     public const float BumperTop = 0.9f;
 
     /// <summary>Length of the shot animation; the shoot button stays locked this long after a shot.</summary>
     public const float ShotClipLength = 0.25f;
-
-    /// <summary>The wall bumpers meet the walls' layer only.</summary>
-    public static void SetUpLayers(World world)
-    {
-        for (int layer = 0; layer < 32; layer++)
-        {
-            world.Physics.SetLayersCollide(BumperLayer, layer, layer == LevelWallTemplates.Layer);
-        }
-    }
 
     public static Template[] Build(LevelArt art, Template[] arrows) =>
         [.. Names.Select((name, index) => new Template(name, obj => BuildCharacter(obj, index, art, arrows)))];
@@ -84,7 +66,7 @@ internal static class LevelCharacterTemplates
         float feetBelowPivot = StandingHeight(Names[index]) - FloorHalfThickness;
 
         obj.Tag = "Player";
-        obj.Layer = Layer;
+        obj.Layer = LevelLayers.Characters;
         var body = obj.AddComponent<Rigidbody>(b =>
         {
             b.BodyType = BodyType.Dynamic;
@@ -101,7 +83,7 @@ internal static class LevelCharacterTemplates
         obj.AddComponent<SpriteRenderer>(r => { r.Sprite = frames.Idle[0]; r.SortingOrder = LevelSortingOrders.Character; });
 
         var bumper = obj.World.CreateObject("WallBumper", obj.Transform);
-        bumper.Layer = BumperLayer;
+        bumper.Layer = LevelLayers.CharacterBumpers;
         bumper.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector2(2f * art.CharacterReach(index), BumperTop - BumperBottom);

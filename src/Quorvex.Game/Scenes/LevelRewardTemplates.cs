@@ -12,18 +12,14 @@ namespace Quorvex.Game.Scenes;
 /// </summary>
 internal static class LevelRewardTemplates
 {
-    public const int Layer = 9;
     public const float Size = 1.2f;
 
     public static Template[] Build(LevelArt art, IReadOnlyList<LevelDefinition> levels) =>
         [.. levels.Select(level => Reward(art, level.EndOfLevelReward))];
 
-    /// <summary>Rewards fall through the character (and everything but the walls).</summary>
-    public static void SetUpLayers(World world) => world.Physics.SetLayersCollide(Layer, LevelCharacterTemplates.Layer, false);
-
     private static Template Reward(LevelArt art, RewardItem item) => new(item.ToString(), obj =>
     {
-        obj.Layer = Layer;
+        obj.Layer = LevelLayers.Rewards;
         obj.AddComponent<SpriteRenderer>(r => { r.Sprite = art.Rewards[(int)item]; r.SortingOrder = LevelSortingOrders.Reward; });
         obj.AddComponent<Rigidbody>(b =>
         {

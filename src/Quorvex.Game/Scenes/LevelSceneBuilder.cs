@@ -42,8 +42,7 @@ public static class LevelSceneBuilder
         world.Camera.OrthographicSize = CameraHalfHeight;
         world.Camera.Position = new Vector3(0f, 0f, -10f);
         world.Camera.Background = new Color(30, 26, 46);
-        LevelRewardTemplates.SetUpLayers(world);
-        LevelCharacterTemplates.SetUpLayers(world);
+        LevelLayers.SetUp(world);
         BuildBackdrop(world, art, level.Background);
 
         var hud = LevelHud.Build(world, art, level.TimeLimit);

@@ -26,15 +26,12 @@ internal static class LevelWallTemplates
     /// <summary>Friction of the wall surfaces; with the characters' own it makes a walk stop crisply.</summary>
     public const float Friction = 1f;
 
-    /// <summary>The walls' own layer: the characters' wall bumpers meet it and nothing else.</summary>
-    public const int Layer = 1;
-
     /// <summary>The ceiling-and-floor pieces by style; tagged "BottomBrick" (the controller retags the ceiling).</summary>
     public static Template[] Horizontal(LevelArt art) =>
         [.. Enumerable.Range(0, art.WallStyles).Select(style => new Template(StyleName(style) + "Wall", obj =>
         {
             obj.Tag = "BottomBrick";
-            obj.Layer = Layer;
+            obj.Layer = LevelLayers.Walls;
             obj.AddComponent<SpriteRenderer>(r => { r.Sprite = art.HorizontalWall(style); r.SortingOrder = LevelSortingOrders.Walls; });
             obj.AddComponent<BoxCollider>(c =>
             {
@@ -54,7 +51,7 @@ internal static class LevelWallTemplates
         [.. Enumerable.Range(0, art.WallStyles).Select(style => new Template(StyleName(style) + suffix, obj =>
         {
             obj.Tag = tag;
-            obj.Layer = Layer;
+            obj.Layer = LevelLayers.Walls;
             obj.AddComponent<BoxCollider>(c =>
             {
                 c.Size = new Vector2(SideLength, Thickness);
