@@ -1,6 +1,4 @@
 using Quorvex.Engine;
-using Quorvex.Game.Level;
-using Quorvex.Game.Shell;
 
 namespace Quorvex.Game.Tests.Level.Flow;
 
@@ -66,14 +64,5 @@ public sealed class FlowFixture : IDisposable
         }
     }
 
-    private static void ResetClassWideState()
-    {
-        GameplayController.instance = null;
-        GameplayController.smallBallsCount = 0;
-        LoadingScreen.instance = null;
-        MusicController.instance = null;
-        AdsControl.instance = null;
-        RewardAdsLive.instance = null;
-        PlayerScript.ResetClassState();
-    }
+    private static void ResetClassWideState() => ClassWideState.Reset();
 }
