@@ -7,11 +7,11 @@ namespace Quorvex.Engine.Tests;
 
 public sealed class DrawingAndAnimationTests
 {
-    private sealed class RecordingRenderer : IRenderBackend
+    private sealed class RecordingRenderer(int width = 1280, int height = 720) : IRenderBackend
     {
         public readonly List<string> Calls = [];
-        public int ScreenWidth => 1280;
-        public int ScreenHeight => 720;
+        public int ScreenWidth => width;
+        public int ScreenHeight => height;
         public void BeginFrame(Color clear) => Calls.Add("begin");
         public void DrawImage(SpriteImage? image, Vector2 pivotPx, Vector2 sizePx, float rotationDegrees, Color tint) =>
             Calls.Add($"image {image?.Name} {pivotPx.X:0},{pivotPx.Y:0} {sizePx.X:0}x{sizePx.Y:0} r{rotationDegrees:0}");
@@ -48,6 +48,29 @@ public sealed class DrawingAndAnimationTests
         // 72 pixels a unit at 720 px high; (1,-1) lands at (640+72, 360-72).
         Assert.Equal(["begin", "image back 712,288 72x72 r90", "image front 640,360 72x144 r0",
             "text Score x0", "image cover 640,360 1280x720 r0", "end"], renderer.Calls);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "image wide 640,360 1280x720 r0")]   // same shape: the rect itself
+    [InlineData(1024, 768, "image wide 512,384 1365x768 r0")]   // taller window: grows to the height
+    [InlineData(1680, 720, "image wide 840,360 1680x945 r0")]   // wider window: grows to the width
+    public void A_covering_backdrop_keeps_its_proportions_and_fills_every_window_shape(int width, int height, string drawn)
+    {
+        var renderer = new RecordingRenderer(width, height);
+        using var world = new World(new WorldOptions { Renderer = renderer, ScreenWidth = width, ScreenHeight = height });
+        var canvas = world.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var backdrop = world.CreateObject("backdrop", canvas.Transform).AddComponent<Image>(i =>
+        {
+            i.Sprite = new SpriteImage("wide", 16, 9, new byte[16 * 9 * 4]);
+            i.Stretch = true;
+            i.Cover = true;
+        });
+
+        world.RunFrame(60_000);
+
+        Assert.Contains(drawn, renderer.Calls);
+        Assert.Equal((Vector2.Zero, new Vector2(width, height)), backdrop.ScreenRect); // what the pointer meets
     }
 
     [Fact]

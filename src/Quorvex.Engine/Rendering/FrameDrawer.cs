@@ -82,7 +82,7 @@ internal sealed class FrameDrawer(World world)
             {
                 case Image image:
                 {
-                    var (min, size) = image.ScreenRect;
+                    var (min, size) = image.DrawRect;
                     var pivot = image.Sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
                     renderer.DrawImage(image.Sprite, min + pivot * size, size, 0f, image.Color);
                     break;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 
@@ -8,6 +9,26 @@ public sealed class Image : UiElement
 {
     public SpriteImage? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>
+    /// Draw the sprite at its own proportions, just large enough to cover the element's rect, centred
+    /// on it (what overflows lies off the rect); for backdrops that must fill every window shape
+    /// without being squeezed. The rect itself, and so what the pointer meets, is unchanged.
+    /// </summary>
+    public bool Cover { get; set; }
+
+    /// <summary>Where the picture is drawn: the element's rect, or with <see cref="Cover"/> the covering one.</summary>
+    internal (Vector2 Min, Vector2 Size) DrawRect
+    {
+        get
+        {
+            var (min, size) = ScreenRect;
+            if (!Cover || Sprite is null || size.X <= 0f || size.Y <= 0f) return (min, size);
+            float grow = MathF.Max(size.X / Sprite.Width, size.Y / Sprite.Height);
+            var drawn = new Vector2(Sprite.Width * grow, Sprite.Height * grow);
+            return (min + (size - drawn) * 0.5f, drawn);
+        }
+    }
 }
 
 /// <summary>One line of text. The text run is rebuilt only when the shown text changes.</summary>

@@ -24,8 +24,6 @@ public static class LoadingScreenBuilder
 
     public const string LoadingText = "Loading...";
 
-    private static readonly Color Backdrop = new(0x1E, 0x1A, 0x2E);
-    private static readonly Color Gold = new(0xF2, 0xB6, 0x32);
     private static readonly Color Cream = new(0xFF, 0xF4, 0xC8);
 
     /// <summary>Creates the object; its <see cref="LoadingScreen"/> claims the instance (or destroys the copy).</summary>
@@ -35,30 +33,22 @@ public static class LoadingScreenBuilder
         var root = world.CreateObject("LoadingScreen");
         root.AddComponent<Engine.Canvas>(c => c.SortOrder = SortOrder);
 
+        var art = GameArt.Shared;
         var background = world.CreateObject("LoadingBackground", root.Transform);
         background.AddComponent<Image>(i =>
         {
+            i.Sprite = art.LoadingBackground;
+            i.Color = Color.White;
             i.Stretch = true;
-            i.Color = Backdrop;
+            i.Cover = true;
         });
 
         var logo = world.CreateObject("LoadingLogo", root.Transform);
         logo.AddComponent<Image>(i =>
         {
-            i.Sprite = GameArt.Shared.Balls[0];
-            i.Size = new Vector2(180, 180);
-            i.Offset = new Vector2(0, 90);
-        });
-        var title = world.CreateObject("LoadingTitle", logo.Transform);
-        title.AddComponent<Label>(l =>
-        {
-            l.Text = "QUORVEX";
-            l.FontSize = 72;
-            l.Color = Gold;
-            l.Size = new Vector2(600, 90);
-            l.Anchor = new Vector2(0.5f, 0f);
-            l.Pivot = new Vector2(0.5f, 1f);
-            l.Offset = new Vector2(0, -20);
+            i.Sprite = art.Logo;
+            i.Size = new Vector2(640, 640 * art.Logo.Height / (float)art.Logo.Width);
+            i.Offset = new Vector2(0, 60);
         });
 
         var text = world.CreateObject("LoadingText", root.Transform);

@@ -1,5 +1,6 @@
 using Quorvex.Engine;
 using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
 using Quorvex.Game.Level;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Shell;
@@ -193,6 +194,20 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
         Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
         Fx.Host.Step();
         Assert.Equal(2, g.Level.playerLives);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void A_key_on_the_first_scene_presses_play(Key key)
+    {
+        GameSetup.StartFirstScene(Fx.World);
+        Fx.Host.Step();
+        Fx.Host.Tap(key);
+        Fx.Host.Step(2);
+
+        Assert.Equal(0, g.Game.currentLevel);
+        Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
     }
 
     private void UseLongMusic() => Music.bgMusic.Clip = new SoundClip("LongTestMusic", 100, new short[100 * 60]);
