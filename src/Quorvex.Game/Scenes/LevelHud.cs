@@ -5,6 +5,7 @@ using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Level;
 using static Quorvex.Game.Scenes.LevelUiKit;
+using UiIcon = Quorvex.Game.Content.Art.UiIcon;
 
 namespace Quorvex.Game.Scenes;
 
@@ -48,15 +49,15 @@ internal sealed class LevelHud
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
         Transform root = canvasObject.Transform;
 
-        MoveLeftButton = ControlButton(world, MoveLeftButtonName, root, art.ButtonPlate, art.LeftIcon, BottomLeft, new Vector2(24f, 12f));
-        MoveRightButton = ControlButton(world, MoveRightButtonName, root, art.ButtonPlate, art.RightIcon, BottomLeft, new Vector2(164f, 12f));
+        MoveLeftButton = ControlButton(world, MoveLeftButtonName, root, art.Icon(UiIcon.Left), BottomLeft, new Vector2(24f, 12f));
+        MoveRightButton = ControlButton(world, MoveRightButtonName, root, art.Icon(UiIcon.Right), BottomLeft, new Vector2(164f, 12f));
         foreach (Button move in new[] { MoveLeftButton, MoveRightButton })
         {
             move.GameObject.Tag = move.GameObject.Name;
             move.GameObject.AddComponent<PlayerMovementScript>();
         }
 
-        ShootButton = ControlButton(world, ShootButtonName, root, art.ShootPlate, art.ShootIcon, BottomRight, new Vector2(-24f, 12f));
+        ShootButton = ControlButton(world, ShootButtonName, root, art.Icon(UiIcon.Shoot), BottomRight, new Vector2(-24f, 12f));
         ShootButton.GameObject.Tag = "ShootButton";
 
         Picture(world, "LivesIcon", root, art.Heart, Bottom, Centre, new Vector2(-312f, RowY), new Vector2(56f, 56f));
@@ -66,32 +67,31 @@ internal sealed class LevelHud
         LevelTimerText = Text(world, "TimerLabel", root, levelTime.ToString("F0", CultureInfo.InvariantCulture), 44f, Gold, TextAlign.Left,
             Bottom, LeftMiddle, new Vector2(266f, RowY), new Vector2(100f, 60f));
 
-        PauseButton = Button(world, PauseButtonName, root, art.PausePlate, TopRight, TopRight, new Vector2(-16f, -16f), new Vector2(80f, 80f));
-        Icon(world, PauseButton, art.PauseIcon);
+        PauseButton = Button(world, PauseButtonName, root, art.Icon(UiIcon.Pause), TopRight, TopRight, new Vector2(-16f, -16f), new Vector2(80f, 80f));
 
         CountDownText = Text(world, "CountdownLabel", root, "3", 180f, Gold, TextAlign.Center, new Vector2(0.5f, 0.55f), Centre, Vector2.Zero, new Vector2(420f, 260f));
 
-        PanelBG = Fill(world, "PanelBG", root, art.Pixel, Shade).GameObject;
+        PanelBG = Fill(world, "PanelBG", root, null, Shade).GameObject;
         PanelBG.SetActive(false);
 
         PausePanel = Panel(world, art, root, "PausePanel", "PAUSED", ownShade: false);
-        ResumeButton = PanelButton(world, art, PausePanel, ResumeButtonName, "Resume", 55f, art.WideButton);
-        PauseRestartButton = PanelButton(world, art, PausePanel, PauseRestartButtonName, "Restart", -45f, art.WideButtonQuiet);
-        PauseMapButton = PanelButton(world, art, PausePanel, PauseMapButtonName, "Map", -145f, art.WideButtonQuiet);
+        ResumeButton = PanelButton(world, PausePanel, ResumeButtonName, "Resume", 62f, art.MainButtonFace);
+        PauseRestartButton = PanelButton(world, PausePanel, PauseRestartButtonName, "Restart", -38f, art.OtherButtonFace);
+        PauseMapButton = PanelButton(world, PausePanel, PauseMapButtonName, "Map", -138f, art.OtherButtonFace);
 
         LevelFinishedPanel = Panel(world, art, root, "LevelFinishedPanel", "LEVEL COMPLETE", ownShade: true);
         Transform finishedBox = Box(LevelFinishedPanel);
         Text(world, "ScoreCaption", finishedBox, "Score", 34f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 105f), new Vector2(400f, 44f));
         ShowScoreText = Text(world, "FinalScoreLabel", finishedBox, "0", 60f, Gold, TextAlign.Center, Centre, Centre, new Vector2(0f, 55f), new Vector2(400f, 70f));
-        NextButton = PanelButton(world, art, LevelFinishedPanel, NextButtonName, "Next", -30f, art.WideButton);
-        FinishedRestartButton = PanelButton(world, art, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -120f, art.WideButtonQuiet, small: true, x: -130f);
-        FinishedMapButton = PanelButton(world, art, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.WideButtonQuiet, small: true, x: 130f);
+        NextButton = PanelButton(world, LevelFinishedPanel, NextButtonName, "Next", -30f, art.MainButtonFace);
+        FinishedRestartButton = PanelButton(world, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -120f, art.OtherButtonFace, small: true, x: -130f);
+        FinishedMapButton = PanelButton(world, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.OtherButtonFace, small: true, x: 130f);
 
         PlayerDiedPanel = Panel(world, art, root, "PlayerDiedPanel", "OUT OF LIVES", ownShade: true);
         WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to get two more lives", 24f, Cream, TextAlign.Center,
             Centre, Centre, new Vector2(0f, 70f), new Vector2(580f, 90f));
-        WatchVideoButton = PanelButton(world, art, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.WideButton);
-        QuitButton = PanelButton(world, art, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.WideButtonQuiet);
+        WatchVideoButton = PanelButton(world, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.MainButtonFace);
+        QuitButton = PanelButton(world, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.OtherButtonFace);
     }
 
     public Button MoveLeftButton { get; }
@@ -142,12 +142,9 @@ internal sealed class LevelHud
         QuitButton.AddListener(controller.DontWatchVideoInsteadQuit);
     }
 
-    private static Button ControlButton(World world, string name, Transform root, SpriteImage plate, SpriteImage icon, Vector2 corner, Vector2 offset)
-    {
-        var button = Button(world, name, root, plate, corner, corner, offset, new Vector2(120f, 120f));
-        Icon(world, button, icon, 0.7f);
-        return button;
-    }
+    /// <summary>A round control of the band; the catalogue's icon button is its whole picture.</summary>
+    private static Button ControlButton(World world, string name, Transform root, SpriteImage icon, Vector2 corner, Vector2 offset) =>
+        Button(world, name, root, icon, corner, corner, offset, new Vector2(120f, 120f));
 
     /// <summary>
     /// A hidden panel: a box in the middle of the screen with a title. An end panel is a shade over the
@@ -156,16 +153,16 @@ internal sealed class LevelHud
     /// </summary>
     private static GameObject Panel(World world, LevelArt art, Transform root, string name, string title, bool ownShade)
     {
-        var panelSize = new Vector2(640f, 480f);
+        var panelSize = new Vector2(art.Panel.Width, art.Panel.Height);
         GameObject panel = ownShade
-            ? Fill(world, name, root, art.Pixel, Shade).GameObject
+            ? Fill(world, name, root, null, Shade).GameObject
             : Picture(world, name, root, null, Centre, Centre, Vector2.Zero, panelSize).GameObject;
         if (!ownShade)
         {
             panel.GetComponent<Image>()!.Color = Color.Transparent;
         }
 
-        var box = Picture(world, "Box", panel.Transform, art.PanelBox, Centre, Centre, Vector2.Zero, panelSize);
+        var box = Picture(world, "Box", panel.Transform, art.Panel, Centre, Centre, Vector2.Zero, panelSize);
         Text(world, "Title", box.Transform, title, 56f, Gold, TextAlign.Center, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(600f, 80f));
         panel.SetActive(false);
         return panel;
@@ -173,9 +170,10 @@ internal sealed class LevelHud
 
     private static Transform Box(GameObject panel) => panel.Transform.Children[0];
 
-    private static Button PanelButton(World world, LevelArt art, GameObject panel, string name, string caption, float y, SpriteImage plate, bool small = false, float x = 0f)
+    private static Button PanelButton(World world, GameObject panel, string name, string caption, float y, SpriteImage plate, bool small = false, float x = 0f)
     {
-        var size = small ? new Vector2(240f, 80f) : new Vector2(320f, 88f);
+        // The catalogue's faces are 320x96; the small ones keep their proportions.
+        var size = small ? new Vector2(240f, 72f) : new Vector2(320f, 96f);
         var button = Button(world, name, Box(panel), plate, Centre, Centre, new Vector2(x, y), size);
         Caption(world, button, caption, small ? 32f : 38f);
         return button;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using Quorvex.Engine.Assets;
 using Quorvex.Engine.Physics;
 using Quorvex.Game.Content;
 
@@ -14,13 +15,22 @@ internal static class LevelRewardTemplates
 {
     public const float Size = 1.2f;
 
+    /// <summary>The catalogue's reward objects end this fraction of their picture's height above its bottom edge.</summary>
+    private const float FootAbovePictureBottom = 6f / 64f;
+
     public static Template[] Build(LevelArt art, IReadOnlyList<LevelDefinition> levels) =>
         [.. levels.Select(level => Reward(art, level.EndOfLevelReward))];
 
     private static Template Reward(LevelArt art, RewardItem item) => new(item.ToString(), obj =>
     {
         obj.Layer = LevelLayers.Rewards;
-        obj.AddComponent<SpriteRenderer>(r => { r.Sprite = art.Rewards[(int)item]; r.SortingOrder = LevelSortingOrders.Reward; });
+        // The picture's pivot is its centre and a glow surrounds the object, so it hangs on a child,
+        // lowered until the object's foot stands on the box's bottom.
+        SpriteImage sprite = art.Reward(item);
+        float height = sprite.WorldSize.Y;
+        var picture = obj.World.CreateObject("Picture", obj.Transform);
+        picture.Transform.LocalPosition = new Vector3(0f, -Size - (height * FootAbovePictureBottom) + (height / 2f), 0f);
+        picture.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = LevelSortingOrders.Reward; });
         obj.AddComponent<Rigidbody>(b =>
         {
             b.BodyType = BodyType.Dynamic;
@@ -28,7 +38,7 @@ internal static class LevelRewardTemplates
             b.Mass = 1f;
         });
 
-        // The picture hangs from its top centre, the point where the reward is created.
+        // The box hangs from the point where the reward is created, at the top edge of the view.
         obj.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector2(Size * 0.8f, Size);

@@ -8,7 +8,6 @@ namespace Quorvex.Game.Scenes;
 /// <summary>Small helpers that lay out the level's canvas widgets in reference pixels (1280 x 720).</summary>
 internal static class LevelUiKit
 {
-    public static readonly Color Ink = new(30, 26, 46);
     public static readonly Color Cream = new(255, 244, 200);
     public static readonly Color Gold = new(255, 226, 122);
 
@@ -55,7 +54,7 @@ internal static class LevelUiKit
     }
 
     /// <summary>
-    /// A button: its plate picture and its click area share one layout; an icon or a caption sits on top.
+    /// A button: its picture and its click area share one layout; a caption may sit on top.
     /// <paramref name="name"/> is the control's name, as tests and the pressed-control name see it.
     /// </summary>
     public static Button Button(World world, string name, Transform parent, SpriteImage plate, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
@@ -65,15 +64,10 @@ internal static class LevelUiKit
         return Place(obj.AddComponent<Button>(), anchor, pivot, offset, size);
     }
 
-    public static void Icon(World world, Button button, SpriteImage icon, float scale = 0.75f)
-    {
-        var size = button.Size * scale;
-        Picture(world, "Icon", button.Transform, icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-    }
-
+    /// <summary>A label on a catalogue button face, centred on the face proper (58% up; its side is below).</summary>
     public static void Caption(World world, Button button, string text, float fontSize = 36f)
     {
         Text(world, "Caption", button.Transform, text, fontSize, Color.White, TextAlign.Center,
-            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), button.Size);
+            new Vector2(0.5f, 0.58f), new Vector2(0.5f, 0.5f), Vector2.Zero, button.Size);
     }
 }
