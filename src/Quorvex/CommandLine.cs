@@ -20,6 +20,8 @@ public sealed record CommandLineOptions
     public bool Mute { get; init; }
     /// <summary>Start straight into this level (0..39).</summary>
     public int? Level { get; init; }
+    /// <summary>Open the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
     public SaveAction? Save { get; init; }
     public bool ShowHelp { get; init; }
@@ -52,6 +54,7 @@ internal static class CommandLine
           --screenshot FRAME:PATH save frame FRAME (counted from 1) as a PNG; may be given more than once
           --mute                  no sound
           --headless              run without a window (needs --frames)
+          --demo                  open the engine's demo scene (a falling ball, a trigger, a button) instead of the game
           -h, --help              show this help
 
         save show   print the saved progress
@@ -97,6 +100,7 @@ internal static class CommandLine
                     "--fixed-step" => options with { FixedStep = Flag(name, inlineValue) },
                     "--mute" => options with { Mute = Flag(name, inlineValue) },
                     "--level" => options with { Level = LevelNumber(name, Value(name, inlineValue)) },
+                    "--demo" => options with { Demo = Flag(name, inlineValue) },
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
                     _ => throw new BadArgumentException($"unknown argument '{args[index - 1]}'"),
@@ -138,7 +142,7 @@ internal static class CommandLine
         }
 
         private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--frames"
-            or "--window" or "--fixed-step" or "--mute" or "--level" or "-h" or "--help";
+            or "--window" or "--fixed-step" or "--mute" or "--level" or "--demo" or "-h" or "--help";
 
         private string Value(string name, string? inlineValue)
         {
@@ -202,6 +206,8 @@ internal static class CommandLine
         private static CommandLineOptions Check(CommandLineOptions o)
         {
             if (o.ShowHelp) return o;
+            if (o.Demo && o.Level is not null)
+                throw new BadArgumentException("--demo and --level cannot be used together");
             if (o.Headless && o.Frames is null)
                 throw new BadArgumentException("--headless needs --frames N (there is no window to close)");
             if (o.Headless && o.Screenshots.Count > 0)

@@ -73,7 +73,13 @@ internal static class FirstScene
     /// </summary>
     public static bool Open(World world, CommandLineOptions options, ILog log)
     {
-        DemoScene.Register(world);
+        if (options.Demo)
+        {
+            DemoScene.Register(world);
+            world.Scenes.LoadNow(DemoScene.Name);
+            return true;
+        }
+
         string dataDirectory = DataDirectory.Resolve(options.DataDir);
         ContentError? error = GameSetup.Prepare(world, GameContent.DefaultDirectory, dataDirectory);
         if (error is not null)

@@ -18,6 +18,7 @@ public class CommandLineTests
         { "--headless --frames 30", Defaults with { Headless = true, Frames = 30 } },
         { "--level 0", Defaults with { Level = 0 } },
         { "--level 39", Defaults with { Level = 39 } },
+        { "--demo --frames 90", Defaults with { Demo = true, Frames = 90 } },
         { "--frames 120 --screenshot 60:shot.png --screenshot 120:/tmp/b:c.png",
             Defaults with { Frames = 120, Screenshots = [new(60, "shot.png"), new(120, "/tmp/b:c.png")] } },
         { "--help", Defaults with { ShowHelp = true } },
@@ -52,6 +53,7 @@ public class CommandLineTests
     [InlineData("--window 12x-7", "--window: '12x-7' is not WIDTHxHEIGHT")]
     [InlineData("--window 100x100", "--window: 100x100 is outside")]
     [InlineData("--level 40", "--level: '40' is not a level number 0..39")]
+    [InlineData("--demo --level 2", "--demo and --level cannot be used together")]
     [InlineData("--level -1", "--level: '-1' is not a level number 0..39")]
     [InlineData("--level one", "--level: 'one' is not a level number")]
     [InlineData("--screenshot shot.png", "--screenshot: 'shot.png' is not FRAME:PATH")]

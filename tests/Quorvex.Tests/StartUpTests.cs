@@ -19,6 +19,15 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_demo_scene_runs_without_touching_the_save()
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--demo", "--frames", "90", "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        Assert.False(Directory.Exists(DataDir), "the demo must not create the save");
+    }
+
+    [Fact]
     public void A_broken_level_file_stops_the_start_with_one_message_and_exit_1_before_the_save_is_touched()
     {
         string program = CopyOfTheProgram();
