@@ -142,8 +142,10 @@ public sealed class PhysicsIntegrationTests : IDisposable
         Assert.Equal(["a:touch c@2", "c:touch a@2"], Touches());
     }
 
-    [Fact]
-    public void Once_a_callback_destroys_an_object_its_other_contacts_of_the_same_step_are_skipped()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_a_callback_ends_an_object_its_other_contacts_of_the_same_step_are_skipped(bool destroy)
     {
         int deaths = 0;
         f.LoadScene(w =>
@@ -158,7 +160,8 @@ public sealed class PhysicsIntegrationTests : IDisposable
                 ball.Touched = (_, other) =>
                 {
                     if (other.GameObject.Name != "player") return;
-                    w.Destroy(other.GameObject);
+                    if (destroy) w.Destroy(other.GameObject);
+                    else other.GameObject.SetActive(false);
                     deaths++;
                 };
             }
@@ -166,7 +169,27 @@ public sealed class PhysicsIntegrationTests : IDisposable
         f.Step(3);
         Assert.Equal(1, deaths);
         Assert.Equal(["player:touch ball1@2", "ball1:touch player@2"], Touches());
-        Assert.Single(f.Events, e => e.StartsWith("player:destroy", StringComparison.Ordinal));
+        Assert.Single(f.Events, e => e.StartsWith(destroy ? "player:destroy" : "player:disable", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_destroyed_object_meets_nothing_afterwards()
+    {
+        Recorder probe = null!;
+        f.LoadScene(_ =>
+        {
+            probe = Body("probe", new Vector2(-3f, 0), BodyType.Kinematic, new Vector2(5, 0));
+            Circle(probe, 0.5f);
+            Static("zone", Vector2.Zero, new Vector2(2, 2));
+        });
+        f.Step(5);
+        f.World.Destroy(probe.GameObject);
+        var afterDestroy = f.Events.Where(e => e.StartsWith("probe:", StringComparison.Ordinal)).ToList();
+        f.Step(60);  // left alone, the body would have entered the zone in frame 20
+
+        Assert.Empty(Touches());
+        Assert.Equal(afterDestroy, f.Events.Where(e => e.StartsWith("probe:", StringComparison.Ordinal)));
+        Assert.Contains(afterDestroy, e => e.StartsWith("probe:destroy", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string[]> FirstSideEndings => new()

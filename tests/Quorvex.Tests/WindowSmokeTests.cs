@@ -17,11 +17,35 @@ public sealed class WindowSmokeTests : IDisposable
             ["--fixed-step", "--frames", "120", "--screenshot", $"60:{shot}", "--data-dir", folder], underXvfb: true);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
-        Assert.True(File.Exists(shot), "no screenshot was written");
-        var (width, height, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
-        Assert.Equal((1280, 720), (width, height));
+        AssertDrawn(shot);
+    }
+
+    [SkippableFact]
+    public void A_level_runs_a_few_hundred_frames_in_the_window_from_its_loading_picture_to_live_play()
+    {
+        Skip.If(ProgramRunner.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no display server can be started");
+        string loading = Path.Combine(folder, "loading.png");
+        string live = Path.Combine(folder, "live.png");
+
+        var (exitCode, _, stderr) = ProgramRunner.Run(
+            ["--fixed-step", "--level", "0", "--window", "1024x768", "--frames", "300",
+             "--screenshot", $"30:{loading}", "--screenshot", $"290:{live}", "--data-dir", folder], underXvfb: true);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        var loadingPixels = AssertDrawn(loading, 1024, 768);
+        var livePixels = AssertDrawn(live, 1024, 768);
+        Assert.NotEqual(loadingPixels, livePixels);
+    }
+
+    /// <summary>The PNG exists, has the window's size and is not blank (many distinct colours); its pixels.</summary>
+    private static byte[] AssertDrawn(string path, int width = 1280, int height = 720)
+    {
+        Assert.True(File.Exists(path), $"no screenshot was written at {path}");
+        var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(path));
+        Assert.Equal((width, height), (w, h));
         int colours = PngDecoder.DistinctColours(rgba);
-        Assert.True(colours >= 20, $"only {colours} distinct colours: the window looks blank");
+        Assert.True(colours >= 20, $"only {colours} distinct colours in {Path.GetFileName(path)}: the window looks blank");
+        return rgba;
     }
 }
 
