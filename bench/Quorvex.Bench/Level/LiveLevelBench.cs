@@ -43,8 +43,9 @@ public static class LiveLevelBench
         if (!host.RunUntil(() => GameplayController.instance is { levelInProgress: true }, 400))
             throw new InvalidOperationException("the level never began");
 
-        // A timer that cannot run out inside the run, so the level stays live throughout.
-        GameplayController.instance!.levelTime = 1_000_000f;
+        // A timer that runs all the while (its label changes every second) but cannot run out inside
+        // the run, so the level stays live throughout.
+        GameplayController.instance!.levelTime = 1_000f;
         Walk(host, SettleFrames);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

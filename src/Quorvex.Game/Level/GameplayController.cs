@@ -298,12 +298,12 @@ public sealed partial class GameplayController : Behaviour
 
     public void GoToMapButton()
     {
+        SaveHighScore();
         if (LevelMenuMissing())
         {
             return;
         }
 
-        SaveHighScore();
         if (World.Time.Scale == 0f)
         {
             World.Time.Scale = 1f;
@@ -342,12 +342,12 @@ public sealed partial class GameplayController : Behaviour
 
     public void DontWatchVideoInsteadQuit()
     {
+        SaveHighScore();
         if (LevelMenuMissing())
         {
             return;
         }
 
-        SaveHighScore();
         World.Time.Scale = 1f;
         smallBallsCount = 0;
         LoadSceneBehindLoadingPicture(GameSetup.LevelMenuSceneName);
@@ -481,7 +481,8 @@ public sealed partial class GameplayController : Behaviour
 
     /// <summary>
     /// The level select scene comes with its own feature. Until it is registered, the buttons that lead
-    /// there are skipped as a whole: leaving only part of the way would unpause the level under its panel.
+    /// there keep only their high-score rule (the run's best is saved) and skip the rest: leaving only
+    /// part of the way would unpause the level under its panel.
     /// </summary>
     private bool LevelMenuMissing()
     {
@@ -536,8 +537,17 @@ public sealed partial class GameplayController : Behaviour
 
             label = target;
             shown = value;
-            target.Text = prefix + value.ToString(CultureInfo.InvariantCulture);
+            target.Text = prefix.Length == 0 && (uint)value < (uint)PlainNumbers.Length
+                ? PlainNumbers[value]
+                : prefix + value.ToString(CultureInfo.InvariantCulture);
         }
+
+        /// <summary>
+        /// The texts of the timer and the countdown, made once: the timer's label changes every second
+        /// of play, and a frame that shows a new second should allocate no more than any other.
+        /// </summary>
+        private static readonly string[] PlainNumbers =
+            [.. Enumerable.Range(0, 1000).Select(n => n.ToString(CultureInfo.InvariantCulture))];
 
         /// <summary>To the nearest whole number and an exact half to the even one, as the "F0" format
         /// rounds (2.5 shows "2"); -0.4 becomes 0 (not a negative zero).</summary>

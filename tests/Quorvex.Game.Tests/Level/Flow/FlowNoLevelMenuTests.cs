@@ -70,5 +70,20 @@ public sealed class FlowNoLevelMenuTests : IDisposable
         Assert.False(LoadingScreenShown());
     }
 
+    [Fact]
+    public void Map_button_still_saves_a_new_high_score_while_it_cannot_leave()
+    {
+        fx.Host.Click(LevelHud.PauseButtonName);
+        fx.Host.Step(2);
+        Level.playerScore = 1234;
+
+        fx.Host.Click(LevelHud.PauseMapButtonName);
+        fx.Host.Step(2);
+
+        Assert.Equal(1234, GameController.instance!.highScore);
+        Assert.Equal(1234, new SaveStore(fx.DataDirectory, _ => { }).Load()!.getHighScore());
+        Assert.True(Level.pausePanel.ActiveSelf);
+    }
+
     private static bool LoadingScreenShown() => Quorvex.Game.Shell.LoadingScreen.instance!.bgImage.ActiveSelf;
 }

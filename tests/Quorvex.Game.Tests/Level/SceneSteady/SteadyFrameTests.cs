@@ -28,4 +28,20 @@ public sealed class SteadyFrameTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Frames_in_which_the_timer_shows_a_new_second_allocate_nothing()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        Quorvex.Game.Level.GameplayController.instance!.levelTime = 700.2f; // past the numbers .NET keeps ready-made
+        scene.Host.Step(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Host.Step(180);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("696", Quorvex.Game.Level.GameplayController.instance!.levelTimerText.Text);
+        Assert.Equal(0, allocated);
+    }
 }
