@@ -21,6 +21,19 @@ public class NrbfReadBackTests
         AssertReadsBack(MidGame());
     }
 
+    [Theory]
+    [InlineData(-1, 1000, int.MinValue, "Quorvex, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    [InlineData(int.MaxValue, 0, 5, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    public void EdgeValuesAndOtherLibraryNamesReadBack(int coins, int highScore, int selectedWeapon, string libraryName)
+    {
+        var data = MidGame();
+        data.setCoins(coins);
+        data.setHighScore(highScore);
+        data.setSelectedWeapon(selectedWeapon);
+
+        AssertReadsBack(data, SaveCodec.Encode(data, libraryName), libraryName);
+    }
+
     [Fact]
     public void RandomRecordsReadBack()
     {
