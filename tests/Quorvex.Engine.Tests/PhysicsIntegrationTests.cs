@@ -88,6 +88,17 @@ public sealed class PhysicsIntegrationTests : IDisposable
         Assert.Equal(5f, arrow.Transform.Position.Y, 3); // 25 steps by frame 30
     }
 
+    /// <summary>Steps frames until <paramref name="done"/> holds after one; that frame's number.</summary>
+    private int FrameWhen(Func<bool> done, int limit = 600)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            f.Step(1);
+            if (done()) return f.Frame;
+        }
+        throw new InvalidOperationException($"not within {limit} frames");
+    }
+
     [Fact]
     public void A_dynamic_body_falls_onto_a_solid_floor_and_rests_there()
     {
@@ -98,33 +109,69 @@ public sealed class PhysicsIntegrationTests : IDisposable
             box.GameObject.AddComponent<BoxCollider>(c => c.Size = Vector2.One);
             Static("floor", new Vector2(0, -1), new Vector2(20, 1));
         });
-        f.Step(120);
-        Assert.Equal(0f, box.Transform.Position.Y, 1);   // floor top at -0.5, box half-height 0.5
-        Assert.True(MathF.Abs(box.GameObject.GetComponent<Rigidbody>()!.Velocity.Y) < 0.5f);
+        var body = box.GameObject.GetComponent<Rigidbody>()!;
+
+        // 2 units of free fall under 9.81 take 0.64 s: 32 steps, the 32nd in frame 39
+        // (steps by the end of frame n: n x 50 / 60, rounded down).
+        int landed = FrameWhen(() => box.Transform.Position.Y < 0.001f);
+        Assert.Equal(39, landed);
+        for (int i = 0; i < 300; i++)
+        {
+            f.Step(1);
+            Assert.Equal(0f, box.Transform.Position.Y, 3);   // floor top at -0.5, box half-height 0.5
+            Assert.True(MathF.Abs(body.Velocity.Y) < 0.2f, $"frame {f.Frame}: vy = {body.Velocity.Y}");
+        }
     }
 
     [Fact]
-    public void A_solid_wall_stops_a_dynamic_body_and_friction_and_drag_slow_it()
+    public void A_solid_wall_stops_a_dynamic_body_at_its_face()
+    {
+        Recorder fast = null!;
+        f.LoadScene(_ =>
+        {
+            Static("floor", new Vector2(0, -1), new Vector2(80, 1));
+            Static("wall", new Vector2(30, 0), new Vector2(1, 10));
+            fast = Body("fast", new Vector2(20, 0), BodyType.Dynamic, new Vector2(10, 0));
+            fast.GameObject.AddComponent<BoxCollider>(c => { c.Size = Vector2.One; c.Friction = 0f; });
+        });
+
+        // 9 units at 10 units/s: 45 steps, the 45th in frame 54; then it stays at the wall's face.
+        int reached = FrameWhen(() => fast.Transform.Position.X >= 28.999f);
+        Assert.Equal(54, reached);
+        f.Step(60);
+        Assert.Equal(29f, fast.Transform.Position.X, 3);      // wall face at 29.5, half-width 0.5
+        Assert.Equal(0f, fast.GameObject.GetComponent<Rigidbody>()!.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void Friction_stops_a_sliding_body_and_drag_slows_a_flying_one()
     {
         Recorder slider = null!, flyer = null!;
         f.LoadScene(_ =>
         {
             slider = Body("slider", new Vector2(0, 0), BodyType.Dynamic, new Vector2(6, 0), gravityScale: 1f);
             slider.GameObject.AddComponent<BoxCollider>(c => { c.Size = Vector2.One; c.Friction = 1f; });
-            Static("floor", new Vector2(0, -1), new Vector2(40, 1));
-            Static("wall", new Vector2(30, 0), new Vector2(1, 10));
+            Static("floor", new Vector2(0, -1), new Vector2(80, 1));
             flyer = Body("flyer", new Vector2(0, 20), BodyType.Dynamic, new Vector2(6, 0));
             flyer.GameObject.GetComponent<Rigidbody>()!.LinearDrag = 2f;
         });
-        f.Step(30);
-        Assert.True(slider.GameObject.GetComponent<Rigidbody>()!.Velocity.X < 6f);
-        Assert.True(flyer.GameObject.GetComponent<Rigidbody>()!.Velocity.X < 6f);
+        var sliding = slider.GameObject.GetComponent<Rigidbody>()!;
+        var flying = flyer.GameObject.GetComponent<Rigidbody>()!;
 
-        var fast = Body("fast", new Vector2(27, 0), BodyType.Dynamic, new Vector2(20, 0));
-        fast.GameObject.AddComponent<BoxCollider>(c => c.Size = Vector2.One);
-        f.Step(60);
-        Assert.True(fast.Transform.Position.X <= 29f + 0.05f, $"x = {fast.Transform.Position.X}");
+        // Combined friction sqrt(1 x 0.4) = 0.63 gives 6.2 units/s² against 6 units/s: 0.97 s, so the
+        // 49th step (frame 59) brings it to rest.
+        int stopped = FrameWhen(() => sliding.Velocity.X < 0.001f);
+        Assert.Equal(59, stopped);
+        float restX = slider.Transform.Position.X;
+        f.Step(30);
+        Assert.Equal(restX, slider.Transform.Position.X, 4);
+
+        // Drag divides the velocity by 1 + 0.02 x 2 every step: after n steps 6 / 1.04^n.
+        Assert.Equal(6f / MathF.Pow(1.04f, PhysicsSteps(f.Frame)), flying.Velocity.X, 3);
     }
+
+    /// <summary>Physics steps run up to the end of <paramref name="frame"/> (50 a second, the first in frame 2).</summary>
+    private static int PhysicsSteps(int frame) => (int)(frame * 50L / 60);
 
     [Fact]
     public void Collision_layers_filter_pairs()
