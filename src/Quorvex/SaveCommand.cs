@@ -7,14 +7,6 @@ namespace Quorvex.App;
 internal static class SaveCommand
 {
     /// <summary>Runs the subcommand; returns the process exit code.</summary>
-    public static int Run(SaveAction action, string? dataDir, TextWriter output, TextWriter errors)
-    {
-        var words = new List<string> { action == SaveAction.Show ? "show" : "path" };
-        if (dataDir is not null)
-        {
-            words.Add("--data-dir");
-            words.Add(dataDir);
-        }
-        return Quorvex.Game.State.SaveCommand.Run(words.ToArray(), output, errors);
-    }
+    public static int Run(SaveAction action, string? dataDir, TextWriter output, TextWriter errors) =>
+        Quorvex.Game.State.SaveCommand.Run(showRecord: action == SaveAction.Show, dataDir, output, errors);
 }

@@ -27,8 +27,20 @@ public static class SaveCommand
             return 2;
         }
 
+        return Run(showRecord: verb != "path", dataDirectory, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Runs an already parsed command: the path, and with <paramref name="showRecord"/> the record too.
+    /// <paramref name="dataDirectory"/> is the --data-dir given, or null for the default folder.
+    /// </summary>
+    public static int Run(bool showRecord, string? dataDirectory, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+
         var store = new SaveStore(DataDirectory.Resolve(dataDirectory));
-        if (verb == "path")
+        if (!showRecord)
         {
             stdout.WriteLine(store.FilePath);
             return 0;
