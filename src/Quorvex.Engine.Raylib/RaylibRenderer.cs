@@ -3,8 +3,8 @@ using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Raylib_cs;
 using Color = Quorvex.Engine.Assets.Color;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Quorvex.Engine.Raylib;
 

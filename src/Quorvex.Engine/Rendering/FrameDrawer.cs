@@ -81,18 +81,18 @@ internal sealed class FrameDrawer(World world)
             switch (components[i])
             {
                 case Image image:
-                {
-                    var (min, size) = image.DrawRect;
-                    var pivot = image.Sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
-                    renderer.DrawImage(image.Sprite, min + pivot * size, size, 0f, image.Color);
-                    break;
-                }
+                    {
+                        var (min, size) = image.DrawRect;
+                        var pivot = image.Sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
+                        renderer.DrawImage(image.Sprite, min + pivot * size, size, 0f, image.Color);
+                        break;
+                    }
                 case Label label:
-                {
-                    var (min, size) = label.ScreenRect;
-                    renderer.DrawText(label.Run, min, size, label.FontSize * scale, label.Color, label.Align);
-                    break;
-                }
+                    {
+                        var (min, size) = label.ScreenRect;
+                        renderer.DrawText(label.Run, min, size, label.FontSize * scale, label.Color, label.Align);
+                        break;
+                    }
             }
         }
         var children = t.Children;

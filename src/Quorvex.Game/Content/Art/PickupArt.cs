@@ -150,57 +150,57 @@ internal static class PickupArt
         switch (level % 5)
         {
             case 0:
-            {
-                var cup = Shapes.Polygon([(14, 10), (50, 10), .. Shapes.Curve((50, 10), (50, 36), (32, 38), 8), .. Shapes.Curve((32, 38), (14, 36), (14, 10), 8)]);
-                var handles = Shapes.Arc(14, 20, 8, 4, 90, 270) | Shapes.Arc(50, 20, 8, 4, -90, 90);
-                var foot = Shapes.Rect(28, 36, 36, 46) | Shapes.Rect(18, 46, 46, 55, 3);
-                Ink.Body(c, handles, m[1], 2, 2);
-                Ink.Body(c, foot, metal, m[1], 2, 2);
-                Ink.Body(c, cup, metal, m[1], 2.5f, 3, 0.5f, 0.5f);
-                Ink.Body(c, Shapes.Star(32, 22, 7, 3, 5), Palette.GoldLight, 1.2f, 1);
-                break;
-            }
+                {
+                    var cup = Shapes.Polygon([(14, 10), (50, 10), .. Shapes.Curve((50, 10), (50, 36), (32, 38), 8), .. Shapes.Curve((32, 38), (14, 36), (14, 10), 8)]);
+                    var handles = Shapes.Arc(14, 20, 8, 4, 90, 270) | Shapes.Arc(50, 20, 8, 4, -90, 90);
+                    var foot = Shapes.Rect(28, 36, 36, 46) | Shapes.Rect(18, 46, 46, 55, 3);
+                    Ink.Body(c, handles, m[1], 2, 2);
+                    Ink.Body(c, foot, metal, m[1], 2, 2);
+                    Ink.Body(c, cup, metal, m[1], 2.5f, 3, 0.5f, 0.5f);
+                    Ink.Body(c, Shapes.Star(32, 22, 7, 3, 5), Palette.GoldLight, 1.2f, 1);
+                    break;
+                }
             case 1:
-            {
-                Ink.Body(c, Shapes.Polygon((18, 4), (28, 4), (36, 28), (26, 28)), Palette.Red, 2, 2);
-                Ink.Body(c, Shapes.Polygon((46, 4), (36, 4), (28, 28), (38, 28)), Palette.Blue, 2, 2);
-                var medal = Shapes.Circle(32, 40, 18);
-                Ink.Body(c, medal, metal, m[1], 2.5f, 3, 0.5f, 0.5f);
-                c.Fill(medal.Grow(-5).Stroke(1.8f), m[2], 0.7f);
-                Ink.Body(c, Shapes.Star(32, 40, 8, 3.5f, 5), m[0], 1.2f, 1);
-                break;
-            }
+                {
+                    Ink.Body(c, Shapes.Polygon((18, 4), (28, 4), (36, 28), (26, 28)), Palette.Red, 2, 2);
+                    Ink.Body(c, Shapes.Polygon((46, 4), (36, 4), (28, 28), (38, 28)), Palette.Blue, 2, 2);
+                    var medal = Shapes.Circle(32, 40, 18);
+                    Ink.Body(c, medal, metal, m[1], 2.5f, 3, 0.5f, 0.5f);
+                    c.Fill(medal.Grow(-5).Stroke(1.8f), m[2], 0.7f);
+                    Ink.Body(c, Shapes.Star(32, 40, 8, 3.5f, 5), m[0], 1.2f, 1);
+                    break;
+                }
             case 2:
-            {
-                var lid = Shapes.Rect(10, 14, 54, 30, 8);
-                var box = Shapes.Rect(10, 28, 54, 54, 3);
-                Ink.Body(c, box, Palette.Brown, 2.5f, 3);
-                Ink.Body(c, lid, Palette.BrownLight, 2.5f, 3);
-                c.Fill(Shapes.Rect(10, 26, 54, 31) | Shapes.Rect(10, 48, 54, 52) | Shapes.Rect(16, 14, 21, 54) | Shapes.Rect(43, 14, 48, 54), metal);
-                Ink.Body(c, Shapes.Rect(27, 24, 37, 36, 2), metal, m[1], 1.5f, 1.5f);
-                c.Fill(Shapes.Circle(32, 29, 1.8f), Palette.Ink);
-                break;
-            }
+                {
+                    var lid = Shapes.Rect(10, 14, 54, 30, 8);
+                    var box = Shapes.Rect(10, 28, 54, 54, 3);
+                    Ink.Body(c, box, Palette.Brown, 2.5f, 3);
+                    Ink.Body(c, lid, Palette.BrownLight, 2.5f, 3);
+                    c.Fill(Shapes.Rect(10, 26, 54, 31) | Shapes.Rect(10, 48, 54, 52) | Shapes.Rect(16, 14, 21, 54) | Shapes.Rect(43, 14, 48, 54), metal);
+                    Ink.Body(c, Shapes.Rect(27, 24, 37, 36, 2), metal, m[1], 1.5f, 1.5f);
+                    c.Fill(Shapes.Circle(32, 29, 1.8f), Palette.Ink);
+                    break;
+                }
             case 3:
-            {
-                var crown = Shapes.RoundPolygon(1.5f, (10, 46), (8, 16), (21, 30), (32, 10), (43, 30), (56, 16), (54, 46));
-                Ink.Body(c, crown, metal, m[1], 2.5f, 3, 0.5f, 0.5f);
-                Ink.Body(c, Shapes.Rect(9, 44, 55, 53, 2), m[2], 2, 2);
-                foreach (var (x, col) in new[] { (19f, Palette.Red), (32f, Palette.Blue), (45f, Palette.Green) })
-                    Ink.Body(c, Shapes.Circle(x, 38, 3.2f), col, 1.1f, 1);
-                foreach (var (x, y) in new[] { (8f, 15f), (32f, 9f), (56f, 15f) })
-                    Ink.Body(c, Shapes.Circle(x, y, 3), Palette.GoldLight, 1.1f, 1);
-                break;
-            }
+                {
+                    var crown = Shapes.RoundPolygon(1.5f, (10, 46), (8, 16), (21, 30), (32, 10), (43, 30), (56, 16), (54, 46));
+                    Ink.Body(c, crown, metal, m[1], 2.5f, 3, 0.5f, 0.5f);
+                    Ink.Body(c, Shapes.Rect(9, 44, 55, 53, 2), m[2], 2, 2);
+                    foreach (var (x, col) in new[] { (19f, Palette.Red), (32f, Palette.Blue), (45f, Palette.Green) })
+                        Ink.Body(c, Shapes.Circle(x, 38, 3.2f), col, 1.1f, 1);
+                    foreach (var (x, y) in new[] { (8f, 15f), (32f, 9f), (56f, 15f) })
+                        Ink.Body(c, Shapes.Circle(x, y, 3), Palette.GoldLight, 1.1f, 1);
+                    break;
+                }
             default:
-            {
-                Ink.Body(c, Shapes.RoundPolygon(2, (18, 56), (46, 56), (40, 44), (24, 44)), Palette.BrownLight, 2, 2);
-                var orb = Shapes.Circle(32, 28, 19);
-                Ink.Body(c, orb, Paint.Radial(26, 20, 26, m[0], m[1], m[2]), m[1], 2.5f, 4, 0.5f, 0.3f);
-                c.Fill(Shapes.Star(32, 28, 9, 2, 4, 0), Rgba.White, 0.8f);
-                Ink.Gleam(c, 24, 19, 5, 3, 0.7f);
-                break;
-            }
+                {
+                    Ink.Body(c, Shapes.RoundPolygon(2, (18, 56), (46, 56), (40, 44), (24, 44)), Palette.BrownLight, 2, 2);
+                    var orb = Shapes.Circle(32, 28, 19);
+                    Ink.Body(c, orb, Paint.Radial(26, 20, 26, m[0], m[1], m[2]), m[1], 2.5f, 4, 0.5f, 0.3f);
+                    c.Fill(Shapes.Star(32, 28, 9, 2, 4, 0), Rgba.White, 0.8f);
+                    Ink.Gleam(c, 24, 19, 5, 3, 0.7f);
+                    break;
+                }
         }
         c.Fill(Shapes.Star(52, 10, 5, 1.2f, 4, 0), Rgba.White, 0.9f);
         return c;
