@@ -128,6 +128,8 @@ public sealed class RaylibInput : IInputBackend
         map[(int)Key.P] = KeyboardKey.P;
         map[(int)Key.Enter] = KeyboardKey.Enter;
         map[(int)Key.F11] = KeyboardKey.F11;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.W] = KeyboardKey.W;
         return map;
     }
 
