@@ -132,6 +132,7 @@ public sealed class RaylibInput : IInputBackend
         map[(int)Key.Enter] = KeyboardKey.Enter;
         map[(int)Key.F11] = KeyboardKey.F11;
         map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.W] = KeyboardKey.W;
         map[(int)Key.Down] = KeyboardKey.Down;
         return map;
     }

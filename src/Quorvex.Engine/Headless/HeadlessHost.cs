@@ -5,7 +5,8 @@ namespace Quorvex.Engine;
 
 /// <summary>
 /// Drives a world without a window: a manual clock of whole ticks (each frame 1/60 s), scripted
-/// input, silent sound, no drawing and no native library. The same seed and input give the same run.
+/// input, silent sound and no native library; it draws only into a renderer it is handed (a test's
+/// recording one). The same seed and input give the same run.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -14,10 +15,11 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly ScriptedInput input = new();
 
-    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null)
+    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null, IRenderBackend? renderer = null)
     {
         World = new World(new WorldOptions
         {
+            Renderer = renderer,
             Input = input,
             Audio = new SilentAudioBackend(),
             Log = log,

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorvex.Engine.Hosting;
 
 /// <summary>Keys the game listens to.</summary>
-public enum Key { Left, Right, A, D, Space, Escape, P, Enter, F11, Up, Down, Count }
+public enum Key { Left, Right, A, D, Space, Escape, P, Enter, F11, Up, W, Down, Count }
 
 /// <summary>Gamepad buttons the game listens to.</summary>
 public enum PadButton { A, B, Start, DpadLeft, DpadRight, DpadUp, DpadDown, Count }
