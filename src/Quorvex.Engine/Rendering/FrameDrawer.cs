@@ -73,8 +73,14 @@ internal sealed class FrameDrawer(World world)
             var size = r.WorldSize * new Vector2(scale.X, scale.Y) * ppu;
             renderer.DrawImage(r.Sprite, new Vector2(position.X, position.Y), size, t.Rotation, r.Color);
         }
+        var focused = world.Ui.Focused;
         foreach (var canvas in SortedCanvases())
-            if (canvas.GameObject.IsAlive) DrawTree(renderer, canvas.Transform, canvas.Scale);
+        {
+            if (!canvas.GameObject.IsAlive) continue;
+            DrawTree(renderer, canvas.Transform, canvas.Scale);
+            if (focused != null && focused.GameObject.IsAlive && focused.GameObject.ActiveInHierarchy && FocusNavigation.IsInside(focused.Transform, canvas.Transform))
+                world.Ui.FocusRing.Draw(renderer, focused.ScreenRect, canvas.Scale, world.Time.RealTimeSinceStartup);
+        }
         renderer.EndFrame();
     }
 
