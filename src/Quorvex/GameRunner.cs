@@ -20,7 +20,11 @@ internal static class GameRunner
     {
         using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
         if (!FirstScene.Open(host.World, options, log)) return 1;
-        host.Step(options.Frames ?? 0);
+        for (int frame = 0; frame < (options.Frames ?? 0) && !host.World.QuitRequested; frame++)
+        {
+            host.Step();
+        }
+
         return 0;
     }
 
@@ -58,7 +62,7 @@ internal static class GameRunner
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
             if (!FirstScene.Open(world, options, log)) return 1;
-            return host.Run(world.RunFrame);
+            return host.Run(world.RunFrame, () => world.QuitRequested);
         }
     }
 }
@@ -91,6 +95,10 @@ internal static class FirstScene
         if (options.Level is int level)
         {
             GameSetup.StartLevel(world, level);
+        }
+        else if (options.Scene is string scene)
+        {
+            GameSetup.StartScene(world, scene);
         }
         else
         {
