@@ -30,7 +30,7 @@ public static class WebLinks
         ArgumentNullException.ThrowIfNull(log);
         if (!IsWebAddress(address))
         {
-            log.Error($"web link: '{address}' is not an http or https address; not opened");
+            log.Error($"web link: '{LogText.Printable(address ?? "")}' is not an http or https address; not opened");
             return;
         }
 
@@ -40,7 +40,7 @@ public static class WebLinks
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Error($"web link: no program opens web addresses here ({e.Message}); '{address}' not opened");
+            log.Error($"web link: no program opens web addresses here ({e.Message}); '{LogText.Printable(address!)}' not opened");
         }
     }
 }

@@ -5,9 +5,10 @@ using Quorvex.Engine.Assets;
 namespace Quorvex.Game.Scenes;
 
 /// <summary>
-/// The hovered and pressed looks of a canvas's buttons: under the mouse a button's picture grows a
-/// little; held down it shrinks and darkens; a button that cannot be pressed is dimmed. Only the
-/// picture changes (its captions follow it), never the area that takes the click.
+/// The hovered and pressed looks of a canvas's buttons: under the mouse or holding the focus (the
+/// engine draws its ring too) a button's picture grows a little; held down it shrinks and darkens; a
+/// button that cannot be pressed is dimmed. Only the picture changes (its captions follow it), never
+/// the area that takes the click.
 /// </summary>
 internal sealed class ButtonLooks : Behaviour
 {
@@ -53,13 +54,14 @@ internal sealed class ButtonLooks : Behaviour
         var ui = World.Ui;
         GameObject? under = World.Input.TryGetPointer(0, out var mouse, out _) ? ui.ControlAt(mouse) : null;
         GameObject? held = ui.HeldControl(0);
+        GameObject? focused = ui.Focused?.GameObject;
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
             var obj = e.Button.GameObject;
             Look look = !e.Button.Interactable ? Look.Dimmed
                 : held == obj ? (under == obj ? Look.Pressed : Look.Hovered)
-                : under == obj && held is null ? Look.Hovered
+                : (under == obj && held is null) || focused == obj ? Look.Hovered
                 : Look.Normal;
             if (look != e.Shown) Show(ref e, look);
         }

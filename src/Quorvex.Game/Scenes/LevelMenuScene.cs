@@ -67,8 +67,8 @@ internal static class LevelMenuScene
         coinShop.Close.AddListener(menu.CloseCoinShop);
         coinShop.Shop!.AddListener(menu.GoToShop);
 
-        Keys(canvas, canvas, buttons[0], bar.Back);
-        Keys(canvas, coinShop.Panel, coinShop.Shop, coinShop.Close);
+        Keys(canvas, buttons[0], bar.Back);
+        Keys(coinShop.Panel, coinShop.Shop, coinShop.Close);
     }
 
     private static Engine.Assets.Color Color(byte r, byte g, byte b) => new(r, g, b);

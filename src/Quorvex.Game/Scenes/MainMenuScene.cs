@@ -113,8 +113,8 @@ internal static class MainMenuScene
         next.AddListener(menu.NextInfo);
         close.AddListener(menu.CloseInfoPanel);
 
-        Keys(canvas, canvas, play, exit);
-        Keys(canvas, info, next, close);
+        Keys(canvas, play, exit);
+        Keys(info, next, close);
     }
 
     private const float InfoArtWidth = 720f;

@@ -10,7 +10,7 @@ namespace Quorvex.Game.Scenes;
 /// <summary>
 /// What the four menu scenes share: the canvas with its backdrop, the two kinds of catalogue buttons
 /// with their hovered and pressed looks, the coin and high score badges, dialogs and the coin shop
-/// panel, and each screen's keyboard entry (its first focus and its back control).
+/// panel, and each screen's focus scope (its first focus and its back control).
 /// </summary>
 internal static class MenuKit
 {
@@ -40,7 +40,6 @@ internal static class MenuKit
             i.RaycastTarget = false;
         });
         canvas.AddComponent<ButtonLooks>();
-        canvas.AddComponent<MenuScreens>();
         return canvas;
     }
 
@@ -123,11 +122,11 @@ internal static class MenuKit
     }
 
     /// <summary>
-    /// Names a screen or panel's first focus and back control for the keyboard and the pad; the first
-    /// screen declared is the scene's own, the later ones its panels (the topmost open one has the keys).
+    /// Names a screen's (its canvas object's) or a panel's first focus and back control for the keyboard
+    /// and the pad; an open panel drawn over its screen takes the keys.
     /// </summary>
-    public static void Keys(GameObject canvas, GameObject screen, Button first, Button? back) =>
-        canvas.GetComponent<MenuScreens>()!.Declare(screen, first, back);
+    public static void Keys(GameObject screen, Button first, Button? back) =>
+        screen.AddComponent<FocusScope>(s => (s.FirstFocus, s.Back) = (first, back));
 }
 
 /// <summary>The coin shop panel's parts.</summary>

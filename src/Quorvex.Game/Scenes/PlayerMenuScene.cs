@@ -83,8 +83,8 @@ internal static class PlayerMenuScene
         coinShop.Close.AddListener(menu.CloseCoinShop);
         coinShop.Shop!.AddListener(menu.GoToShop);
 
-        Keys(canvas, canvas, levels, bar.Home);
-        Keys(canvas, dialog.Panel, dialog.No, dialog.No);
-        Keys(canvas, coinShop.Panel, coinShop.Shop, coinShop.Close);
+        Keys(canvas, levels, bar.Home);
+        Keys(dialog.Panel, dialog.No, dialog.No);
+        Keys(coinShop.Panel, coinShop.Shop, coinShop.Close);
     }
 }

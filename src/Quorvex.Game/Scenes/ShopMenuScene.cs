@@ -99,9 +99,9 @@ internal static class ShopMenuScene
         bar.CoinShop.AddListener(shop.OpenCoinShop);
         heroes.AddListener(shop.PlayGame);
 
-        Keys(canvas, canvas, weaponsTab, bar.Home);
-        Keys(canvas, dialog.Panel, dialog.No, dialog.No);
-        Keys(canvas, coinShop.Panel, coinShop.WatchVideo, coinShop.Close);
+        Keys(canvas, weaponsTab, bar.Home);
+        Keys(dialog.Panel, dialog.No, dialog.No);
+        Keys(coinShop.Panel, coinShop.WatchVideo, coinShop.Close);
     }
 
     private static GameObject TabPanel(World world, Transform root, string name)

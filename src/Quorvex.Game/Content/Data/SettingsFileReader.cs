@@ -30,7 +30,7 @@ internal static class SettingsFileReader
             string address = links.String(name);
             if (!Platform.WebLinks.IsWebAddress(address))
             {
-                throw new ContentFault(links.PathOf(name), $"expected an absolute http or https address, found \"{StrictObject.Printable(address)}\"");
+                throw new ContentFault(links.PathOf(name), $"expected an absolute http or https address, found {StrictObject.Describe(links.Required(name))}");
             }
 
             return address;
