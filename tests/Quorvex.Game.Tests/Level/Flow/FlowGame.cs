@@ -1,5 +1,7 @@
 using Quorvex.Game.Content;
 using Quorvex.Game.Level;
+using Quorvex.Game.Scenes;
+using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Shell;
 using Quorvex.Game.State;
 
@@ -7,7 +9,7 @@ namespace Quorvex.Game.Tests.Level.Flow;
 
 /// <summary>
 /// The game started in a fixture world through <see cref="GameSetup"/> with the shipped content, a
-/// temporary save folder, the real level scenes and an empty "LevelMenu".
+/// temporary save folder, the real level scenes (without balls or bricks) and an empty "LevelMenu".
 /// </summary>
 public sealed class FlowGame : IDisposable
 {
@@ -27,6 +29,13 @@ public sealed class FlowGame : IDisposable
         GameController.SaveFileSystem = null;
         var error = GameSetup.Prepare(Fx.World, GameContent.DefaultDirectory, Fx.DataDirectory);
         Assert.Null(error);
+
+        // The flows are about the controller: their levels hold no balls or bricks.
+        foreach (LevelDefinition level in Content.Levels)
+        {
+            Fx.World.Scenes.Register(GameSetup.LevelSceneName(level.Index), w => LevelSceneBuilder.Build(w, LevelScene.Quiet(level), Content.Levels));
+        }
+
         Fx.World.Scenes.Register(GameSetup.LevelMenuSceneName, _ => { }); // built by the level select feature
     }
 
