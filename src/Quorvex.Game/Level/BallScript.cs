@@ -361,7 +361,7 @@ public sealed class BallScript : Behaviour
         }
         else
         {
-            yield return GameplayController.WaitForRealSeconds(World.Time, ExplosionStepSeconds);
+            yield return GameplayController.WaitForRealSeconds(ExplosionStepSeconds);
         }
 
         if (IsSmallest)

@@ -1,9 +1,9 @@
 using Quorvex.Game.Content;
 using Quorvex.Game.Level;
 using Quorvex.Game.Scenes;
-using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Shell;
 using Quorvex.Game.State;
+using Quorvex.Game.Tests.Level.SceneFixture;
 
 namespace Quorvex.Game.Tests.Level.Flow;
 

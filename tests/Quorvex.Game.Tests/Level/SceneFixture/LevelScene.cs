@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Level;
 using Quorvex.Game.Scenes;
@@ -20,11 +21,11 @@ internal sealed class LevelScene : IDisposable
     private readonly TempDirectory saveDirectory = new();
     private readonly Template[] pickups = LevelPickupTemplates.Drops(LevelArt.Shared);
 
-    private LevelScene(int width, int height, int seed, int character, int weapon, int level, LevelDefinition? definition)
+    private LevelScene(int width, int height, int seed, int character, int weapon, int level, LevelDefinition? definition, IRenderBackend? renderer)
     {
         ResetClassState();
         GameController.SaveDirectory = saveDirectory.Path;
-        Host = new HeadlessHost(seed, width, height);
+        Host = new HeadlessHost(seed, width, height, renderer: renderer);
         Host.World.Scenes.Register("Survivors", world => world.CreateObject("GameController").AddComponent<GameController>());
         LevelSceneBuilder.Register(Host.World, content.Value);
         LevelDefinition played = definition is null ? Quiet(content.Value.Levels[level]) : definition with { Index = level };
@@ -100,9 +101,11 @@ internal sealed class LevelScene : IDisposable
     /// <summary>
     /// Starts level <paramref name="level"/>: <paramref name="definition"/> in its place, or else the
     /// shipped level without its balls and bricks (tests of the arena and the character need none).
+    /// With <paramref name="renderer"/> every frame is drawn into it.
     /// </summary>
-    public static LevelScene Start(int width = 1280, int height = 720, int seed = 1, int character = 0, int weapon = 0, int level = 0, LevelDefinition? definition = null) =>
-        new(width, height, seed, character, weapon, level, definition);
+    public static LevelScene Start(int width = 1280, int height = 720, int seed = 1, int character = 0, int weapon = 0, int level = 0,
+        LevelDefinition? definition = null, IRenderBackend? renderer = null) =>
+        new(width, height, seed, character, weapon, level, definition, renderer);
 
     /// <summary>The saved game state of this scene's save directory, read from the file.</summary>
     public string SaveFilePath => System.IO.Path.Combine(saveDirectory.Path, SaveStore.FileName);
