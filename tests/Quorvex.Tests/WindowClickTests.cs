@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
+using Quorvex.Engine.Raylib;
 
 namespace Quorvex.Tests;
 
@@ -75,15 +75,12 @@ public sealed class WindowClickTests : IDisposable
     {
         string shot = Path.Combine(folder, "window.png");
         Tool("import", ["-window", window, shot]);
+        if (RaylibFiles.LoadImage(shot) is not var (width, _, rgba)) return false;
         foreach (var (x, y, green) in PanelPoints)
         {
-            // One pixel as text: "0,0: (82,51,127)  #52337F  srgb(82,51,127)" after a header line.
-            string pixel = Tool("convert", [shot, "-crop", $"1x1+{x}+{y}", "-depth", "8", "txt:-"]);
-            int open = pixel.IndexOf(": (", StringComparison.Ordinal);
-            if (open < 0) return false;
-            int[] rgb = pixel[(open + 3)..pixel.IndexOf(')', open)].Split(',')
-                .Select(v => (int)double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            bool looks = green ? rgb[1] > rgb[0] + 40 && rgb[1] > rgb[2] + 40 : rgb[2] > rgb[0] && rgb[0] > rgb[1] && rgb[1] < 100;
+            int at = (y * width + x) * 4;
+            int r = rgba[at], g = rgba[at + 1], b = rgba[at + 2];
+            bool looks = green ? g > r + 40 && g > b + 40 : b > r && r > g && g < 100;
             if (!looks) return false;
         }
         return true;
