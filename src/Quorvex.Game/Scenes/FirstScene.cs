@@ -94,6 +94,8 @@ public static class FirstScene
             l.RaycastTarget = false;
         });
 
+        // Enter, Space and pad A press the focused button, and the focus starts on "Play".
+        canvas.AddComponent<FocusScope>(s => s.FirstFocus = button);
         var menu = world.CreateObject("FirstSceneMenu").AddComponent<FirstSceneMenu>(m => m.playButton = button);
         button.AddListener(menu.PlayButton);
     }
@@ -115,15 +117,12 @@ public static class FirstScene
 /// <summary>The placeholder menu of the first scene: music by the saved setting, and the "Play" button.</summary>
 public sealed class FirstSceneMenu : Behaviour
 {
-    /// <summary>The "Play" button; Enter, Space and the gamepad's A and Start press it too.</summary>
+    /// <summary>The "Play" button; the gamepad's Start presses it too (Enter, Space and pad A press it as the focused button).</summary>
     public Button? playButton;
 
     protected override void OnUpdate()
     {
-        var input = World.Input;
-        if (playButton is not null
-            && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)
-                || input.GetPadButtonDown(PadButton.A) || input.GetPadButtonDown(PadButton.Start)))
+        if (playButton is not null && World.Ui.FocusScope is not null && World.Input.GetPadButtonDown(PadButton.Start))
         {
             playButton.Press();
         }

@@ -52,7 +52,7 @@ public static class LevelSceneBuilder
             k.shootButton = hud.ShootButton;
             k.pauseButton = hud.PauseButton;
             k.resumeButton = hud.ResumeButton;
-            k.panels = hud.KeyPanels();
+            k.panels = hud.Panels();
         });
 
         // The balls, bricks and collectable of level.Balls, level.Bricks and level.Collectable are
