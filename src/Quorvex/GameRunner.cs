@@ -3,6 +3,7 @@ using Quorvex.Engine.Raylib;
 using Quorvex.Game;
 using Quorvex.Game.Content;
 using Quorvex.Game.Platform;
+using Quorvex.Game.State;
 
 namespace Quorvex.App;
 
@@ -12,19 +13,43 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options)
     {
         var log = new StderrLog();
-        return options.Headless ? RunHeadless(options, log) : RunWindow(options, log);
+        if (options.Demo)
+        {
+            return options.Headless ? RunHeadless(options, null, log) : RunWindow(options, null, log);
+        }
+
+        // The content files first: a broken one stops the start before the data folder is touched.
+        ContentLoadResult content = GameContent.Load(GameContent.DefaultDirectory);
+        if (!content.Succeeded)
+        {
+            log.Error(content.Error.Message);
+            return 1;
+        }
+
+        // Then the data folder's lock, held until the process ends: a second game on the same folder
+        // stops here, before it opens a window or reads the save.
+        string dataDirectory = DataDirectory.Resolve(options.DataDir);
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string problem);
+        if (folderLock is null)
+        {
+            log.Error(problem);
+            return 1;
+        }
+
+        var game = new GameStart(content.Content, dataDirectory);
+        return options.Headless ? RunHeadless(options, game, log) : RunWindow(options, game, log);
     }
 
     /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
-    private static int RunHeadless(CommandLineOptions options, ILog log)
+    private static int RunHeadless(CommandLineOptions options, GameStart? game, ILog log)
     {
         using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
-        if (!FirstScene.Open(host.World, options, log)) return 1;
+        FirstScene.Open(host.World, options, game);
         host.Step(options.Frames ?? 0);
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions options, ILog log)
+    private static int RunWindow(CommandLineOptions options, GameStart? game, ILog log)
     {
         var hostOptions = new RaylibHostOptions
         {
@@ -57,37 +82,32 @@ internal static class GameRunner
                 ScreenWidth = host.Renderer.ScreenWidth,
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
-            if (!FirstScene.Open(world, options, log)) return 1;
+            FirstScene.Open(world, options, game);
             return host.Run(world.RunFrame);
         }
     }
 }
 
+/// <summary>The checked content and the locked data folder a game starts with.</summary>
+internal sealed record GameStart(GameContent Content, string DataDirectory);
+
 /// <summary>What the program shows first.</summary>
 internal static class FirstScene
 {
     /// <summary>
-    /// Checks the content files and registers every scene, then loads the first scene or, with
-    /// <c>--level N</c>, starts that level as the level select menu does. A broken content file stops
-    /// the start with one message naming the file, the level and the field, before the save is touched.
+    /// Registers every scene and loads the first one or, with <c>--level N</c>, starts that level as the
+    /// level select menu does; without a game (<c>--demo</c>) opens the engine's demo scene.
     /// </summary>
-    public static bool Open(World world, CommandLineOptions options, ILog log)
+    public static void Open(World world, CommandLineOptions options, GameStart? game)
     {
-        if (options.Demo)
+        if (game is null)
         {
             DemoScene.Register(world);
             world.Scenes.LoadNow(DemoScene.Name);
-            return true;
+            return;
         }
 
-        string dataDirectory = DataDirectory.Resolve(options.DataDir);
-        ContentError? error = GameSetup.Prepare(world, GameContent.DefaultDirectory, dataDirectory);
-        if (error is not null)
-        {
-            log.Error(error.Message);
-            return false;
-        }
-
+        GameSetup.Prepare(world, game.Content, game.DataDirectory);
         if (options.Level is int level)
         {
             GameSetup.StartLevel(world, level);
@@ -96,7 +116,5 @@ internal static class FirstScene
         {
             GameSetup.StartFirstScene(world);
         }
-
-        return true;
     }
 }
