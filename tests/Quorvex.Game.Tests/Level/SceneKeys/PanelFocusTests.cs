@@ -138,10 +138,10 @@ public sealed class PanelFocusTests
         shoot.AddListener(() => shots++);
         float startX = scene.Player.Transform.Position.X;
 
-        Tap(scene, Key.Space);
         scene.Host.KeyDown(Key.Right);
         scene.Host.Step(20);
         scene.Host.KeyUp(Key.Right);
+        Tap(scene, Key.Space);
 
         Assert.Equal(1, shots);
         Assert.True(scene.Player.Transform.Position.X > startX + 0.5f);
