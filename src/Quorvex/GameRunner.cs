@@ -26,6 +26,12 @@ internal static class GameRunner
 
     private static int RunWindow(CommandLineOptions options, ILog log)
     {
+        // The window draws and plays the baked files: a missing or damaged one stops the start before it opens.
+        if ((GameAssets.Load(GameAssets.DefaultDirectory) ?? GameAssets.Assets.CheckFiles()) is { } fault)
+        {
+            log.Error(fault.Message);
+            return 1;
+        }
         var hostOptions = new RaylibHostOptions
         {
             Width = options.WindowWidth,
@@ -47,6 +53,7 @@ internal static class GameRunner
         }
         using (host)
         {
+            host.Renderer.UseAssets(GameAssets.Assets);
             using var world = new World(new WorldOptions
             {
                 Renderer = host.Renderer,

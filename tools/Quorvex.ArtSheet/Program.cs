@@ -1,6 +1,7 @@
 using Quorvex.ArtSheet;
+using Quorvex.Content.Art;
+using Quorvex.Content.Sound;
 using Quorvex.Game.Content.Art;
-using Quorvex.Game.Content.Sound;
 
 // Writes one contact sheet PNG per sprite group (with a text index of the names in grid order)
 // and one WAV per sound into the folder given on the command line.
@@ -35,7 +36,7 @@ try
         var sprites = group.Select(e => e.Sprite).ToList();
         var sheet = new ContactSheet(sprites, maxCell: sprites.Count <= 3 ? 900 : 260);
         string name = "sheet-" + group.Key.ToLowerInvariant();
-        PngWriter.Write(Path.Combine(outDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
+        Quorvex.Content.Bake.ContentBaker.WritePng(Path.Combine(outDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
         File.WriteAllLines(Path.Combine(outDir, name + ".txt"),
             sprites.Select((s, i) => $"{i,3}  {s.Name}  {s.Width}x{s.Height}  pivot ({s.Pivot.X:0.###}, {s.Pivot.Y:0.###})"));
         Console.WriteLine($"{name}.png: {sprites.Count} sprites");
@@ -43,9 +44,9 @@ try
 
     // The characters matter most: one close-up of each one's idle, walk and shoot keys at triple size.
     var closeUp = new ContactSheet([.. art.Characters.SelectMany(c => new[] { c.Idle[0], c.Walk[1], c.Shoot[0] })], fixedScale: 3f);
-    PngWriter.Write(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
+    Quorvex.Content.Bake.ContentBaker.WritePng(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
     var walks = new ContactSheet([.. art.Characters.SelectMany(c => c.Walk)], fixedScale: 2f);
-    PngWriter.Write(Path.Combine(outDir, "sheet-characters-walk.png"), walks.Width, walks.Height, walks.Pixels);
+    Quorvex.Content.Bake.ContentBaker.WritePng(Path.Combine(outDir, "sheet-characters-walk.png"), walks.Width, walks.Height, walks.Pixels);
 
     // Two level stills with the world geometry, to see the pieces together.
     (int Theme, WallStyle Walls, int Character)[] stills = [(0, WallStyle.Stone, 0), (3, WallStyle.Wood, 3), (6, WallStyle.Metal, 5)];

@@ -4,7 +4,6 @@ using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
-using Quorvex.Game.Content.Sound;
 using Quorvex.Game.Shell;
 using Quorvex.Game.State;
 
@@ -38,7 +37,7 @@ public static class FirstScene
     private static void BuildMusic(World world)
     {
         var music = world.CreateObject("MusicController");
-        var sounds = GameSounds.Shared;
+        var sounds = GameAssets.Sounds;
         // Order matters: the first source is the music, the second the click.
         music.AddComponent<AudioSource>(s =>
         {
@@ -51,7 +50,7 @@ public static class FirstScene
 
     private static void BuildMenu(World world)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         world.Camera.Background = new Color(0x2A, 0x17, 0x4F);
         var canvas = world.CreateObject("MainMenuCanvas");
         canvas.AddComponent<Engine.Canvas>();
