@@ -40,9 +40,17 @@ public static class GameSetup
             return new ContentError(fault.Path, null, string.Empty, fault.Fault);
         }
 
-        GameController.SaveDirectory = dataDirectory;
-        RegisterScenes(world, loaded.Content);
+        Prepare(world, loaded.Content, dataDirectory);
         return null;
+    }
+
+    /// <summary>The same with content already read and checked: points the save at <paramref name="dataDirectory"/> and registers every scene.</summary>
+    public static void Prepare(World world, GameContent content, string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        GameController.SaveDirectory = dataDirectory;
+        world.Ui.FocusRing.SetPicture(GameAssets.Art.FocusRing, Content.Art.ArtNames.FocusRingCornerPixels);
+        RegisterScenes(world, content);
     }
 
     /// <summary>Registers the first scene and the level scenes built from <paramref name="content"/>.</summary>

@@ -3,6 +3,7 @@ using Quorvex.Engine.Raylib;
 using Quorvex.Game;
 using Quorvex.Game.Content;
 using Quorvex.Game.Platform;
+using Quorvex.Game.State;
 
 namespace Quorvex.App;
 
@@ -12,26 +13,52 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options)
     {
         var log = new StderrLog();
-        return options.Headless ? RunHeadless(options, log) : RunWindow(options, log);
-    }
-
-    /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
-    private static int RunHeadless(CommandLineOptions options, ILog log)
-    {
-        using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
-        if (!FirstScene.Open(host.World, options, log)) return 1;
-        host.Step(options.Frames ?? 0);
-        return 0;
-    }
-
-    private static int RunWindow(CommandLineOptions options, ILog log)
-    {
-        // The window draws and plays the baked files: a missing or damaged one stops the start before it opens.
-        if ((GameAssets.Load(GameAssets.DefaultDirectory) ?? GameAssets.Assets.CheckFiles()) is { } fault)
+        // The baked pictures and sounds first: the window checks every file it will read, the headless
+        // host needs the index only. A missing or damaged one stops the start before anything else.
+        if ((GameAssets.Load(GameAssets.DefaultDirectory) ?? (options.Headless ? null : GameAssets.Assets.CheckFiles())) is { } fault)
         {
             log.Error(fault.Message);
             return 1;
         }
+
+        if (options.Demo)
+        {
+            return options.Headless ? RunHeadless(options, null, log) : RunWindow(options, null, log);
+        }
+
+        // Then the content files: a broken one stops the start before the data folder is touched.
+        ContentLoadResult content = GameContent.Load(GameContent.DefaultDirectory);
+        if (!content.Succeeded)
+        {
+            log.Error(content.Error.Message);
+            return 1;
+        }
+
+        // Then the data folder's lock, held until the process ends: a second game on the same folder
+        // stops here, before it opens a window or reads the save.
+        string dataDirectory = DataDirectory.Resolve(options.DataDir);
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string problem);
+        if (folderLock is null)
+        {
+            log.Error(problem);
+            return 1;
+        }
+
+        var game = new GameStart(content.Content, dataDirectory);
+        return options.Headless ? RunHeadless(options, game, log) : RunWindow(options, game, log);
+    }
+
+    /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
+    private static int RunHeadless(CommandLineOptions options, GameStart? game, ILog log)
+    {
+        using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
+        FirstScene.Open(host.World, options, game);
+        host.Step(options.Frames ?? 0);
+        return 0;
+    }
+
+    private static int RunWindow(CommandLineOptions options, GameStart? game, ILog log)
+    {
         var hostOptions = new RaylibHostOptions
         {
             Width = options.WindowWidth,
@@ -64,37 +91,32 @@ internal static class GameRunner
                 ScreenWidth = host.Renderer.ScreenWidth,
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
-            if (!FirstScene.Open(world, options, log)) return 1;
+            FirstScene.Open(world, options, game);
             return host.Run(world.RunFrame);
         }
     }
 }
 
+/// <summary>The checked content and the locked data folder a game starts with.</summary>
+internal sealed record GameStart(GameContent Content, string DataDirectory);
+
 /// <summary>What the program shows first.</summary>
 internal static class FirstScene
 {
     /// <summary>
-    /// Checks the content files and registers every scene, then loads the first scene or, with
-    /// <c>--level N</c>, starts that level as the level select menu does. A broken content file stops
-    /// the start with one message naming the file, the level and the field, before the save is touched.
+    /// Registers every scene and loads the first one or, with <c>--level N</c>, starts that level as the
+    /// level select menu does; without a game (<c>--demo</c>) opens the engine's demo scene.
     /// </summary>
-    public static bool Open(World world, CommandLineOptions options, ILog log)
+    public static void Open(World world, CommandLineOptions options, GameStart? game)
     {
-        if (options.Demo)
+        if (game is null)
         {
             DemoScene.Register(world);
             world.Scenes.LoadNow(DemoScene.Name);
-            return true;
+            return;
         }
 
-        string dataDirectory = DataDirectory.Resolve(options.DataDir);
-        ContentError? error = GameSetup.Prepare(world, GameContent.DefaultDirectory, dataDirectory);
-        if (error is not null)
-        {
-            log.Error(error.Message);
-            return false;
-        }
-
+        GameSetup.Prepare(world, game.Content, game.DataDirectory);
         if (options.Level is int level)
         {
             GameSetup.StartLevel(world, level);
@@ -103,7 +125,5 @@ internal static class FirstScene
         {
             GameSetup.StartFirstScene(world);
         }
-
-        return true;
     }
 }

@@ -84,6 +84,25 @@ public sealed class StartUpTests : IDisposable
         Assert.False(Directory.Exists(DataDir) && Directory.EnumerateFileSystemEntries(DataDir).Any(), "the save must not be touched");
     }
 
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_in_one_line_and_exits_1_leaving_the_save_alone()
+    {
+        Directory.CreateDirectory(DataDir);
+        string save = Path.Combine(DataDir, "QuorvexData.dat");
+        byte[] notASave = "progress of the game that holds the folder"u8.ToArray();
+        File.WriteAllBytes(save, notASave); // a game that read it would set it aside and write a fresh one
+        using var running = Quorvex.Game.State.DataFolderLock.TryTake(DataDir, out _);
+        Assert.NotNull(running);
+
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--frames", "10", "--data-dir", DataDir]);
+
+        Assert.Equal(1, exitCode);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"already running with the data folder {DataDir};", line, StringComparison.Ordinal);
+        Assert.Equal(notASave, File.ReadAllBytes(save));
+        Assert.Equal(["QuorvexData.dat", "QuorvexData.dat.lock"], Directory.GetFileSystemEntries(DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     /// <summary>The built program's folder copied aside, so a test may break its content files.</summary>
     private string CopyOfTheProgram()
     {

@@ -25,6 +25,7 @@ public static class ContentBaker
         [
             ("Solid", new Picture(BakedAssets.WhiteSpriteName, 4, 4, white)),
             .. art.Catalogue.Select(e => (e.Group, e.Sprite)),
+            ("Interface", FocusRingArt.Draw()),
             .. DemoArt.All().Select(p => ("Demo", p)),
         ];
     }

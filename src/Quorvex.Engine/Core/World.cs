@@ -106,6 +106,7 @@ public sealed class World : IDisposable
         }
 
         Ui.ProcessPointers(Input.Current);
+        Ui.ProcessFocus();
         Lifecycle.RunStarts();
         ForEachRunning(static b => b.OnUpdate());
         Sequences.RunDue();

@@ -373,7 +373,7 @@ public sealed partial class GameplayController : Behaviour
         World.Time.Scale = 0f;
         LiveLoadingScreen?.FadeOut();
 
-        yield return WaitForRealSeconds(World.Time, FadeOutSeconds);
+        yield return WaitForRealSeconds(FadeOutSeconds);
 
         ReloadBehindFade();
     }
@@ -386,7 +386,7 @@ public sealed partial class GameplayController : Behaviour
         pauseBtn.Interactable = false;
         World.Time.Scale = 0f;
 
-        yield return WaitForRealSeconds(World.Time, OutOfLivesPanelDelaySeconds);
+        yield return WaitForRealSeconds(OutOfLivesPanelDelaySeconds);
 
         playerDiedPanel.SetActive(true);
     }
@@ -419,7 +419,7 @@ public sealed partial class GameplayController : Behaviour
         game.Save();
 
         // The time scale stays 1 here: the character can still move and shoot, the timer stands still.
-        yield return WaitForRealSeconds(World.Time, LevelFinishedPanelDelaySeconds);
+        yield return WaitForRealSeconds(LevelFinishedPanelDelaySeconds);
 
         levelInProgress = false;
         if (PlayerScript.instance is { GameObject.IsAlive: true } character)
@@ -436,7 +436,7 @@ public sealed partial class GameplayController : Behaviour
     {
         watchVideoText.Text = ThanksForWatchingText;
 
-        yield return WaitForRealSeconds(World.Time, ThanksForWatchingSeconds);
+        yield return WaitForRealSeconds(ThanksForWatchingSeconds);
 
         var game = Game;
         coins = 0;
@@ -447,7 +447,7 @@ public sealed partial class GameplayController : Behaviour
         World.Time.Scale = 0f;
         LiveLoadingScreen?.FadeOut();
 
-        yield return WaitForRealSeconds(World.Time, FadeOutSeconds);
+        yield return WaitForRealSeconds(FadeOutSeconds);
 
         ReloadBehindFade();
     }

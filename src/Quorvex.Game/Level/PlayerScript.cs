@@ -132,7 +132,7 @@ public sealed class PlayerScript : Behaviour
     private IEnumerator SetPlayerInvisible()
     {
         isInvincible = true;
-        yield return GameplayController.WaitForRealSeconds(World.Time, 3f);
+        yield return GameplayController.WaitForRealSeconds(3f);
         isInvincible = false;
     }
 

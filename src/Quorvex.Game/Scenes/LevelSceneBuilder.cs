@@ -51,6 +51,7 @@ public static class LevelSceneBuilder
         {
             k.shootButton = hud.ShootButton;
             k.pauseButton = hud.PauseButton;
+            k.resumeButton = hud.ResumeButton;
             k.panels = hud.KeyPanels();
         });
 

@@ -24,6 +24,9 @@ public static class ArtNames
     /// <summary>Levels, and so level collectables ("Collectable{n}") and end-of-level rewards ("Reward{n}").</summary>
     public const int LevelCount = 40;
 
+    /// <summary>The corner pieces of the "FocusRing" picture are this many pixels square.</summary>
+    public const int FocusRingCornerPixels = 32;
+
     /// <summary>The arena backdrops in theme order; sprite "Background{name}".</summary>
     public static readonly ImmutableArray<string> Backgrounds = ["Meadow", "Desert", "Night", "Cave", "Glacier", "Forest", "Volcano", "Seaside"];
 

@@ -96,6 +96,8 @@ public sealed class BakedArt
     public SpriteImage LoadingBackground => Sprite("LoadingBackground");
     /// <summary>Opaque black, stretched over the screen by the fade panel.</summary>
     public SpriteImage Fade => Sprite("Fade");
+    /// <summary>The ring round the focused control, cut in nine by the engine's focus ring (corners <see cref="ArtNames.FocusRingCornerPixels"/> square).</summary>
+    public SpriteImage FocusRing => Sprite("FocusRing");
     /// <summary>The main menu's information pages in order.</summary>
     public IReadOnlyList<SpriteImage> InfoPages { get; }
 

@@ -31,7 +31,7 @@ internal readonly struct StrictObject
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in element.EnumerateObject())
         {
-            string field = Join(path, Printable(property.Name));
+            string field = Join(path, LogText.Printable(property.Name));
             if (!allowedFields.Contains(property.Name, StringComparer.Ordinal))
             {
                 throw new ContentFault(field, $"unknown field (allowed: {string.Join(", ", allowedFields)})");
@@ -159,30 +159,6 @@ internal readonly struct StrictObject
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
-
-    /// <summary>The text with control characters written as escapes, so that a message stays on one line.</summary>
-    public static string Printable(string text)
-    {
-        if (!text.Any(char.IsControl))
-        {
-            return text;
-        }
-
-        var printable = new System.Text.StringBuilder(text.Length + 8);
-        foreach (char c in text)
-        {
-            if (char.IsControl(c))
-            {
-                printable.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-            }
-            else
-            {
-                printable.Append(c);
-            }
-        }
-
-        return printable.ToString();
-    }
 
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 

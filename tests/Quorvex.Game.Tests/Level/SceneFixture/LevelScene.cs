@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Level;
 using Quorvex.Game.Scenes;
@@ -19,11 +20,11 @@ internal sealed class LevelScene : IDisposable
 
     private readonly TempDirectory saveDirectory = new();
 
-    private LevelScene(int width, int height, int seed, int character, int weapon, int level)
+    private LevelScene(int width, int height, int seed, int character, int weapon, int level, IRenderBackend? renderer)
     {
         ResetClassState();
         GameController.SaveDirectory = saveDirectory.Path;
-        Host = new HeadlessHost(seed, width, height);
+        Host = new HeadlessHost(seed, width, height, renderer: renderer);
         Host.World.Scenes.Register("Survivors", world => world.CreateObject("GameController").AddComponent<GameController>());
         LevelSceneBuilder.Register(Host.World, content.Value);
 
@@ -46,8 +47,9 @@ internal sealed class LevelScene : IDisposable
 
     public Rigidbody Body => Player.myRigidBody!;
 
-    public static LevelScene Start(int width = 1280, int height = 720, int seed = 1, int character = 0, int weapon = 0, int level = 0) =>
-        new(width, height, seed, character, weapon, level);
+    /// <summary>The level scene; with <paramref name="renderer"/> every frame is drawn into it.</summary>
+    public static LevelScene Start(int width = 1280, int height = 720, int seed = 1, int character = 0, int weapon = 0, int level = 0, IRenderBackend? renderer = null) =>
+        new(width, height, seed, character, weapon, level, renderer);
 
     /// <summary>Uncovers the scene (as the loading screen does) and runs the countdown until play is live.</summary>
     public void BeginPlay()

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine;
+
+/// <summary>
+/// How the focused control is shown: a ring drawn round its rect, over everything else on its canvas,
+/// from a nine-slice picture (its corners kept square, its edges stretched, its middle left out) tinted
+/// by <see cref="Color"/>, its brightness breathing slowly in real time. The game gives it its picture
+/// (the baked "FocusRing": a white band with dark edges and a soft glow outside, so the tint colours
+/// the band and the glow); without one no ring is drawn.
+/// </summary>
+public sealed class FocusRing
+{
+    private SpriteImage? picture;
+    private SpriteImage[] pieces = [];
+
+    /// <summary>Tint of the picture.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Reference pixels a corner piece covers on screen (at most half the ring's width or height).</summary>
+    public float CornerSize { get; set; } = 28f;
+
+    /// <summary>Reference pixels the ring's outer edge stands outside the control's rect.</summary>
+    public float Outset { get; set; } = 16f;
+
+    /// <summary>Seconds of one breath of the ring's brightness; 0 holds it steady.</summary>
+    public float PulseSeconds { get; set; } = 1.4f;
+
+    public bool Visible { get; set; } = true;
+
+    public SpriteImage? Picture => picture;
+
+    /// <summary>The corner pieces are <paramref name="cornerPixels"/> square; what lies between them is the edges and the (undrawn) middle.</summary>
+    public void SetPicture(SpriteImage ring, int cornerPixels)
+    {
+        ArgumentNullException.ThrowIfNull(ring);
+        if (cornerPixels < 1 || 2 * cornerPixels >= ring.Width || 2 * cornerPixels >= ring.Height)
+            throw new ArgumentOutOfRangeException(nameof(cornerPixels), $"corners of {cornerPixels} px leave no edge in a {ring.Width}x{ring.Height} picture");
+        picture = ring;
+        int c = cornerPixels, midW = ring.Width - 2 * c, midH = ring.Height - 2 * c;
+        // Rows run from the top: top-left, top, top-right, left, right, bottom-left, bottom, bottom-right.
+        pieces =
+        [
+            Crop(ring, 0, 0, c, c), Crop(ring, c, 0, midW, c), Crop(ring, c + midW, 0, c, c),
+            Crop(ring, 0, c, c, midH), Crop(ring, c + midW, c, c, midH),
+            Crop(ring, 0, c + midH, c, c), Crop(ring, c, c + midH, midW, c), Crop(ring, c + midW, c + midH, c, c),
+        ];
+    }
+
+    internal void Draw(IRenderBackend renderer, (Vector2 Min, Vector2 Size) rect, float scale, double realSeconds)
+    {
+        if (!Visible || picture is null) return;
+        float outset = Outset * scale;
+        var min = rect.Min - new Vector2(outset);
+        var size = rect.Size + new Vector2(2f * outset);
+        if (size.X <= 0f || size.Y <= 0f) return;
+        float k = MathF.Min(CornerSize * scale, MathF.Min(size.X, size.Y) / 2f);
+        float midW = size.X - 2f * k, midH = size.Y - 2f * k;
+        float breath = PulseSeconds > 0f ? 0.85f + 0.15f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 1f;
+        var tint = Color.WithAlpha(Color.A / 255f * breath);
+        float left = min.X, right = min.X + size.X - k, bottom = min.Y, top = min.Y + size.Y - k;
+        Piece(renderer, 0, new Vector2(left, top), new Vector2(k, k), tint);
+        Piece(renderer, 1, new Vector2(left + k, top), new Vector2(midW, k), tint);
+        Piece(renderer, 2, new Vector2(right, top), new Vector2(k, k), tint);
+        Piece(renderer, 3, new Vector2(left, bottom + k), new Vector2(k, midH), tint);
+        Piece(renderer, 4, new Vector2(right, bottom + k), new Vector2(k, midH), tint);
+        Piece(renderer, 5, new Vector2(left, bottom), new Vector2(k, k), tint);
+        Piece(renderer, 6, new Vector2(left + k, bottom), new Vector2(midW, k), tint);
+        Piece(renderer, 7, new Vector2(right, bottom), new Vector2(k, k), tint);
+    }
+
+    private void Piece(IRenderBackend renderer, int index, Vector2 min, Vector2 size, Color tint)
+    {
+        if (size.X <= 0f || size.Y <= 0f) return;
+        renderer.DrawImage(pieces[index], min + size / 2f, size, 0f, tint);
+    }
+
+    /// <summary>The part of <paramref name="source"/> from (x, y), w x h, rows from the top: the same atlas pixels.</summary>
+    private static SpriteImage Crop(SpriteImage source, int x, int y, int w, int h) =>
+        new($"{source.Name}@{x},{y}", w, h) { Page = source.Page, PageX = source.PageX + x, PageY = source.PageY + y };
+}
