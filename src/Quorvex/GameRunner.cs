@@ -53,7 +53,11 @@ internal static class GameRunner
     {
         using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
         FirstScene.Open(host.World, options, game);
-        host.Step(options.Frames ?? 0);
+        for (int frame = 0; frame < (options.Frames ?? 0) && !host.World.QuitRequested; frame++)
+        {
+            host.Step();
+        }
+
         return 0;
     }
 
@@ -92,7 +96,7 @@ internal static class GameRunner
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
             FirstScene.Open(world, options, game);
-            return host.Run(world.RunFrame);
+            return host.Run(world.RunFrame, () => world.QuitRequested);
         }
     }
 }
@@ -120,6 +124,10 @@ internal static class FirstScene
         if (options.Level is int level)
         {
             GameSetup.StartLevel(world, level);
+        }
+        else if (options.Scene is string scene)
+        {
+            GameSetup.StartScene(world, scene);
         }
         else
         {

@@ -38,5 +38,5 @@ internal sealed class Still
         Blit(s, x - width / 2, y - s.Height * scale / 2, scale);
     }
 
-    public void Save(string path) => Quorvex.Content.Bake.ContentBaker.WritePng(path, Width, Height, Pixels);
+    public void Save(string path) => OutputFiles.Png(path, Width, Height, Pixels);
 }

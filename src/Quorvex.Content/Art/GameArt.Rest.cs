@@ -122,6 +122,8 @@ public sealed partial class GameArt
         var fade = batch.Queue("Interface", "Fade", UiArt.Fade);
         var price = batch.Queue("Interface", "PriceTag", UiArt.PriceTag);
         var info = Enumerable.Range(0, InfoArt.Pages).Select(p => batch.Queue("Info", "InfoPage" + p, () => InfoArt.Page(p))).ToList();
+        batch.Queue("Icons", "SettingsButton", MenuArt.SettingsButton);
+        batch.Queue("Info", "InfoPageWalk", MenuArt.WalkInfoPage);
         finishers.Add(() =>
         {
             Icons = Sprites(icons);

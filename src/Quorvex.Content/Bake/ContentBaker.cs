@@ -4,13 +4,14 @@ using Quorvex.Content.Art;
 using Quorvex.Content.Demo;
 using Quorvex.Content.Sound;
 using Quorvex.Engine.Assets;
+using Quorvex.Engine.Raylib;
 using Raylib_cs;
 
 namespace Quorvex.Content.Bake;
 
 /// <summary>
 /// Writes what the makers paint and synthesize into a folder the game loads: atlas pages as PNG
-/// (written by raylib), one WAV per sound, and the sprite index (index.json) that names every sprite
+/// and one WAV per sound (both written by raylib), and the sprite index (index.json) that names every sprite
 /// and sound and gives each file's length and SHA-256.
 /// </summary>
 public static class ContentBaker
@@ -36,6 +37,7 @@ public static class ContentBaker
     public static BakedIndex Bake(string directory, GameArt art, GameSounds sounds)
     {
         ArgumentNullException.ThrowIfNull(sounds);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // not a line of raylib's for every file
         Directory.CreateDirectory(directory);
         foreach (string old in Directory.EnumerateFiles(directory).Where(IsBakedFile)) File.Delete(old);
 
@@ -46,7 +48,8 @@ public static class ContentBaker
         {
             var (w, h) = layout.Pages[page];
             string file = $"atlas{page:00}.png";
-            WritePng(Path.Combine(directory, file), w, h, layout.PaintPage(page));
+            string path = Path.Combine(directory, file);
+            if (!RaylibFiles.ExportImage(path, w, h, layout.PaintPage(page))) throw new IOException($"raylib could not write '{path}'");
             pageEntries[page] = Describe(new BakedPageEntry { File = file, Width = w, Height = h }, directory);
         });
         index.Pages.AddRange(pageEntries);
@@ -70,7 +73,8 @@ public static class ContentBaker
         foreach (SoundWave wave in sounds.All)
         {
             string file = wave.Name + ".wav";
-            File.WriteAllBytes(Path.Combine(directory, file), WavWriter.Encode(wave));
+            string path = Path.Combine(directory, file);
+            if (!RaylibFiles.ExportWave(path, wave.SampleRate, wave.Samples)) throw new IOException($"raylib could not write '{path}'");
             index.Sounds.Add(Describe(new BakedSoundEntry { Name = wave.Name, File = file, SampleRate = wave.SampleRate, Samples = wave.Samples.Length }, directory));
         }
         // The index goes last: the build takes its date as the bake's, so a bake cut short is done again.
@@ -95,18 +99,6 @@ public static class ContentBaker
             }
         }
         return right < 0 ? [] : [left, top, right - left + 1, bottom - top + 1];
-    }
-
-    /// <summary>Writes RGBA8 pixels (rows top-down) as a PNG with raylib's writer.</summary>
-    public static unsafe void WritePng(string path, int width, int height, byte[] rgba)
-    {
-        ArgumentNullException.ThrowIfNull(rgba);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // not a line per file
-        fixed (byte* data = rgba)
-        {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write '{path}'");
-        }
     }
 
     private static T Describe<T>(T entry, string directory) where T : IBakedFile

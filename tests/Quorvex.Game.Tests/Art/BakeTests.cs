@@ -1,8 +1,8 @@
-using System.Buffers.Binary;
 using Quorvex.Content.Art;
 using Quorvex.Content.Bake;
 using Quorvex.Content.Sound;
 using Quorvex.Engine.Assets;
+using Quorvex.Engine.Raylib;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using Raylib_cs;
@@ -26,7 +26,12 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
             Assert.Equal((picture.Width, picture.Height, picture.Pivot, picture.PixelsPerUnit), (sprite.Width, sprite.Height, sprite.Pivot, sprite.PixelsPerUnit));
             int[] opaque = ContentBaker.OpaqueBox(picture);
             Assert.Equal(opaque.Length == 0 ? default : new PixelRect(opaque[0], opaque[1], opaque[2], opaque[3]), sprite.Opaque);
-            if (!pages.TryGetValue(sprite.Page, out var page)) pages[sprite.Page] = page = ReadPng(Baked.PagePath(sprite.Page));
+            if (!pages.TryGetValue(sprite.Page, out var page))
+            {
+                var read = RaylibFiles.LoadImage(Baked.PagePath(sprite.Page));
+                Assert.NotNull(read);
+                pages[sprite.Page] = page = (read.Value.Width, read.Value.Rgba);
+            }
             for (int y = 0; y < picture.Height; y++)
             {
                 for (int x = 0; x < picture.Width; x++)
@@ -49,7 +54,7 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
         {
             SoundClip clip = Baked.Sound(wave.Name);
             Assert.Equal((wave.SampleRate, wave.Samples.Length), (clip.SampleRate, clip.SampleCount));
-            Assert.True(WavWriter.Encode(wave).AsSpan().SequenceEqual(File.ReadAllBytes(clip.FilePath)), $"'{wave.Name}' differs from its maker's: rebuild to bake again");
+            Assert.True(BakedSamples(clip.FilePath).AsSpan().SequenceEqual(wave.Samples), $"'{wave.Name}' differs from its maker's: rebuild to bake again");
         }
     }
 
@@ -63,18 +68,18 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
         Assert.All(GameAssets.Art.Characters, c => Assert.Equal((2, 4, 2), (c.Idle.Count, c.Walk.Count, c.Shoot.Count)));
     }
 
-    /// <summary>A PNG's size and RGBA8 pixels, read by raylib.</summary>
-    private static unsafe (int W, byte[] Rgba) ReadPng(string path)
+    /// <summary>The samples of a mono 16-bit WAV file, read by raylib.</summary>
+    private static unsafe short[] BakedSamples(string path)
     {
-        Image image = Raylib.LoadImage(path);
+        Raylib_cs.Wave wave = Raylib.LoadWave(path);
         try
         {
-            Assert.True(image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8, $"'{path}' is not an RGBA PNG");
-            return (image.Width, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray());
+            Assert.True(wave.Data != null && wave.SampleSize == 16 && wave.Channels == 1, $"'{path}' is not a mono 16-bit WAV");
+            return new ReadOnlySpan<short>(wave.Data, (int)wave.SampleCount).ToArray();
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib.UnloadWave(wave);
         }
     }
 }
@@ -146,24 +151,6 @@ public sealed class AtlasLayoutTests
 
         Assert.Equal(new byte[] { 0, 200, 0, 0 }, rgba[4..8]);
         Assert.Equal(new byte[] { 0, 0, 0, 0 }, rgba[8..12]); // two away: untouched
-    }
-
-    [Fact]
-    public void Wav_file_has_a_pcm16_mono_header_and_the_samples()
-    {
-        byte[] file = WavWriter.Encode(new SoundWave("beep", 22050, [0, 1000, -1000, short.MaxValue, short.MinValue]));
-
-        Assert.Equal(44 + 10, file.Length);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(file, 0, 4));
-        Assert.Equal(file.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)));
-        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(file, 8, 8));
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(20)));     // PCM
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(22)));     // mono
-        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24)));
-        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(34)));
-        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(file, 36, 4));
-        Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(40)));
-        Assert.Equal(short.MinValue, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(52)));
     }
 
     private static Picture Blank(string name, int w, int h) => new(name, w, h, new byte[w * h * 4]);

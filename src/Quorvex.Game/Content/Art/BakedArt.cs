@@ -98,6 +98,10 @@ public sealed class BakedArt
     public SpriteImage Fade => Sprite("Fade");
     /// <summary>The ring round the focused control, cut in nine by the engine's focus ring (corners <see cref="ArtNames.FocusRingCornerPixels"/> square).</summary>
     public SpriteImage FocusRing => Sprite("FocusRing");
+    /// <summary>A round purple button with a cog wheel (128 pixels).</summary>
+    public SpriteImage SettingsButton => Sprite("SettingsButton");
+    /// <summary>The information page on walking (720x440), shown before <see cref="InfoPages"/>.</summary>
+    public SpriteImage WalkInfoPage => Sprite("InfoPageWalk");
     /// <summary>The main menu's information pages in order.</summary>
     public IReadOnlyList<SpriteImage> InfoPages { get; }
 
