@@ -9,7 +9,7 @@ internal static class ArrowArt
 {
     public const int Width = 28, Length = 1000;
     /// <summary>How far the tip sits above the arrow's position, in pixels.</summary>
-    public const int TipAbovePivot = 82;
+    public const int TipAbovePivot = ArtNames.ArrowTipAbovePivotPixels;
 
     public static Canvas Draw(bool sticky, Rgba collar)
     {

@@ -123,6 +123,7 @@ public sealed partial class GameArt
         var price = batch.Queue("Interface", "PriceTag", UiArt.PriceTag);
         var info = Enumerable.Range(0, InfoArt.Pages).Select(p => batch.Queue("Info", "InfoPage" + p, () => InfoArt.Page(p))).ToList();
         batch.Queue("Icons", "SettingsButton", MenuArt.SettingsButton);
+        batch.Queue("Balls", "HitBurst", BurstArt.Draw);
         batch.Queue("Info", "InfoPageWalk", MenuArt.WalkInfoPage);
         finishers.Add(() =>
         {

@@ -24,6 +24,9 @@ public static class ArtNames
     /// <summary>Levels, and so level collectables ("Collectable{n}") and end-of-level rewards ("Reward{n}").</summary>
     public const int LevelCount = 40;
 
+    /// <summary>How far an arrow's tip sits above its pivot, in pixels at 100 per unit.</summary>
+    public const int ArrowTipAbovePivotPixels = 82;
+
     /// <summary>The corner pieces of the "FocusRing" picture are this many pixels square.</summary>
     public const int FocusRingCornerPixels = 32;
 

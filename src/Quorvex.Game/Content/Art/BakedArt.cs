@@ -53,6 +53,9 @@ public sealed class BakedArt
     /// <summary>The five balls, indexed by <see cref="BallSize"/>.</summary>
     public IReadOnlyList<SpriteImage> Balls { get; }
 
+    /// <summary>How far an arrow's tip sits above its pivot, in world units.</summary>
+    public const float ArrowTipAbovePivot = ArtNames.ArrowTipAbovePivotPixels / 100f;
+
     public SpriteImage FirstArrow => Sprite("FirstArrow");
     public SpriteImage SecondArrow => Sprite("SecondArrow");
     public SpriteImage FirstStickyArrow => Sprite("FirstStickyArrow");
@@ -96,6 +99,8 @@ public sealed class BakedArt
     public SpriteImage LoadingBackground => Sprite("LoadingBackground");
     /// <summary>Opaque black, stretched over the screen by the fade panel.</summary>
     public SpriteImage Fade => Sprite("Fade");
+    /// <summary>The flash where an arrow splits or pops a ball (128 pixels), drawn pale to be tinted.</summary>
+    public SpriteImage HitBurst => Sprite("HitBurst");
     /// <summary>The ring round the focused control, cut in nine by the engine's focus ring (corners <see cref="ArtNames.FocusRingCornerPixels"/> square).</summary>
     public SpriteImage FocusRing => Sprite("FocusRing");
     /// <summary>A round purple button with a cog wheel (128 pixels).</summary>
