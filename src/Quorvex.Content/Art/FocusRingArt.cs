@@ -6,13 +6,14 @@ namespace Quorvex.Content.Art;
 public static class FocusRingArt
 {
     /// <summary>
-    /// A 65 x 65 rounded ring: a white band 7 px wide with 2 px dark edges, its middle line 17 px in
-    /// from the picture's edge, and a white glow fading outwards from it; transparent inside.
+    /// A 97 x 97 rounded ring: a white band 7 px wide with 2 px dark edges, its middle line 18 px in
+    /// from the picture's edge and turning on a radius of 30 px, and a white glow fading outwards
+    /// from it; transparent inside. At the default sizes the band runs 4 reference px outside the rect.
     /// </summary>
     public static Picture Draw()
     {
         const int size = 2 * ArtNames.FocusRingCornerPixels + 1;
-        const float band = 3.5f, edge = 5.5f, line = 17f, radius = 15f;
+        const float band = 3.5f, edge = 5.5f, line = 18f, radius = 30f;
         var dark = new Vector3(30 / 255f, 26 / 255f, 46 / 255f);
         var pixels = new byte[size * size * 4];
         float half = size / 2f, inner = half - line;
@@ -27,7 +28,7 @@ public static class FocusRingArt
                 float ad = MathF.Abs(d);
                 float ring = Math.Clamp(edge + 0.5f - ad, 0f, 1f);
                 float core = Math.Clamp(band + 0.5f - ad, 0f, 1f);
-                float glow = d > edge ? 0.6f * MathF.Exp(-(d - edge) / 4f) * (1f - ring) : 0f;
+                float glow = d > edge ? 0.9f * MathF.Exp(-(d - edge) / 5f) * (1f - ring) : 0f;
                 // Glow, then the dark band, then the white core, each laid over what is below.
                 var colour = Vector3.One * glow;
                 float alpha = glow;

@@ -7,7 +7,7 @@ namespace Quorvex.Engine;
 /// <summary>
 /// How the focused control is shown: a ring drawn round its rect, over everything else on its canvas,
 /// from a nine-slice picture (its corners kept square, its edges stretched, its middle left out) tinted
-/// by <see cref="Color"/>, its brightness breathing slowly in real time. The game gives it its picture
+/// by <see cref="Color"/>, lightening towards white and back slowly in real time. The game gives it its picture
 /// (the baked "FocusRing": a white band with dark edges and a soft glow outside, so the tint colours
 /// the band and the glow); without one no ring is drawn.
 /// </summary>
@@ -20,12 +20,12 @@ public sealed class FocusRing
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Reference pixels a corner piece covers on screen (at most half the ring's width or height).</summary>
-    public float CornerSize { get; set; } = 28f;
+    public float CornerSize { get; set; } = 40f;
 
     /// <summary>Reference pixels the ring's outer edge stands outside the control's rect.</summary>
-    public float Outset { get; set; } = 16f;
+    public float Outset { get; set; } = 19f;
 
-    /// <summary>Seconds of one breath of the ring's brightness; 0 holds it steady.</summary>
+    /// <summary>Seconds of one breath of the ring (its tint lightened up to 40% towards white and back); 0 holds it steady.</summary>
     public float PulseSeconds { get; set; } = 1.4f;
 
     public bool Visible { get; set; } = true;
@@ -58,8 +58,9 @@ public sealed class FocusRing
         if (size.X <= 0f || size.Y <= 0f) return;
         float k = MathF.Min(CornerSize * scale, MathF.Min(size.X, size.Y) / 2f);
         float midW = size.X - 2f * k, midH = size.Y - 2f * k;
-        float breath = PulseSeconds > 0f ? 0.85f + 0.15f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 1f;
-        var tint = Color.WithAlpha(Color.A / 255f * breath);
+        // The breath lightens the tint towards white and back; the ring itself stays opaque.
+        float light = PulseSeconds > 0f ? 0.2f + 0.2f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 0f;
+        var tint = new Color(Lighten(Color.R, light), Lighten(Color.G, light), Lighten(Color.B, light), Color.A);
         float left = min.X, right = min.X + size.X - k, bottom = min.Y, top = min.Y + size.Y - k;
         Piece(renderer, 0, new Vector2(left, top), new Vector2(k, k), tint);
         Piece(renderer, 1, new Vector2(left + k, top), new Vector2(midW, k), tint);
@@ -70,6 +71,8 @@ public sealed class FocusRing
         Piece(renderer, 6, new Vector2(left + k, bottom), new Vector2(midW, k), tint);
         Piece(renderer, 7, new Vector2(right, bottom), new Vector2(k, k), tint);
     }
+
+    private static byte Lighten(byte channel, float amount) => (byte)MathF.Round(channel + (255 - channel) * amount);
 
     private void Piece(IRenderBackend renderer, int index, Vector2 min, Vector2 size, Color tint)
     {

@@ -28,7 +28,7 @@ public static class ArtNames
     public const int ArrowTipAbovePivotPixels = 82;
 
     /// <summary>The corner pieces of the "FocusRing" picture are this many pixels square.</summary>
-    public const int FocusRingCornerPixels = 32;
+    public const int FocusRingCornerPixels = 48;
 
     /// <summary>The arena backdrops in theme order; sprite "Background{name}".</summary>
     public static readonly ImmutableArray<string> Backgrounds = ["Meadow", "Desert", "Night", "Cave", "Glacier", "Forest", "Volcano", "Seaside"];
