@@ -9,10 +9,15 @@ namespace Quorvex.Engine;
 /// from a nine-slice picture (its corners kept square, its edges stretched, its middle left out) tinted
 /// by <see cref="Color"/>, lightening towards white and back slowly in real time. The engine's own picture is a
 /// white band with dark edges and a soft glow outside, so the tint colours the band and the glow.
+/// A button marked <see cref="Button.Round"/> gets a circle instead, round its rect's inscribed circle.
 /// </summary>
 public sealed class FocusRing
 {
     private const int DefaultCornerPixels = 48;
+    private const int RoundPicturePixels = 160;
+    private const float RoundRadiusPixels = 56f;
+
+    private readonly SpriteImage roundPicture = BuildRoundPicture();
 
     private SpriteImage picture = null!;
     private SpriteImage[] pieces = [];
@@ -27,6 +32,9 @@ public sealed class FocusRing
 
     /// <summary>Reference pixels the ring's outer edge stands outside the control's rect.</summary>
     public float Outset { get; set; } = 19f;
+
+    /// <summary>Reference pixels between a round button's inscribed circle and the middle of its ring's band.</summary>
+    public float RoundGap { get; set; } = 5f;
 
     /// <summary>Seconds of one breath of the ring (its tint lightened up to 40% towards white and back); 0 holds it steady.</summary>
     public float PulseSeconds { get; set; } = 1.4f;
@@ -52,18 +60,26 @@ public sealed class FocusRing
         ];
     }
 
-    internal void Draw(IRenderBackend renderer, (Vector2 Min, Vector2 Size) rect, float scale, double realSeconds)
+    internal void Draw(IRenderBackend renderer, (Vector2 Min, Vector2 Size) rect, float scale, double realSeconds, bool round)
     {
         if (!Visible) return;
+        // The breath lightens the tint towards white and back; the ring itself stays opaque.
+        float light = PulseSeconds > 0f ? 0.2f + 0.2f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 0f;
+        var tint = new Color(Lighten(Color.R, light), Lighten(Color.G, light), Lighten(Color.B, light), Color.A);
+        if (round)
+        {
+            // The band's middle on a circle RoundGap outside the rect's inscribed circle.
+            float radius = MathF.Min(rect.Size.X, rect.Size.Y) / 2f + RoundGap * scale;
+            float drawn = radius * RoundPicturePixels / RoundRadiusPixels;
+            if (drawn > 0f) renderer.DrawImage(roundPicture, rect.Min + rect.Size / 2f, new Vector2(drawn, drawn), 0f, tint);
+            return;
+        }
         float outset = Outset * scale;
         var min = rect.Min - new Vector2(outset);
         var size = rect.Size + new Vector2(2f * outset);
         if (size.X <= 0f || size.Y <= 0f) return;
         float k = MathF.Min(CornerSize * scale, MathF.Min(size.X, size.Y) / 2f);
         float midW = size.X - 2f * k, midH = size.Y - 2f * k;
-        // The breath lightens the tint towards white and back; the ring itself stays opaque.
-        float light = PulseSeconds > 0f ? 0.2f + 0.2f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 0f;
-        var tint = new Color(Lighten(Color.R, light), Lighten(Color.G, light), Lighten(Color.B, light), Color.A);
         float left = min.X, right = min.X + size.X - k, bottom = min.Y, top = min.Y + size.Y - k;
         Piece(renderer, 0, new Vector2(left, top), new Vector2(k, k), tint);
         Piece(renderer, 1, new Vector2(left + k, top), new Vector2(midW, k), tint);
@@ -99,18 +115,39 @@ public sealed class FocusRing
     private static SpriteImage BuildDefaultPicture()
     {
         const int size = 2 * DefaultCornerPixels + 1;
-        const float band = 3.5f, edge = 5.5f, line = 18f, radius = 30f;
+        const float line = 18f, radius = 30f;
+        float half = size / 2f, inner = half - line;
+        return PaintRing("FocusRing", size, (x, y) =>
+        {
+            // A rounded square through the band's middle line.
+            var p = new Vector2(MathF.Abs(x - half), MathF.Abs(y - half));
+            var q = p - new Vector2(inner - radius);
+            return new Vector2(MathF.Max(q.X, 0f), MathF.Max(q.Y, 0f)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        });
+    }
+
+    /// <summary>The same band and glow on a circle of radius <see cref="RoundRadiusPixels"/> in a 160 x 160 picture.</summary>
+    private static SpriteImage BuildRoundPicture()
+    {
+        const int size = RoundPicturePixels;
+        const float half = size / 2f;
+        return PaintRing("FocusRingRound", size, (x, y) => new Vector2(x - half, y - half).Length() - RoundRadiusPixels);
+    }
+
+    /// <summary>
+    /// Paints a ring along the zero line of <paramref name="distance"/> (signed, outside positive, in
+    /// pixels): a white core 7 px wide, dark edges to 11 px, and outside a white glow fading out.
+    /// </summary>
+    private static SpriteImage PaintRing(string name, int size, Func<float, float, float> distance)
+    {
+        const float band = 3.5f, edge = 5.5f;
         var dark = new Vector3(30 / 255f, 26 / 255f, 46 / 255f);
         var pixels = new byte[size * size * 4];
-        float half = size / 2f, inner = half - line;
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
             {
-                // Signed distance from the band's middle line (a rounded square), outside positive.
-                var p = new Vector2(MathF.Abs(x + 0.5f - half), MathF.Abs(y + 0.5f - half));
-                var q = p - new Vector2(inner - radius);
-                float d = new Vector2(MathF.Max(q.X, 0f), MathF.Max(q.Y, 0f)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+                float d = distance(x + 0.5f, y + 0.5f);
                 float ad = MathF.Abs(d);
                 float ring = Math.Clamp(edge + 0.5f - ad, 0f, 1f);
                 float core = Math.Clamp(band + 0.5f - ad, 0f, 1f);
@@ -130,6 +167,6 @@ public sealed class FocusRing
                 pixels[i + 3] = (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f);
             }
         }
-        return new SpriteImage("FocusRing", size, size, pixels);
+        return new SpriteImage(name, size, size, pixels);
     }
 }
