@@ -75,20 +75,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private ClipVoices LoadClip(SoundClip clip)
     {
-        Sound source;
-        fixed (short* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = samples,
-            };
-            // raylib copies the samples into the sound, so the pin may end here.
-            source = Rl.LoadSoundFromWave(wave);
-        }
+        // raylib copies the samples into the sound, so the pin may end when it returns.
+        Sound source = RaylibFiles.WithWave(clip, Rl.LoadSoundFromWave);
         if (!Rl.IsSoundValid(source))
         {
             log.Error($"audio: sound '{clip.Name}' could not be loaded; it stays silent");

@@ -47,7 +47,10 @@ public static unsafe class RaylibFiles
     }
 
     /// <summary>A sound made by code (mono 16-bit) as a sound file; false when it could not be written.</summary>
-    public static bool ExportWave(string path, SoundClip clip)
+    public static bool ExportWave(string path, SoundClip clip) => WithWave(clip, wave => Rl.ExportWave(wave, path));
+
+    /// <summary>Runs <paramref name="use"/> on a raylib wave over the clip's samples, pinned while it runs.</summary>
+    internal static T WithWave<T>(SoundClip clip, Func<Wave, T> use)
     {
         ArgumentNullException.ThrowIfNull(clip);
         fixed (short* samples = clip.Samples)
@@ -60,7 +63,7 @@ public static unsafe class RaylibFiles
                 Channels = 1,
                 Data = samples,
             };
-            return Rl.ExportWave(wave, path);
+            return use(wave);
         }
     }
 
