@@ -20,5 +20,7 @@ internal static class ClassWideState
         MusicController.instance = null;
         AdsControl.instance = null;
         RewardAdsLive.instance = null;
+        RewardVideo.instance = null;
+        Menus.ShopMenuController.instance = null;
     }
 }

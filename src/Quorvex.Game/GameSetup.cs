@@ -14,7 +14,7 @@ namespace Quorvex.Game;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The level select scene, built by the level select feature.</summary>
+    /// <summary>The level select scene.</summary>
     public const string LevelMenuSceneName = "LevelMenu";
 
     /// <summary>
@@ -45,13 +45,47 @@ public static class GameSetup
         RegisterScenes(world, content);
     }
 
-    /// <summary>Registers the first scene and the level scenes built from <paramref name="content"/>.</summary>
+    /// <summary>Registers the first scene, the three other menus and the level scenes built from <paramref name="content"/>.</summary>
     public static void RegisterScenes(World world, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
         world.Scenes.Register(FirstScene.Name, w => FirstScene.Build(w, content.Settings));
+        LevelMenuScene.Register(world);
+        PlayerMenuScene.Register(world);
+        ShopMenuScene.Register(world);
         LevelSceneBuilder.Register(world, content);
+    }
+
+    /// <summary>Every scene the game has, by name: the four menus, then "Level0" to "Level39".</summary>
+    public static readonly IReadOnlyList<string> SceneNames =
+        [FirstScene.Name, LevelMenuSceneName, Menus.PlayerMenuController.SceneName, Menus.ShopMenuController.SceneName,
+            .. Enumerable.Range(0, GameContent.LevelCount).Select(LevelSceneName)];
+
+    /// <summary>
+    /// Opens scene <paramref name="name"/> (one of <see cref="SceneNames"/>) before the first frame: a
+    /// level as <see cref="StartLevel"/> does, any other after the first scene's survivors are made.
+    /// </summary>
+    public static void StartScene(World world, string name)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!SceneNames.Contains(name))
+        {
+            throw new ArgumentException($"no scene is named '{name}'", nameof(name));
+        }
+
+        int level = Array.IndexOf(Menus.LevelController.LevelNames, name);
+        if (level >= 0)
+        {
+            StartLevel(world, level);
+            return;
+        }
+
+        StartFirstScene(world);
+        if (name != FirstScene.Name)
+        {
+            world.Scenes.LoadNow(name);
+        }
     }
 
     /// <summary>True for a level index 0 to 39.</summary>
@@ -76,17 +110,6 @@ public static class GameSetup
         ArgumentOutOfRangeException.ThrowIfNegative(level);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, GameContent.LevelCount);
         StartFirstScene(world);
-        ChooseLevel(world, level, world.Scenes.LoadNow);
-    }
-
-    /// <summary>
-    /// A level chosen from a menu: a fresh run of <paramref name="level"/>, the menu music stopped at its
-    /// position, the scene load requested (it takes effect after this frame) and the loading picture shown.
-    /// </summary>
-    internal static void BeginLevelFromMenu(World world, int level) => ChooseLevel(world, level, world.Scenes.Load);
-
-    private static void ChooseLevel(World world, int level, Action<string> loadScene)
-    {
         var game = GameController.instance!;
         game.currentLevel = level;
         game.isGameStartedFromLevelMenu = true;
@@ -95,7 +118,7 @@ public static class GameSetup
             music.GameIsLoadedTurnOfMusic();
         }
 
-        loadScene(LevelSceneName(level));
+        world.Scenes.LoadNow(LevelSceneName(level));
         LoadingScreen.instance?.PlayLoadingScreen();
     }
 

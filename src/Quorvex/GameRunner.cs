@@ -45,7 +45,11 @@ internal static class GameRunner
     {
         using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
         FirstScene.Open(host.World, options, game);
-        host.Step(options.Frames ?? 0);
+        for (int frame = 0; frame < (options.Frames ?? 0) && !host.World.QuitRequested; frame++)
+        {
+            host.Step();
+        }
+
         return 0;
     }
 
@@ -83,7 +87,7 @@ internal static class GameRunner
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
             FirstScene.Open(world, options, game);
-            return host.Run(world.RunFrame);
+            return host.Run(world.RunFrame, () => world.QuitRequested);
         }
     }
 }
@@ -111,6 +115,10 @@ internal static class FirstScene
         if (options.Level is int level)
         {
             GameSetup.StartLevel(world, level);
+        }
+        else if (options.Scene is string scene)
+        {
+            GameSetup.StartScene(world, scene);
         }
         else
         {

@@ -63,6 +63,12 @@ public sealed class World : IDisposable
     public Ui Ui { get; }
     public ILog Log { get; }
 
+    /// <summary>True once <see cref="Quit"/> was called: the host ends its frame loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the window and end the program once the current frame is done.</summary>
+    public void Quit() => QuitRequested = true;
+
     internal Lifecycle Lifecycle { get; }
     internal SequenceRunner Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }

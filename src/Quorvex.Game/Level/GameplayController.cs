@@ -299,11 +299,6 @@ public sealed partial class GameplayController : Behaviour
     public void GoToMapButton()
     {
         SaveHighScore();
-        if (LevelMenuMissing())
-        {
-            return;
-        }
-
         if (World.Time.Scale == 0f)
         {
             World.Time.Scale = 1f;
@@ -343,11 +338,6 @@ public sealed partial class GameplayController : Behaviour
     public void DontWatchVideoInsteadQuit()
     {
         SaveHighScore();
-        if (LevelMenuMissing())
-        {
-            return;
-        }
-
         World.Time.Scale = 1f;
         smallBallsCount = 0;
         LoadSceneBehindLoadingPicture(GameSetup.LevelMenuSceneName);
@@ -477,22 +467,6 @@ public sealed partial class GameplayController : Behaviour
             game.highScore = game.currentScore;
             game.Save();
         }
-    }
-
-    /// <summary>
-    /// The level select scene comes with its own feature. Until it is registered, the buttons that lead
-    /// there keep only their high-score rule (the run's best is saved) and skip the rest: leaving only
-    /// part of the way would unpause the level under its panel.
-    /// </summary>
-    private bool LevelMenuMissing()
-    {
-        if (World.Scenes.IsRegistered(GameSetup.LevelMenuSceneName))
-        {
-            return false;
-        }
-
-        World.Log.Info(GameSetup.LevelMenuSceneName + " is not built yet: the button is skipped");
-        return true;
     }
 
     private void LoadSceneBehindLoadingPicture(string sceneName)

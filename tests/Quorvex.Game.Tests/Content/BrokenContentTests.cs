@@ -84,7 +84,17 @@ public sealed class BrokenContentTests
         ["missing ads switch"] = (Settings, root => root.Remove("canShowAdsGamelive"),
             "settings.json: canShowAdsGamelive: required field is missing"),
         ["unknown setting"] = (Settings, root => root["faceBookUrl"] = "https://example.org",
-            "settings.json: faceBookUrl: unknown field (allowed: $schema, doubleCoins, canShowAdsGamelive)"),
+            "settings.json: faceBookUrl: unknown field (allowed: $schema, doubleCoins, canShowAdsGamelive, webLinks)"),
+        ["missing web links"] = (Settings, root => root.Remove("webLinks"),
+            "settings.json: webLinks: required field is missing"),
+        ["web link of another scheme"] = (Settings, root => root["webLinks"]!["RateUsUrl"] = "file:///etc/passwd",
+            "settings.json: webLinks.RateUsUrl: expected an absolute http or https address, found the text \"file:///etc/passwd\""),
+        ["relative web link"] = (Settings, root => root["webLinks"]!["PrivUrl"] = "privacy.html",
+            "settings.json: webLinks.PrivUrl: expected an absolute http or https address, found the text \"privacy.html\""),
+        ["web link that is a command"] = (Settings, root => root["webLinks"]!["faceBookUrl"] = "; rm -rf ~",
+            "settings.json: webLinks.faceBookUrl: expected an absolute http or https address, found the text \"; rm -rf ~\""),
+        ["unknown web link"] = (Settings, root => root["webLinks"]!["TwitterUrl"] = "https://example.org",
+            "settings.json: webLinks.TwitterUrl: unknown field (allowed: faceBookUrl, RateUsUrl, PrivUrl)"),
     };
 
     public static TheoryData<string> JsonCaseNames => new(JsonCases.Keys);

@@ -8,7 +8,9 @@ namespace Quorvex.Game.Content;
 /// </summary>
 internal static class SettingsFileReader
 {
-    internal static readonly string[] Fields = ["$schema", "doubleCoins", "canShowAdsGamelive"];
+    internal static readonly string[] Fields = ["$schema", "doubleCoins", "canShowAdsGamelive", "webLinks"];
+
+    private static readonly string[] WebLinkFields = ["faceBookUrl", "RateUsUrl", "PrivUrl"];
 
     public static GameSettings Read(JsonElement root)
     {
@@ -16,6 +18,24 @@ internal static class SettingsFileReader
         _ = settings.OptionalString("$schema");
         return new GameSettings(
             DoubleCoins: settings.Boolean("doubleCoins"),
-            CanShowAdsGamelive: settings.Boolean("canShowAdsGamelive"));
+            CanShowAdsGamelive: settings.Boolean("canShowAdsGamelive"),
+            WebLinks: ReadWebLinks(settings));
+    }
+
+    private static WebLinkSettings ReadWebLinks(StrictObject settings)
+    {
+        var links = StrictObject.Open(settings.Required("webLinks"), settings.PathOf("webLinks"), WebLinkFields);
+        string Address(string name)
+        {
+            string address = links.String(name);
+            if (!Platform.WebLinks.IsWebAddress(address))
+            {
+                throw new ContentFault(links.PathOf(name), $"expected an absolute http or https address, found {StrictObject.Describe(links.Required(name))}");
+            }
+
+            return address;
+        }
+
+        return new WebLinkSettings(Address("faceBookUrl"), Address("RateUsUrl"), Address("PrivUrl"));
     }
 }
