@@ -185,6 +185,15 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active live object with that tag, in creation order.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var obj in objects)
+            if (obj.IsAlive && obj.ActiveInHierarchy && string.Equals(obj.Tag, tag, StringComparison.Ordinal)) results.Add(obj);
+    }
+
     /// <summary>The first active live object with that name, in creation order.</summary>
     public GameObject? Find(string name)
     {

@@ -1,13 +1,15 @@
 using Quorvex.Game.Content;
 using Quorvex.Game.Level;
+using Quorvex.Game.Scenes;
 using Quorvex.Game.Shell;
 using Quorvex.Game.State;
+using Quorvex.Game.Tests.Level.SceneFixture;
 
 namespace Quorvex.Game.Tests.Level.Flow;
 
 /// <summary>
 /// The game started in a fixture world through <see cref="GameSetup"/> with the shipped content, a
-/// temporary save folder, the real menus and level scenes.
+/// temporary save folder, the real menus and level scenes (without balls or bricks).
 /// </summary>
 public sealed class FlowGame : IDisposable
 {
@@ -27,6 +29,12 @@ public sealed class FlowGame : IDisposable
         GameController.SaveFileSystem = null;
         var error = GameSetup.Prepare(Fx.World, GameContent.DefaultDirectory, Fx.DataDirectory);
         Assert.Null(error);
+
+        // The flows are about the controller: their levels hold no balls or bricks.
+        foreach (LevelDefinition level in Content.Levels)
+        {
+            Fx.World.Scenes.Register(GameSetup.LevelSceneName(level.Index), w => LevelSceneBuilder.Build(w, LevelScene.Quiet(level), Content.Levels));
+        }
     }
 
     public FlowFixture Fx { get; }
