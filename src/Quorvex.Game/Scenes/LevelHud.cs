@@ -43,8 +43,12 @@ internal sealed class LevelHud
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private static readonly Color Shade = new(12, 10, 24, 150);
 
-    private LevelHud(World world, LevelArt art, float levelTime)
+    /// <summary>What the level-finished panel of the last level says in place of its Next button.</summary>
+    public const string AllLevelsDoneText = "Every level is done!";
+
+    private LevelHud(World world, LevelArt art, float levelTime, bool lastLevel)
     {
+        LastLevel = lastLevel;
         var canvasObject = world.CreateObject("LevelCanvas");
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
         Transform root = canvasObject.Transform;
@@ -86,6 +90,13 @@ internal sealed class LevelHud
         NextButton = PanelButton(world, LevelFinishedPanel, NextButtonName, "Next", -30f, art.MainButtonFace);
         FinishedRestartButton = PanelButton(world, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -120f, art.OtherButtonFace, small: true, x: -130f);
         FinishedMapButton = PanelButton(world, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.OtherButtonFace, small: true, x: 130f);
+        if (lastLevel)
+        {
+            // There is no next level: the panel says so, and the map is its main button.
+            NextButton.GameObject.SetActive(false);
+            Text(world, "AllLevelsDoneLabel", finishedBox, AllLevelsDoneText, 38f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, -25f), new Vector2(600f, 50f));
+            FinishedMapButton.GameObject.GetComponent<Image>()!.Sprite = art.MainButtonFace;
+        }
 
         PlayerDiedPanel = Panel(world, art, root, "PlayerDiedPanel", "OUT OF LIVES", ownShade: true);
         WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to get two more lives", 24f, Cream, TextAlign.Center,
@@ -117,14 +128,20 @@ internal sealed class LevelHud
     public Button WatchVideoButton { get; }
     public Button QuitButton { get; }
 
-    /// <summary>Builds the canvas; the timer label shows <paramref name="levelTime"/> until the controller takes over.</summary>
-    public static LevelHud Build(World world, LevelArt art, float levelTime) => new(world, art, levelTime);
+    /// <summary>True on the last level, whose level-finished panel has no Next button.</summary>
+    public bool LastLevel { get; }
+
+    /// <summary>
+    /// Builds the canvas; the timer label shows <paramref name="levelTime"/> until the controller takes over.
+    /// On the <paramref name="lastLevel"/> the level-finished panel says every level is done and offers the map.
+    /// </summary>
+    public static LevelHud Build(World world, LevelArt art, float levelTime, bool lastLevel = false) => new(world, art, levelTime, lastLevel);
 
     /// <summary>The panels as the desktop keys see them: Enter presses the first button, Escape the closing one.</summary>
     public KeyPanel[] KeyPanels() =>
     [
         new(PausePanel, ResumeButton, ResumeButton),
-        new(LevelFinishedPanel, NextButton, FinishedMapButton),
+        new(LevelFinishedPanel, LastLevel ? FinishedMapButton : NextButton, FinishedMapButton),
         new(PlayerDiedPanel, WatchVideoButton, QuitButton),
     ];
 

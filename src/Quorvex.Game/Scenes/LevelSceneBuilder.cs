@@ -45,7 +45,7 @@ public static class LevelSceneBuilder
         LevelLayers.SetUp(world);
         BuildBackdrop(world, art, level.Background);
 
-        var hud = LevelHud.Build(world, art, level.TimeLimit);
+        var hud = LevelHud.Build(world, art, level.TimeLimit, lastLevel: level.Index == levels.Count - 1);
 
         world.CreateObject("DesktopLevelKeys").AddComponent<DesktopLevelKeys>(k =>
         {
