@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvex.Engine;
+using Quorvex.Engine.Assets;
 using Quorvex.Game.Content;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Shell;
@@ -50,6 +51,8 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
+        // The focus ring of every menu and panel, in the catalogue's light gold.
+        world.Ui.FocusRing.Color = new Color(255, 226, 122);
         world.Scenes.Register(FirstScene.Name, w => FirstScene.Build(w, content.Settings));
         LevelMenuScene.Register(world);
         PlayerMenuScene.Register(world);

@@ -7,12 +7,12 @@ namespace Quorvex.Engine;
 /// <summary>
 /// How the focused control is shown: a ring drawn round its rect, over everything else on its canvas,
 /// from a nine-slice picture (its corners kept square, its edges stretched, its middle left out) tinted
-/// by <see cref="Color"/>, its brightness breathing slowly in real time. The engine's own picture is a
+/// by <see cref="Color"/>, lightening towards white and back slowly in real time. The engine's own picture is a
 /// white band with dark edges and a soft glow outside, so the tint colours the band and the glow.
 /// </summary>
 public sealed class FocusRing
 {
-    private const int DefaultCornerPixels = 32;
+    private const int DefaultCornerPixels = 48;
 
     private SpriteImage picture = null!;
     private SpriteImage[] pieces = [];
@@ -23,12 +23,12 @@ public sealed class FocusRing
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Reference pixels a corner piece covers on screen (at most half the ring's width or height).</summary>
-    public float CornerSize { get; set; } = 28f;
+    public float CornerSize { get; set; } = 40f;
 
     /// <summary>Reference pixels the ring's outer edge stands outside the control's rect.</summary>
-    public float Outset { get; set; } = 16f;
+    public float Outset { get; set; } = 19f;
 
-    /// <summary>Seconds of one breath of the ring's brightness; 0 holds it steady.</summary>
+    /// <summary>Seconds of one breath of the ring (its tint lightened up to 40% towards white and back); 0 holds it steady.</summary>
     public float PulseSeconds { get; set; } = 1.4f;
 
     public bool Visible { get; set; } = true;
@@ -61,8 +61,9 @@ public sealed class FocusRing
         if (size.X <= 0f || size.Y <= 0f) return;
         float k = MathF.Min(CornerSize * scale, MathF.Min(size.X, size.Y) / 2f);
         float midW = size.X - 2f * k, midH = size.Y - 2f * k;
-        float breath = PulseSeconds > 0f ? 0.85f + 0.15f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 1f;
-        var tint = Color.WithAlpha(Color.A / 255f * breath);
+        // The breath lightens the tint towards white and back; the ring itself stays opaque.
+        float light = PulseSeconds > 0f ? 0.2f + 0.2f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 0f;
+        var tint = new Color(Lighten(Color.R, light), Lighten(Color.G, light), Lighten(Color.B, light), Color.A);
         float left = min.X, right = min.X + size.X - k, bottom = min.Y, top = min.Y + size.Y - k;
         Piece(renderer, 0, new Vector2(left, top), new Vector2(k, k), tint);
         Piece(renderer, 1, new Vector2(left + k, top), new Vector2(midW, k), tint);
@@ -73,6 +74,8 @@ public sealed class FocusRing
         Piece(renderer, 6, new Vector2(left + k, bottom), new Vector2(midW, k), tint);
         Piece(renderer, 7, new Vector2(right, bottom), new Vector2(k, k), tint);
     }
+
+    private static byte Lighten(byte channel, float amount) => (byte)MathF.Round(channel + (255 - channel) * amount);
 
     private void Piece(IRenderBackend renderer, int index, Vector2 min, Vector2 size, Color tint)
     {
@@ -89,13 +92,14 @@ public sealed class FocusRing
     }
 
     /// <summary>
-    /// A 65 x 65 rounded ring: a white band 7 px wide with 2 px dark edges, its middle line 17 px in
-    /// from the picture's edge, and a white glow fading outwards from it; transparent inside.
+    /// A 97 x 97 rounded ring: a white band 7 px wide with 2 px dark edges, its middle line 18 px in
+    /// from the picture's edge and turning on a radius of 30 px, and a white glow fading outwards
+    /// from it; transparent inside. At the default sizes the band runs 4 reference px outside the rect.
     /// </summary>
     private static SpriteImage BuildDefaultPicture()
     {
         const int size = 2 * DefaultCornerPixels + 1;
-        const float band = 3.5f, edge = 5.5f, line = 17f, radius = 15f;
+        const float band = 3.5f, edge = 5.5f, line = 18f, radius = 30f;
         var dark = new Vector3(30 / 255f, 26 / 255f, 46 / 255f);
         var pixels = new byte[size * size * 4];
         float half = size / 2f, inner = half - line;
@@ -110,7 +114,7 @@ public sealed class FocusRing
                 float ad = MathF.Abs(d);
                 float ring = Math.Clamp(edge + 0.5f - ad, 0f, 1f);
                 float core = Math.Clamp(band + 0.5f - ad, 0f, 1f);
-                float glow = d > edge ? 0.6f * MathF.Exp(-(d - edge) / 4f) * (1f - ring) : 0f;
+                float glow = d > edge ? 0.9f * MathF.Exp(-(d - edge) / 5f) * (1f - ring) : 0f;
                 // Glow, then the dark band, then the white core, each laid over what is below.
                 var colour = Vector3.One * glow;
                 float alpha = glow;

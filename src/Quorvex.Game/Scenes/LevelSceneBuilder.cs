@@ -52,7 +52,7 @@ public static class LevelSceneBuilder
             k.shootButton = hud.ShootButton;
             k.pauseButton = hud.PauseButton;
             k.resumeButton = hud.ResumeButton;
-            k.panels = hud.KeyPanels();
+            k.panels = hud.Panels();
         });
 
         LevelPlayObjects.Place(world, art, level);

@@ -203,6 +203,7 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
     {
         GameSetup.StartFirstScene(Fx.World);
         Fx.Host.Step();
+        Assert.Equal("PlayButton", Fx.World.Ui.Focused?.GameObject.Name);
         Fx.Host.Tap(key);
         Fx.Host.Step(2);
 
