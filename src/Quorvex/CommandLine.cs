@@ -10,6 +10,10 @@ public enum SaveAction { Show, Path }
 public sealed record CommandLineOptions
 {
     public string? DataDir { get; init; }
+    /// <summary>Folder of the options file (else $QUORVEX_CONFIG_DIR, else the platform's config folder).</summary>
+    public string? ConfigDir { get; init; }
+    /// <summary>--window was given: its size wins over the one the options remember.</summary>
+    public bool WindowGiven { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -54,6 +58,7 @@ internal static class CommandLine
 
         Options:
           --data-dir DIR          folder of the save file (default: $XDG_DATA_HOME/quorvex or ~/.local/share/quorvex)
+          --config-dir DIR        folder of options.json (default: $XDG_CONFIG_HOME/quorvex or ~/.config/quorvex)
           --seed N                seed of the random generator (default: from the clock; 1 with --headless)
           --level N               start straight into level N (0..39)
           --scene NAME            open a scene by name: MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level39
@@ -104,6 +109,7 @@ internal static class CommandLine
                 options = name switch
                 {
                     "--data-dir" => options with { DataDir = DataDir(name, inlineValue) },
+                    "--config-dir" => options with { ConfigDir = DataDir(name, inlineValue) },
                     "--seed" => options with { Seed = WholeNumber(name, Value(name, inlineValue), int.MinValue, int.MaxValue) },
                     "--headless" => options with { Headless = Flag(name, inlineValue) },
                     "--frames" => options with { Frames = WholeNumber(name, Value(name, inlineValue), 1, int.MaxValue) },
@@ -157,7 +163,7 @@ internal static class CommandLine
             return (name, inlineValue);
         }
 
-        private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--frames"
+        private static bool IsKnown(string name) => name is "--data-dir" or "--config-dir" or "--seed" or "--headless" or "--frames"
             or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--demo" or "-h" or "--help";
 
         private string Value(string name, string? inlineValue)
@@ -227,7 +233,7 @@ internal static class CommandLine
             if (w < RaylibHost.MinWidth || w > MaxWindowWidth || h < RaylibHost.MinHeight || h > MaxWindowHeight)
                 throw new BadArgumentException(string.Create(CultureInfo.InvariantCulture,
                     $"{name}: {w}x{h} is outside {RaylibHost.MinWidth}x{RaylibHost.MinHeight} .. {MaxWindowWidth}x{MaxWindowHeight}"));
-            return options with { WindowWidth = w, WindowHeight = h };
+            return options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
         }
 
         /// <summary>Checks that need the whole line.</summary>
