@@ -22,17 +22,23 @@ public static class GameSetup
     /// fault returns it (nothing registered, the save untouched) so the program can print it and stop.
     /// Otherwise points the save at <paramref name="dataDirectory"/>, registers every scene and returns null.
     /// </summary>
-    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory)
+    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory) =>
+        Prepare(world, contentDirectory, dataDirectory, out _);
+
+    /// <summary>The same, giving the content read (null on a fault), for the host's own services (the adverts).</summary>
+    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory, out GameContent? content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(dataDirectory);
 
+        content = null;
         var loaded = GameContent.Load(contentDirectory);
         if (!loaded.Succeeded)
         {
             return loaded.Error;
         }
 
+        content = loaded.Content;
         GameController.SaveDirectory = dataDirectory;
         RegisterScenes(world, loaded.Content);
         return null;

@@ -20,6 +20,8 @@ public sealed record CommandLineOptions
     public bool Mute { get; init; }
     /// <summary>Start straight into this level (0..39).</summary>
     public int? Level { get; init; }
+    /// <summary>"--ads off": every advert answers "not loaded" (default: the simulated advert network).</summary>
+    public bool AdsOff { get; init; }
     /// <summary>Open the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
@@ -53,6 +55,7 @@ internal static class CommandLine
           --frames N              stop after N frames and exit with code 0
           --screenshot FRAME:PATH save frame FRAME (counted from 1) as a PNG; may be given more than once
           --mute                  no sound
+          --ads on|off            adverts from the simulated advert network (on, the default) or none at all
           --headless              run without a window (needs --frames)
           --demo                  open the engine's demo scene (a falling ball, a trigger, a button) instead of the game
           -h, --help              show this help
@@ -100,6 +103,7 @@ internal static class CommandLine
                     "--fixed-step" => options with { FixedStep = Flag(name, inlineValue) },
                     "--mute" => options with { Mute = Flag(name, inlineValue) },
                     "--level" => options with { Level = LevelNumber(name, Value(name, inlineValue)) },
+                    "--ads" => options with { AdsOff = AdsOff(name, Value(name, inlineValue)) },
                     "--demo" => options with { Demo = Flag(name, inlineValue) },
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
@@ -142,7 +146,7 @@ internal static class CommandLine
         }
 
         private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--frames"
-            or "--window" or "--fixed-step" or "--mute" or "--level" or "--demo" or "-h" or "--help";
+            or "--window" or "--fixed-step" or "--mute" or "--level" or "--ads" or "--demo" or "-h" or "--help";
 
         private string Value(string name, string? inlineValue)
         {
@@ -169,6 +173,13 @@ internal static class CommandLine
                 throw new BadArgumentException($"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range (at least {min.ToString(CultureInfo.InvariantCulture)})");
             return n;
         }
+
+        private static bool AdsOff(string name, string text) => text switch
+        {
+            "on" => false,
+            "off" => true,
+            _ => throw new BadArgumentException($"{name}: '{text}' is not 'on' or 'off'"),
+        };
 
         private static int LevelNumber(string name, string text)
         {

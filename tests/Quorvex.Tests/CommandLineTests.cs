@@ -19,6 +19,8 @@ public class CommandLineTests
         { "--level 0", Defaults with { Level = 0 } },
         { "--level 39", Defaults with { Level = 39 } },
         { "--demo --frames 90", Defaults with { Demo = true, Frames = 90 } },
+        { "--ads off", Defaults with { AdsOff = true } },
+        { "--ads=on", Defaults },
         { "--frames 120 --screenshot 60:shot.png --screenshot 120:/tmp/b:c.png",
             Defaults with { Frames = 120, Screenshots = [new(60, "shot.png"), new(120, "/tmp/b:c.png")] } },
         { "--help", Defaults with { ShowHelp = true } },
@@ -64,6 +66,9 @@ public class CommandLineTests
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 5 --screenshot 1:a.png", "--screenshot needs a window")]
     [InlineData("--mute=yes", "--mute takes no value (got 'yes')")]
+    [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--ads no", "--ads: 'no' is not 'on' or 'off'")]
+    [InlineData("--ads off --ads on", "--ads is given more than once")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("save", "'save' needs 'show' or 'path'")]
     [InlineData("save load", "unknown save command 'load'")]

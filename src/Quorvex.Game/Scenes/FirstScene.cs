@@ -12,7 +12,7 @@ namespace Quorvex.Game.Scenes;
 
 /// <summary>
 /// The first scene, "MainMenu": it holds the objects that survive every scene change (the game state
-/// holder, the loading screen and the music) and, until the main menu is built, a title and a "Play"
+/// holder, the loading screen, the music and the three advert components) and, until the main menu is built, a title and a "Play"
 /// button that starts level 0 the way the level select menu does. Loading it again creates copies of
 /// the survivors that destroy themselves at creation.
 /// </summary>
@@ -32,6 +32,7 @@ public static class FirstScene
         });
         LoadingScreenBuilder.Build(world);
         BuildMusic(world);
+        AdvertComponents.Build(world, settings.Adverts);
         BuildMenu(world);
     }
 

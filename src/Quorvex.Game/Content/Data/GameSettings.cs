@@ -7,4 +7,8 @@ namespace Quorvex.Game.Content;
 /// </summary>
 /// <param name="DoubleCoins">Coins earned in a level are doubled at its end (<c>GameController.doubleCoins</c>).</param>
 /// <param name="CanShowAdsGamelive">Gates the level-select step of the extra-lives video (<c>GameController.canShowAdsGamelive</c>).</param>
-public sealed record GameSettings(bool DoubleCoins, bool CanShowAdsGamelive);
+public sealed record GameSettings(bool DoubleCoins, bool CanShowAdsGamelive)
+{
+    /// <summary>Identifiers and switches of the three advert components, and how the simulated network behaves.</summary>
+    public AdvertSettings Adverts { get; init; } = AdvertSettings.Default;
+}

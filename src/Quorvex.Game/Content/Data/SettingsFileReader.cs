@@ -8,7 +8,12 @@ namespace Quorvex.Game.Content;
 /// </summary>
 internal static class SettingsFileReader
 {
-    internal static readonly string[] Fields = ["$schema", "doubleCoins", "canShowAdsGamelive"];
+    internal static readonly string[] Fields =
+    [
+        "$schema", "doubleCoins", "canShowAdsGamelive",
+        AdvertSettingsReader.AdsControlField, AdvertSettingsReader.RewardVideoField,
+        AdvertSettingsReader.RewardAdsLiveField, AdvertSettingsReader.NetworkField,
+    ];
 
     public static GameSettings Read(JsonElement root)
     {
@@ -16,6 +21,9 @@ internal static class SettingsFileReader
         _ = settings.OptionalString("$schema");
         return new GameSettings(
             DoubleCoins: settings.Boolean("doubleCoins"),
-            CanShowAdsGamelive: settings.Boolean("canShowAdsGamelive"));
+            CanShowAdsGamelive: settings.Boolean("canShowAdsGamelive"))
+        {
+            Adverts = AdvertSettingsReader.Read(settings),
+        };
     }
 }

@@ -105,6 +105,18 @@ internal readonly struct StrictObject
         return (float)number;
     }
 
+    /// <summary>A share: a number from 0 to 1, both included.</summary>
+    public float Fraction(string name)
+    {
+        double number = Number(name, out var value);
+        if (number is < 0 or > 1)
+        {
+            throw new ContentFault(PathOf(name), $"{value.GetRawText()} is outside 0..1");
+        }
+
+        return (float)number;
+    }
+
     /// <summary>A text that must be one of <paramref name="table"/>'s names.</summary>
     public T Name<T>(string name, NameTable<T> table, string whatItIs)
         where T : struct, Enum
