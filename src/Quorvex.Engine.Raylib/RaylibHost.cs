@@ -53,10 +53,11 @@ public sealed class RaylibHost : IDisposable
     public IAudioBackend? Audio => raylibAudio;
 
     /// <summary>
-    /// Runs frames until the window is closed or the frame limit is reached. Returns the exit code:
-    /// 0, or 1 when a requested screenshot could not be written or was never reached.
+    /// Runs frames until the window is closed, <paramref name="quitRequested"/> says so after a frame
+    /// (the game's exit button) or the frame limit is reached. Returns the exit code: 0, or 1 when a
+    /// requested screenshot could not be written or was never reached.
     /// </summary>
-    public int Run(Action<long> runFrame)
+    public int Run(Action<long> runFrame, Func<bool>? quitRequested = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         long startTimestamp = Stopwatch.GetTimestamp();
@@ -95,6 +96,11 @@ public sealed class RaylibHost : IDisposable
                 Renderer.EndFrame();
             }
             if (frame == options.FrameLimit) break;
+            if (quitRequested?.Invoke() == true)
+            {
+                screenshots.Clear(); // the player closed the game: shots still to come are not a fault
+                break;
+            }
         }
 
         int failures = Renderer.ScreenshotFailures;

@@ -72,10 +72,13 @@ public sealed class RaylibInput : IInputBackend
         {
             Array.Clear(state.PadButtons);
             state.PadAxisX = 0f;
+            state.PadAxisY = 0f;
             return;
         }
         for (int b = 0; b < PadMap.Length; b++) state.PadButtons[b] = Rl.IsGamepadButtonDown(pad, PadMap[b]);
         state.PadAxisX = ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+        // raylib's stick y grows downwards; the engine's grows up.
+        state.PadAxisY = -ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     /// <summary>Zero inside the dead zone, then rising linearly to 1 at the stick's end.</summary>
@@ -128,6 +131,9 @@ public sealed class RaylibInput : IInputBackend
         map[(int)Key.P] = KeyboardKey.P;
         map[(int)Key.Enter] = KeyboardKey.Enter;
         map[(int)Key.F11] = KeyboardKey.F11;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.W] = KeyboardKey.W;
+        map[(int)Key.Down] = KeyboardKey.Down;
         return map;
     }
 
@@ -139,6 +145,8 @@ public sealed class RaylibInput : IInputBackend
         map[(int)PadButton.Start] = GamepadButton.MiddleRight;
         map[(int)PadButton.DpadLeft] = GamepadButton.LeftFaceLeft;
         map[(int)PadButton.DpadRight] = GamepadButton.LeftFaceRight;
+        map[(int)PadButton.DpadUp] = GamepadButton.LeftFaceUp;
+        map[(int)PadButton.DpadDown] = GamepadButton.LeftFaceDown;
         return map;
     }
 }

@@ -23,5 +23,6 @@ internal static class ClassWideState
         RewardAdsLive.instance = null;
         RewardVideo.instance = null;
         Advertising.Network = NoAdverts.Instance;
+        Menus.ShopMenuController.instance = null;
     }
 }

@@ -14,7 +14,7 @@ namespace Quorvex.Game;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The level select scene, built by the level select feature.</summary>
+    /// <summary>The level select scene.</summary>
     public const string LevelMenuSceneName = "LevelMenu";
 
     /// <summary>
@@ -22,35 +22,70 @@ public static class GameSetup
     /// fault returns it (nothing registered, the save untouched) so the program can print it and stop.
     /// Otherwise points the save at <paramref name="dataDirectory"/>, registers every scene and returns null.
     /// </summary>
-    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory) =>
-        Prepare(world, contentDirectory, dataDirectory, out _);
-
-    /// <summary>The same, giving the content read (null on a fault), for the host's own services (the adverts).</summary>
-    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory, out GameContent? content)
+    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(dataDirectory);
 
-        content = null;
         var loaded = GameContent.Load(contentDirectory);
         if (!loaded.Succeeded)
         {
             return loaded.Error;
         }
 
-        content = loaded.Content;
-        GameController.SaveDirectory = dataDirectory;
-        RegisterScenes(world, loaded.Content);
+        Prepare(world, loaded.Content, dataDirectory);
         return null;
     }
 
-    /// <summary>Registers the first scene and the level scenes built from <paramref name="content"/>.</summary>
+    /// <summary>The same with content already read and checked: points the save at <paramref name="dataDirectory"/> and registers every scene.</summary>
+    public static void Prepare(World world, GameContent content, string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        GameController.SaveDirectory = dataDirectory;
+        RegisterScenes(world, content);
+    }
+
+    /// <summary>Registers the first scene, the three other menus and the level scenes built from <paramref name="content"/>.</summary>
     public static void RegisterScenes(World world, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
         world.Scenes.Register(FirstScene.Name, w => FirstScene.Build(w, content.Settings));
+        LevelMenuScene.Register(world);
+        PlayerMenuScene.Register(world);
+        ShopMenuScene.Register(world);
         LevelSceneBuilder.Register(world, content);
+    }
+
+    /// <summary>Every scene the game has, by name: the four menus, then "Level0" to "Level39".</summary>
+    public static readonly IReadOnlyList<string> SceneNames =
+        [FirstScene.Name, LevelMenuSceneName, Menus.PlayerMenuController.SceneName, Menus.ShopMenuController.SceneName,
+            .. Enumerable.Range(0, GameContent.LevelCount).Select(LevelSceneName)];
+
+    /// <summary>
+    /// Opens scene <paramref name="name"/> (one of <see cref="SceneNames"/>) before the first frame: a
+    /// level as <see cref="StartLevel"/> does, any other after the first scene's survivors are made.
+    /// </summary>
+    public static void StartScene(World world, string name)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!SceneNames.Contains(name))
+        {
+            throw new ArgumentException($"no scene is named '{name}'", nameof(name));
+        }
+
+        int level = Array.IndexOf(Menus.LevelController.LevelNames, name);
+        if (level >= 0)
+        {
+            StartLevel(world, level);
+            return;
+        }
+
+        StartFirstScene(world);
+        if (name != FirstScene.Name)
+        {
+            world.Scenes.LoadNow(name);
+        }
     }
 
     /// <summary>True for a level index 0 to 39.</summary>
@@ -75,17 +110,6 @@ public static class GameSetup
         ArgumentOutOfRangeException.ThrowIfNegative(level);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, GameContent.LevelCount);
         StartFirstScene(world);
-        ChooseLevel(world, level, world.Scenes.LoadNow);
-    }
-
-    /// <summary>
-    /// A level chosen from a menu: a fresh run of <paramref name="level"/>, the menu music stopped at its
-    /// position, the scene load requested (it takes effect after this frame) and the loading picture shown.
-    /// </summary>
-    internal static void BeginLevelFromMenu(World world, int level) => ChooseLevel(world, level, world.Scenes.Load);
-
-    private static void ChooseLevel(World world, int level, Action<string> loadScene)
-    {
         var game = GameController.instance!;
         game.currentLevel = level;
         game.isGameStartedFromLevelMenu = true;
@@ -94,7 +118,7 @@ public static class GameSetup
             music.GameIsLoadedTurnOfMusic();
         }
 
-        loadScene(LevelSceneName(level));
+        world.Scenes.LoadNow(LevelSceneName(level));
         LoadingScreen.instance?.PlayLoadingScreen();
     }
 

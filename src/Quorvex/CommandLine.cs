@@ -22,6 +22,8 @@ public sealed record CommandLineOptions
     public int? Level { get; init; }
     /// <summary>"--ads off": every advert answers "not loaded" (default: the simulated advert network).</summary>
     public bool AdsOff { get; init; }
+    /// <summary>Open this scene (after the first scene's survivors are made), by its name.</summary>
+    public string? Scene { get; init; }
     /// <summary>Open the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
@@ -50,6 +52,7 @@ internal static class CommandLine
           --data-dir DIR          folder of the save file (default: $XDG_DATA_HOME/quorvex or ~/.local/share/quorvex)
           --seed N                seed of the random generator (default: from the clock; 1 with --headless)
           --level N               start straight into level N (0..39)
+          --scene NAME            open a scene by name: MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level39
           --window WxH            window size in pixels at start (default 1280x720)
           --fixed-step            advance every clock by exactly 1/60 s per frame
           --frames N              stop after N frames and exit with code 0
@@ -104,6 +107,7 @@ internal static class CommandLine
                     "--mute" => options with { Mute = Flag(name, inlineValue) },
                     "--level" => options with { Level = LevelNumber(name, Value(name, inlineValue)) },
                     "--ads" => options with { AdsOff = AdsOff(name, Value(name, inlineValue)) },
+                    "--scene" => options with { Scene = SceneName(name, Value(name, inlineValue)) },
                     "--demo" => options with { Demo = Flag(name, inlineValue) },
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
@@ -146,7 +150,7 @@ internal static class CommandLine
         }
 
         private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--frames"
-            or "--window" or "--fixed-step" or "--mute" or "--level" or "--ads" or "--demo" or "-h" or "--help";
+            or "--window" or "--fixed-step" or "--mute" or "--level" or "--scene" or "--ads" or "--demo" or "-h" or "--help";
 
         private string Value(string name, string? inlineValue)
         {
@@ -188,6 +192,10 @@ internal static class CommandLine
             return n;
         }
 
+        private static string SceneName(string name, string text) =>
+            Game.GameSetup.SceneNames.Contains(text, StringComparer.Ordinal) ? text
+                : throw new BadArgumentException($"{name}: there is no scene named '{text}' (MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level{LevelCount - 1})");
+
         private CommandLineOptions AddScreenshot(CommandLineOptions options, string name, string text)
         {
             int colon = text.IndexOf(':', StringComparison.Ordinal);
@@ -219,6 +227,8 @@ internal static class CommandLine
             if (o.ShowHelp) return o;
             if (o.Demo && o.Level is not null)
                 throw new BadArgumentException("--demo and --level cannot be used together");
+            if (o.Scene is not null && (o.Demo || o.Level is not null))
+                throw new BadArgumentException(o.Demo ? "--demo and --scene cannot be used together" : "--level and --scene cannot be used together");
             if (o.Headless && o.Frames is null)
                 throw new BadArgumentException("--headless needs --frames N (there is no window to close)");
             if (o.Headless && o.Screenshots.Count > 0)

@@ -5,6 +5,7 @@ using Quorvex.Game;
 using Quorvex.Game.Content;
 using Quorvex.Game.Platform;
 using Quorvex.Game.Platform.Adverts;
+using Quorvex.Game.State;
 
 namespace Quorvex.App;
 
@@ -14,21 +15,49 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options)
     {
         var log = new StderrLog();
-        return options.Headless ? RunHeadless(options, log) : RunWindow(options, log);
+        if (options.Demo)
+        {
+            return options.Headless ? RunHeadless(options, null, log) : RunWindow(options, null, log);
+        }
+
+        // The content files first: a broken one stops the start before the data folder is touched.
+        ContentLoadResult content = GameContent.Load(GameContent.DefaultDirectory);
+        if (!content.Succeeded)
+        {
+            log.Error(content.Error.Message);
+            return 1;
+        }
+
+        // Then the data folder's lock, held until the process ends: a second game on the same folder
+        // stops here, before it opens a window or reads the save.
+        string dataDirectory = DataDirectory.Resolve(options.DataDir);
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string problem);
+        if (folderLock is null)
+        {
+            log.Error(problem);
+            return 1;
+        }
+
+        var game = new GameStart(content.Content, dataDirectory);
+        return options.Headless ? RunHeadless(options, game, log) : RunWindow(options, game, log);
     }
 
     /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
-    private static int RunHeadless(CommandLineOptions options, ILog log)
+    private static int RunHeadless(CommandLineOptions options, GameStart? game, ILog log)
     {
         int seed = options.Seed ?? 1;
         using var host = new HeadlessHost(seed, options.WindowWidth, options.WindowHeight, log);
-        if (!FirstScene.Open(host.World, options, log, seed, out IFrameCover? adverts)) return 1;
-        host.Cover = adverts;
-        host.Step(options.Frames ?? 0);
+        host.Cover = InstallAdverts(options, game, seed, log);
+        FirstScene.Open(host.World, options, game);
+        for (int frame = 0; frame < (options.Frames ?? 0) && !host.World.QuitRequested; frame++)
+        {
+            host.Step();
+        }
+
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions options, ILog log)
+    private static int RunWindow(CommandLineOptions options, GameStart? game, ILog log)
     {
         var hostOptions = new RaylibHostOptions
         {
@@ -62,60 +91,60 @@ internal static class GameRunner
                 ScreenWidth = host.Renderer.ScreenWidth,
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
-            if (!FirstScene.Open(world, options, log, seed, out IFrameCover? adverts)) return 1;
             // While an advert shows it takes the frames: the world gets none.
-            var frames = new FrameGate(world, host.Input, host.Renderer) { Cover = adverts };
-            return host.Run(frames.RunFrame);
+            var frames = new FrameGate(world, host.Input, host.Renderer) { Cover = InstallAdverts(options, game, seed, log) };
+            FirstScene.Open(world, options, game);
+            return host.Run(frames.RunFrame, () => world.QuitRequested);
         }
     }
+
+    /// <summary>
+    /// The simulated advert network, seeded with the run's seed, installed before the first scene (whose
+    /// advert components request at once); it is the host's frame cover. With --ads off or the demo: none.
+    /// </summary>
+    private static IFrameCover? InstallAdverts(CommandLineOptions options, GameStart? game, int seed, ILog log)
+    {
+        if (game is null || options.AdsOff)
+        {
+            DesktopAdverts.InstallNone();
+            return null;
+        }
+
+        return DesktopAdverts.Install(game.Content.Settings.Adverts.Network, seed, log);
+    }
 }
+
+/// <summary>The checked content and the locked data folder a game starts with.</summary>
+internal sealed record GameStart(GameContent Content, string DataDirectory);
 
 /// <summary>What the program shows first.</summary>
 internal static class FirstScene
 {
     /// <summary>
-    /// Checks the content files and registers every scene, then loads the first scene or, with
-    /// <c>--level N</c>, starts that level as the level select menu does. A broken content file stops
-    /// the start with one message naming the file, the level and the field, before the save is touched.
-    /// The simulated advert network (seeded with <paramref name="seed"/>) is installed before the first
-    /// scene, whose advert components request at once; it comes back as the frame cover for the host.
+    /// Registers every scene and loads the first one or, with <c>--level N</c>, starts that level as the
+    /// level select menu does; without a game (<c>--demo</c>) opens the engine's demo scene.
     /// </summary>
-    public static bool Open(World world, CommandLineOptions options, ILog log, int seed, out IFrameCover? adverts)
+    public static void Open(World world, CommandLineOptions options, GameStart? game)
     {
-        adverts = null;
-        if (options.Demo)
+        if (game is null)
         {
             DemoScene.Register(world);
             world.Scenes.LoadNow(DemoScene.Name);
-            return true;
+            return;
         }
 
-        string dataDirectory = DataDirectory.Resolve(options.DataDir);
-        ContentError? error = GameSetup.Prepare(world, GameContent.DefaultDirectory, dataDirectory, out GameContent? content);
-        if (error is not null)
-        {
-            log.Error(error.Message);
-            return false;
-        }
-
-        if (options.AdsOff)
-        {
-            DesktopAdverts.InstallNone();
-        }
-        else
-        {
-            adverts = DesktopAdverts.Install(content!.Settings.Adverts.Network, seed, log);
-        }
-
+        GameSetup.Prepare(world, game.Content, game.DataDirectory);
         if (options.Level is int level)
         {
             GameSetup.StartLevel(world, level);
+        }
+        else if (options.Scene is string scene)
+        {
+            GameSetup.StartScene(world, scene);
         }
         else
         {
             GameSetup.StartFirstScene(world);
         }
-
-        return true;
     }
 }

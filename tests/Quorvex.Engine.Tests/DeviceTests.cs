@@ -59,7 +59,12 @@ public sealed class DeviceTests
         source.Stop();
         host.Step(60);
         Assert.False(source.IsPlaying);
-        Assert.Equal(1.5f, source.Time, 4);
+        Assert.Equal(0f, source.Time);   // a stopped stream stands at its start
+
+        source.Play();
+        host.Step(30);
+        Assert.Equal(0.5f, source.Time, 4);
+        source.Stop();
 
         source.Time = 9.5f;
         source.Play();

@@ -158,7 +158,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Find_and_FindWithTag_return_the_first_active_live_object_in_creation_order()
+    public void Find_FindWithTag_and_FindAllWithTag_see_active_live_objects_in_creation_order()
     {
         GameObject? first = null, second = null;
         f.LoadScene(w =>
@@ -169,7 +169,12 @@ public sealed class LifecycleTests : IDisposable
             second.Tag = "SmallBall";
         });
         Assert.Same(first, f.World.FindWithTag("SmallBall"));
+        var all = new List<GameObject> { first! };
+        f.World.FindAllWithTag("SmallBall", all);
+        Assert.Equal([first!, second!], all);
         first!.SetActive(false);
+        f.World.FindAllWithTag("SmallBall", all);
+        Assert.Equal([second!], all);
         Assert.Same(second, f.World.Find("ball"));
         f.World.Destroy(second!);
         Assert.Null(f.World.FindWithTag("SmallBall"));

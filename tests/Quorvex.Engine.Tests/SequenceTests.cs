@@ -25,11 +25,9 @@ public sealed class SequenceTests : IDisposable
         a.Note($"{tag} done");
     }
 
-    /// <summary>The game's real-time wait: ends once the real time has passed, checked once a frame.</summary>
-    private static IEnumerator WaitForRealSeconds(World world, float seconds)
+    private static IEnumerator RealWait(float seconds)
     {
-        long until = world.Time.RealTicks + Time.SecondsToTicks(seconds);
-        while (world.Time.RealTicks < until) yield return null;
+        yield return new WaitRealSeconds(seconds);
     }
 
     [Fact]
@@ -119,14 +117,73 @@ public sealed class SequenceTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Real_time_wait_at_time_scale_0_resumes_its_parent_on_the_frame_one_second_has_passed()
+    [Theory]
+    [InlineData(0f, 1f, 61)]    // paused: real time goes on
+    [InlineData(0.5f, 0.4f, 25)] // slowed: 0.4 s is exactly 24 frames, not one more
+    [InlineData(1f, 0f, 2)]     // like the scaled wait, at the earliest in the next frame
+    public void Real_time_wait_resumes_on_the_first_frame_at_which_that_much_real_time_has_passed(float scale, float seconds, int endFrame)
     {
         f.Step();
-        f.World.Time.Scale = 0f;
-        a.StartSequence(a.Mark("real", WaitForRealSeconds(f.World, 1f)));
-        f.Step(61);
-        Assert.Equal(["A:real begin@1", "A:real end@61"], Marks());
+        f.World.Time.Scale = scale;
+        a.StartSequence(a.Mark("real", RealWait(seconds)));
+        f.Step(endFrame + 5);
+        Assert.Equal(["A:real begin@1", $"A:real end@{endFrame}"], Marks());
+    }
+
+    [Fact]
+    public void Real_time_wait_counts_the_whole_of_a_stalled_frame()
+    {
+        // A stalled frame of 2 s hands the game only 1/3 s of frame time; the real clock moves 2 s.
+        f.Step();
+        a.StartSequence(a.Mark("real", RealWait(1.5f)));
+        f.World.RunFrame(2 * World.TicksPerSecond);
+        Assert.Equal(["A:real begin@1", "A:real end@2"], Marks());
+    }
+
+    public enum StopBy { StopSequence, Deactivate, Destroy }
+
+    [Theory]
+    [InlineData(StopBy.StopSequence)]
+    [InlineData(StopBy.Deactivate)]
+    [InlineData(StopBy.Destroy)]
+    public void Stopping_a_sequence_wakes_its_waiters_in_the_same_pass_even_those_the_pass_went_by(StopBy how)
+    {
+        var b = f.Add("B", r => r.QuietUpdates = true);
+        f.Step();
+        Sequence? other = null;
+        a.StartSequence(Waiter("early"));   // started before the sequence that stops the other one
+        other = b.StartSequence(Forever());
+        a.StartSequence(Stopper());
+        a.StartSequence(Waiter("late"));
+        f.Step(4);
+        Assert.Equal(["A:stop@3", "A:early resumed@3", "A:late resumed@3"],
+            Marks().Where(m => m.StartsWith("A:", StringComparison.Ordinal)));
+        Assert.False(other.IsRunning);
+
+        IEnumerator Waiter(string name)
+        {
+            yield return null;      // by the next frame the other sequence exists
+            yield return other;
+            a.Note($"{name} resumed");
+        }
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+
+        IEnumerator Stopper()
+        {
+            yield return null;
+            yield return null;
+            a.Note("stop");
+            switch (how)
+            {
+                case StopBy.StopSequence: b.StopSequence(other!); break;
+                case StopBy.Deactivate: b.GameObject.SetActive(false); break;
+                case StopBy.Destroy: f.World.Destroy(b.GameObject); break;
+            }
+        }
     }
 
     [Fact]

@@ -113,6 +113,35 @@ public sealed class UiTests : IDisposable
         Assert.Equal(["MoveLeft down 3@1", "Shoot down 1@2", "Shoot up 1@3", "Shoot click Shoot@3", "MoveLeft up 3@4", "MoveLeft click MoveLeft@4"], events);
     }
 
+    [Theory]
+    [InlineData(820f, 445f, true)]   // the picture's corners
+    [InlineData(859f, 474f, true)]
+    [InlineData(819f, 460f, false)]  // just outside each side
+    [InlineData(860f, 460f, false)]
+    [InlineData(840f, 444f, false)]
+    [InlineData(840f, 475f, false)]
+    [InlineData(640f, 360f, false)]  // where a button of the default size would have been
+    public void A_button_with_no_size_of_its_own_takes_the_click_exactly_on_its_picture(float x, float y, bool clicks)
+    {
+        Button button = null!;
+        Image picture = null!;
+        f.LoadScene(w =>
+        {
+            var obj = w.CreateObject("Small", Canvas(w, "canvas", 0).Transform);
+            picture = obj.AddComponent<Image>(i => { i.Size = new Vector2(40, 30); i.Offset = new Vector2(200, 100); });
+            button = obj.AddComponent<Button>();
+            button.AddListener(() => events.Add("click"));
+        });
+        Assert.Equal(picture.ScreenRect, button.ScreenRect);
+        Assert.Equal(new Vector2(40, 30), button.Size);
+
+        f.Host.PointerDown(1, new Vector2(x, y));
+        f.Step();
+        f.Host.PointerUp(1);
+        f.Step();
+        Assert.Equal(clicks ? ["click"] : [], events);
+    }
+
     [Fact]
     public void The_canvas_of_higher_sort_order_takes_the_pointer_even_when_created_first_and_a_picture_blocks()
     {

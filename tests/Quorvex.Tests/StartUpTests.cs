@@ -38,21 +38,50 @@ public sealed class StartUpTests : IDisposable
         Assert.False(Directory.Exists(DataDir), "the demo must not create the save");
     }
 
-    [Fact]
-    public void A_broken_level_file_stops_the_start_with_one_message_and_exit_1_before_the_save_is_touched()
+    public static TheoryData<string, byte[], string> BrokenLevelFiles => new()
+    {
+        { "an unknown ball kind", "\"HugeBall\""u8.ToArray(), "HugeBall" },
+        { "a kind that is not UTF-8", [.. "\"Large"u8, 0xFF, .. "Ball\""u8], "balls[0].kind: \"Large\\xFFBall\" is not valid text" },
+        { "a lone surrogate escape", "\"\\udfffBall\""u8.ToArray(), "balls[0].kind: \"\\udfffBall\" is not valid text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevelFiles))]
+    public void A_broken_level_file_stops_the_start_with_one_message_and_exit_1_before_the_save_is_touched(string fault, byte[] kind, string named)
     {
         string program = CopyOfTheProgram();
         string levels = Path.Combine(program, "Content", "levels.json");
-        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"LargeBall\"", "\"HugeBall\"", StringComparison.Ordinal));
+        byte[] shipped = File.ReadAllBytes(levels);
+        int at = shipped.AsSpan().IndexOf("\"LargeBall\""u8);
+        File.WriteAllBytes(levels, [.. shipped[..at], .. kind, .. shipped[(at + "\"LargeBall\"".Length)..]]);
 
         var (exitCode, _, stderr) = ProgramRunner.Run(
             ["--headless", "--frames", "10", "--data-dir", DataDir], programDll: Path.Combine(program, "Quorvex.dll"));
 
-        Assert.Equal(1, exitCode);
+        Assert.True(exitCode == 1, $"{fault}: exit code {exitCode}; stderr: {stderr}");
         Assert.Contains("levels.json: level ", stderr, StringComparison.Ordinal);
-        Assert.Contains("HugeBall", stderr, StringComparison.Ordinal);
+        Assert.Contains(named, stderr, StringComparison.Ordinal);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.False(Directory.Exists(DataDir) && Directory.EnumerateFileSystemEntries(DataDir).Any(), "the save must not be touched");
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_in_one_line_and_exits_1_leaving_the_save_alone()
+    {
+        Directory.CreateDirectory(DataDir);
+        string save = Path.Combine(DataDir, "QuorvexData.dat");
+        byte[] notASave = "progress of the game that holds the folder"u8.ToArray();
+        File.WriteAllBytes(save, notASave); // a game that read it would set it aside and write a fresh one
+        using var running = Quorvex.Game.State.DataFolderLock.TryTake(DataDir, out _);
+        Assert.NotNull(running);
+
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--frames", "10", "--data-dir", DataDir]);
+
+        Assert.Equal(1, exitCode);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"already running with the data folder {DataDir};", line, StringComparison.Ordinal);
+        Assert.Equal(notASave, File.ReadAllBytes(save));
+        Assert.Equal(["QuorvexData.dat", "QuorvexData.dat.lock"], Directory.GetFileSystemEntries(DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     /// <summary>The built program's folder copied aside, so a test may break its content files.</summary>

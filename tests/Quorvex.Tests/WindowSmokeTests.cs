@@ -1,3 +1,5 @@
+using Quorvex.Engine.Raylib;
+
 namespace Quorvex.Tests;
 
 /// <summary>The real program in a real (virtual) window.</summary>
@@ -41,11 +43,18 @@ public sealed class WindowSmokeTests : IDisposable
     private static byte[] AssertDrawn(string path, int width = 1280, int height = 720)
     {
         Assert.True(File.Exists(path), $"no screenshot was written at {path}");
-        var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(path));
+        var (w, h, rgba) = RaylibFiles.LoadImage(path) ?? throw new InvalidDataException($"{path} is not a picture raylib reads");
         Assert.Equal((width, height), (w, h));
-        int colours = PngDecoder.DistinctColours(rgba);
+        int colours = DistinctColours(rgba);
         Assert.True(colours >= 20, $"only {colours} distinct colours in {Path.GetFileName(path)}: the window looks blank");
         return rgba;
+    }
+
+    private static int DistinctColours(byte[] rgba)
+    {
+        var colours = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return colours.Count;
     }
 }
 

@@ -38,5 +38,5 @@ internal sealed class Picture
         Blit(s, x - width / 2, y - s.Height * scale / 2, scale);
     }
 
-    public void Save(string path) => PngWriter.Write(path, Width, Height, Pixels);
+    public void Save(string path) => OutputFiles.Png(path, Width, Height, Pixels);
 }

@@ -21,6 +21,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     return 1;
 }
 
+Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning); // no line of raylib's for each file written
 var clock = System.Diagnostics.Stopwatch.StartNew();
 var art = new GameArt();
 Console.WriteLine($"art built in {clock.ElapsedMilliseconds} ms");
@@ -35,7 +36,7 @@ try
         var sprites = group.Select(e => e.Sprite).ToList();
         var sheet = new ContactSheet(sprites, maxCell: sprites.Count <= 3 ? 900 : 260);
         string name = "sheet-" + group.Key.ToLowerInvariant();
-        PngWriter.Write(Path.Combine(outDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
+        OutputFiles.Png(Path.Combine(outDir, name + ".png"), sheet.Width, sheet.Height, sheet.Pixels);
         File.WriteAllLines(Path.Combine(outDir, name + ".txt"),
             sprites.Select((s, i) => $"{i,3}  {s.Name}  {s.Width}x{s.Height}  pivot ({s.Pivot.X:0.###}, {s.Pivot.Y:0.###})"));
         Console.WriteLine($"{name}.png: {sprites.Count} sprites");
@@ -43,9 +44,9 @@ try
 
     // The characters matter most: one close-up of each one's idle, walk and shoot keys at triple size.
     var closeUp = new ContactSheet([.. art.Characters.SelectMany(c => new[] { c.Idle[0], c.Walk[1], c.Shoot[0] })], fixedScale: 3f);
-    PngWriter.Write(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
+    OutputFiles.Png(Path.Combine(outDir, "sheet-characters-closeup.png"), closeUp.Width, closeUp.Height, closeUp.Pixels);
     var walks = new ContactSheet([.. art.Characters.SelectMany(c => c.Walk)], fixedScale: 2f);
-    PngWriter.Write(Path.Combine(outDir, "sheet-characters-walk.png"), walks.Width, walks.Height, walks.Pixels);
+    OutputFiles.Png(Path.Combine(outDir, "sheet-characters-walk.png"), walks.Width, walks.Height, walks.Pixels);
 
     // Two level stills with the world geometry, to see the pieces together.
     (int Theme, WallStyle Walls, int Character)[] stills = [(0, WallStyle.Stone, 0), (3, WallStyle.Wood, 3), (6, WallStyle.Metal, 5)];
@@ -59,7 +60,7 @@ try
 
     foreach (var clip in sounds.All)
     {
-        WavWriter.Write(Path.Combine(outDir, clip.Name + ".wav"), clip);
+        OutputFiles.Wav(Path.Combine(outDir, clip.Name + ".wav"), clip);
         Console.WriteLine($"{clip.Name}.wav: {clip.Length:0.00} s");
     }
 }

@@ -12,6 +12,9 @@ public sealed class AnimationClip
     public bool Loop { get; set; }
     /// <summary>Alpha (0..1) at a time in seconds from the clip's start; null leaves the colour alone.</summary>
     public Func<float, float>? Alpha { get; set; }
+    /// <summary>Offset in reference pixels of the UI element on the object at a time in seconds from the
+    /// clip's start (a panel sliding in); null leaves the layout alone.</summary>
+    public Func<float, System.Numerics.Vector2>? Offset { get; set; }
 
     internal SpriteImage? FrameAt(float time)
     {
@@ -152,6 +155,10 @@ public sealed class Animator : Component
         {
             if (renderer != null) renderer.Sprite = frame;
             else if (image != null) image.Sprite = frame;
+        }
+        if (clip.Offset is { } offset && GameObject.GetComponent<UiElement>() is { } element)
+        {
+            element.Offset = offset(time);
         }
         if (clip.Alpha is { } alpha)
         {

@@ -62,6 +62,9 @@ public sealed class Time
         fixedAccumulatorTicks += scaledTicks;
     }
 
+    /// <summary>How far scaled time has gone past the last physics step, in steps (0 up to 1).</summary>
+    internal float StepFraction => (float)(fixedAccumulatorTicks / FixedStepTicks);
+
     /// <summary>Takes one physics step off the accumulator if one is due.</summary>
     internal bool TakeFixedStep()
     {

@@ -63,6 +63,12 @@ public sealed class World : IDisposable
     public Ui Ui { get; }
     public ILog Log { get; }
 
+    /// <summary>True once <see cref="Quit"/> was called: the host ends its frame loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the window and end the program once the current frame is done.</summary>
+    public void Quit() => QuitRequested = true;
+
     internal Lifecycle Lifecycle { get; }
     internal SequenceRunner Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }
@@ -106,6 +112,7 @@ public sealed class World : IDisposable
         }
 
         Ui.ProcessPointers(Input.Current);
+        Ui.ProcessFocus();
         Lifecycle.RunStarts();
         ForEachRunning(static b => b.OnUpdate());
         Sequences.RunDue();
@@ -176,6 +183,15 @@ public sealed class World : IDisposable
         foreach (var obj in objects)
             if (obj.IsAlive && obj.ActiveInHierarchy && string.Equals(obj.Tag, tag, StringComparison.Ordinal)) return obj;
         return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active live object with that tag, in creation order.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var obj in objects)
+            if (obj.IsAlive && obj.ActiveInHierarchy && string.Equals(obj.Tag, tag, StringComparison.Ordinal)) results.Add(obj);
     }
 
     /// <summary>The first active live object with that name, in creation order.</summary>

@@ -93,7 +93,8 @@ public sealed class AudioSource : Component
         v.Play();
     }
 
-    /// <summary>Stops and keeps the position.</summary>
+    /// <summary>Stops; the position goes back to the start, so a later <see cref="Play"/> without a
+    /// set position starts the sound over. A position to resume from is read before stopping.</summary>
     public void Stop() => voice?.Stop();
 
     /// <summary>Playback position in seconds; setting it seeks.</summary>
@@ -163,7 +164,11 @@ public sealed class SilentAudioBackend : IAudioBackend
 
         public bool IsPlaying { get; private set; }
         public void Play() => IsPlaying = true;
-        public void Stop() => IsPlaying = false;
+        public void Stop()
+        {
+            IsPlaying = false;
+            position = 0;
+        }
 
         public float Position
         {

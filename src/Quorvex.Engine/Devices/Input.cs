@@ -45,6 +45,24 @@ public sealed class Input
     public bool GetPadButton(PadButton b) => Current.PadButtons[(int)b];
     public bool GetPadButtonDown(PadButton b) => Current.PadButtons[(int)b] && !previous.PadButtons[(int)b];
 
+    /// <summary>
+    /// Where pointer <paramref name="id"/> is this frame and whether it is down; false when the host
+    /// does not report it. The window host always reports the mouse as pointer 0.
+    /// </summary>
+    public bool TryGetPointer(int id, out System.Numerics.Vector2 position, out bool down)
+    {
+        for (int p = 0; p < Current.PointerCount && p < Current.Pointers.Length; p++)
+        {
+            if (Current.Pointers[p].Id != id) continue;
+            position = Current.Pointers[p].Position;
+            down = Current.Pointers[p].Down;
+            return true;
+        }
+        position = default;
+        down = false;
+        return false;
+    }
+
     /// <summary>The window went from focused to unfocused this frame.</summary>
     public bool FocusLost => previous.WindowFocused && !Current.WindowFocused;
 }

@@ -5,7 +5,8 @@ namespace Quorvex.Engine;
 
 /// <summary>
 /// Drives a world without a window: a manual clock of whole ticks (each frame 1/60 s), scripted
-/// input, silent sound, no drawing and no native library. The same seed and input give the same run.
+/// input, silent sound and no native library; it draws only into a renderer it is handed (a test's
+/// recording one). The same seed and input give the same run.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -15,10 +16,11 @@ public sealed class HeadlessHost : IDisposable
     private readonly ScriptedInput input = new();
     private readonly FrameGate gate;
 
-    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null)
+    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null, IRenderBackend? renderer = null)
     {
         World = new World(new WorldOptions
         {
+            Renderer = renderer,
             Input = input,
             Audio = new SilentAudioBackend(),
             Log = log,
@@ -78,11 +80,22 @@ public sealed class HeadlessHost : IDisposable
 
     public void PadDown(PadButton b) => input.State.PadButtons[(int)b] = true;
     public void PadUp(PadButton b) => input.State.PadButtons[(int)b] = false;
-    public void SetAxis(float x) => input.State.PadAxisX = Math.Clamp(x, -1f, 1f);
+    /// <summary>The left stick at (x, y), up positive, each clamped to -1..1.</summary>
+    public void SetAxis(float x, float y = 0f)
+    {
+        input.State.PadAxisX = Math.Clamp(x, -1f, 1f);
+        input.State.PadAxisY = Math.Clamp(y, -1f, 1f);
+    }
 
     /// <summary>A pointer goes down (or moves while down) at a screen pixel (origin bottom-left).</summary>
     public void PointerDown(int id, Vector2 screenPx) => input.SetPointer(id, screenPx, down: true);
     public void PointerUp(int id) => input.ReleasePointer(id);
+
+    /// <summary>The mouse (pointer 0) moves to a screen pixel, its button as it was (up if it was never down).</summary>
+    public void MoveMouse(Vector2 screenPx) => input.MoveMouse(screenPx);
+
+    /// <summary>The mouse moves over the centre of the active control with that name.</summary>
+    public void HoverControl(string name) => MoveMouse(CentreOf(name));
 
     /// <summary>A pointer goes down on the centre of the active control with that name.</summary>
     public void HoldControl(string name, int pointerId = 0) => PointerDown(pointerId, CentreOf(name));
@@ -146,6 +159,12 @@ public sealed class HeadlessHost : IDisposable
                 index = State.PointerCount++;
             }
             State.Pointers[index] = new PointerState { Id = id, Position = position, Down = down };
+        }
+
+        public void MoveMouse(Vector2 position)
+        {
+            int index = IndexOf(0);
+            SetPointer(0, position, down: index >= 0 && State.Pointers[index].Down);
         }
 
         public void ReleasePointer(int id)

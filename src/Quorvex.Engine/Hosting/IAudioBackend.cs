@@ -2,13 +2,13 @@ using Quorvex.Engine.Assets;
 
 namespace Quorvex.Engine.Hosting;
 
-/// <summary>A long sound that plays, stops and keeps a playback position (the menu music).</summary>
+/// <summary>A long sound that plays, stops and has a playback position (the menu music).</summary>
 public interface IMusicVoice
 {
     bool IsPlaying { get; }
     /// <summary>Starts from the current position.</summary>
     void Play();
-    /// <summary>Stops and keeps the position.</summary>
+    /// <summary>Stops and returns the position to the start (as a music stream stops).</summary>
     void Stop();
     /// <summary>Playback position in seconds; setting it seeks.</summary>
     float Position { get; set; }

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Quorvex.Engine.Hosting;
 
 /// <summary>Keys the game listens to.</summary>
-public enum Key { Left, Right, A, D, Space, Escape, P, Enter, F11, Count }
+public enum Key { Left, Right, A, D, Space, Escape, P, Enter, F11, Up, W, Down, Count }
 
 /// <summary>Gamepad buttons the game listens to.</summary>
-public enum PadButton { A, B, Start, DpadLeft, DpadRight, Count }
+public enum PadButton { A, B, Start, DpadLeft, DpadRight, DpadUp, DpadDown, Count }
 
 /// <summary>One pointer (mouse, touch, scripted finger) as it is this frame.</summary>
 public struct PointerState
@@ -30,6 +30,8 @@ public sealed class InputState
     public readonly bool[] PadButtons = new bool[(int)PadButton.Count];
     /// <summary>Left stick x, -1..1.</summary>
     public float PadAxisX;
+    /// <summary>Left stick y, -1..1, up positive.</summary>
+    public float PadAxisY;
     public readonly PointerState[] Pointers = new PointerState[MaxPointers];
     public int PointerCount;
     public bool WindowFocused = true;
@@ -39,6 +41,7 @@ public sealed class InputState
         Array.Copy(Keys, other.Keys, Keys.Length);
         Array.Copy(PadButtons, other.PadButtons, PadButtons.Length);
         other.PadAxisX = PadAxisX;
+        other.PadAxisY = PadAxisY;
         Array.Copy(Pointers, other.Pointers, Pointers.Length);
         other.PointerCount = PointerCount;
         other.WindowFocused = WindowFocused;

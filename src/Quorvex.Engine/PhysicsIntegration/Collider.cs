@@ -18,20 +18,10 @@ public abstract class Collider : Component
 
     internal PhysicsShape? Shape { get; set; }
 
-    private Rigidbody? cachedBody;
-    private int cachedVersion = -1;
+    private NearestBody nearestBody;
 
     /// <summary><see cref="AttachedBody"/>, worked out again only after the hierarchy or the bodies changed.</summary>
-    internal Rigidbody? CachedAttachedBody
-    {
-        get
-        {
-            int version = World.PhysicsBridge.StructureVersion;
-            if (version == cachedVersion) return cachedBody;
-            cachedVersion = version;
-            return cachedBody = AttachedBody;
-        }
-    }
+    internal Rigidbody? CachedAttachedBody => nearestBody.Of(this);
 
     internal override void OnAttached() => World.PhysicsBridge.Add(this);
     internal override void OnDetached() => World.PhysicsBridge.Remove(this);

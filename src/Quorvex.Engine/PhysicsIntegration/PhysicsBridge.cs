@@ -57,7 +57,10 @@ internal sealed class PhysicsBridge(World world)
             switch (components[i])
             {
                 case Collider { Shape: { } shape }: shape.Enabled = active; break;
-                case Rigidbody rb: rb.Body.Enabled = active; break;
+                case Rigidbody rb:
+                    rb.Body.Enabled = active;
+                    rb.ForgetStep();
+                    break;
             }
         }
     }
@@ -88,6 +91,7 @@ internal sealed class PhysicsBridge(World world)
             var p = rb.Transform.Position;
             body.Position = new Vector2(p.X, p.Y);
             body.Rotation = rb.Transform.Rotation;
+            rb.StepStarts(body.Position);
         }
         foreach (var collider in colliders)
             if (collider.GameObject.IsAlive) SyncShape(collider);
@@ -168,9 +172,11 @@ internal sealed class PhysicsBridge(World world)
         {
             var obj = rb.GameObject;
             if (!obj.IsAlive || !rb.Body.Enabled) continue;
-            var z = rb.Transform.Position.Z;
+            var t = rb.Transform;
             var p = rb.Body.Position;
-            rb.Transform.Position = new Vector3(p.X, p.Y, z);
+            t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+            var written = t.Position; // read back: a child's world position may round on the way
+            rb.StepEnded(new Vector2(written.X, written.Y));
         }
     }
 

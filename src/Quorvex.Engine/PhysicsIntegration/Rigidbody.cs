@@ -33,4 +33,34 @@ public sealed class Rigidbody : Component
 
     /// <summary>Applied in the next physics step, then cleared.</summary>
     public void AddForce(Vector2 force) => Body.AddForce(force);
+
+    // Drawing between steps: where the last step took the body from and to. Only the drawing pass
+    // reads these; the transform keeps the stepped pose (docs/ARCHITECTURE.md, "Drawn poses").
+    private Vector2 stepFrom;
+    private Vector2 stepTo;
+    private bool stepped;
+
+    internal void StepStarts(Vector2 position) => stepFrom = position;
+
+    internal void StepEnded(Vector2 position)
+    {
+        stepTo = position;
+        stepped = true;
+    }
+
+    /// <summary>Activation and deactivation: until its next step the body is drawn where it stands.</summary>
+    internal void ForgetStep() => stepped = false;
+
+    /// <summary>
+    /// How far from its transform the body is drawn, <paramref name="stepFraction"/> of a step after
+    /// its last one: the pose between its last two steps, drawn one step behind. Zero before its
+    /// first step and once code has put it anywhere but where the step left it.
+    /// </summary>
+    internal Vector2 DrawOffset(float stepFraction)
+    {
+        if (!stepped) return Vector2.Zero;
+        var p = Transform.Position;
+        if (p.X != stepTo.X || p.Y != stepTo.Y) return Vector2.Zero;
+        return (stepFrom - stepTo) * (1f - stepFraction);
+    }
 }

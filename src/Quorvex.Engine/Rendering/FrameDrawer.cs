@@ -56,18 +56,31 @@ internal sealed class FrameDrawer(World world)
         sortedRenderers.AddRange(renderers);
         StableSort(sortedRenderers, static (a, b) => a.SortingOrder > b.SortingOrder);
         float ppu = camera.PixelsPerUnit;
+        float stepFraction = world.Time.StepFraction;
         foreach (var r in sortedRenderers)
         {
             var obj = r.GameObject;
             if (!obj.IsAlive || !obj.ActiveInHierarchy) continue;
             var t = r.Transform;
-            var position = camera.WorldToScreen(t.Position);
+            var worldPosition = t.Position;
+            if (r.Body is { } body)
+            {
+                var offset = body.DrawOffset(stepFraction);
+                worldPosition += new Vector3(offset, 0f);
+            }
+            var position = camera.WorldToScreen(worldPosition);
             var scale = t.LossyScale;
             var size = r.WorldSize * new Vector2(scale.X, scale.Y) * ppu;
             renderer.DrawImage(r.Sprite, new Vector2(position.X, position.Y), size, t.Rotation, r.Color);
         }
+        var focused = world.Ui.Focused;
         foreach (var canvas in SortedCanvases())
-            if (canvas.GameObject.IsAlive) DrawTree(renderer, canvas.Transform, canvas.Scale);
+        {
+            if (!canvas.GameObject.IsAlive) continue;
+            DrawTree(renderer, canvas.Transform, canvas.Scale);
+            if (focused != null && focused.GameObject.IsAlive && focused.GameObject.ActiveInHierarchy && FocusNavigation.IsInside(focused.Transform, canvas.Transform))
+                world.Ui.FocusRing.Draw(renderer, focused.ScreenRect, canvas.Scale, world.Time.RealTimeSinceStartup);
+        }
         renderer.EndFrame();
     }
 

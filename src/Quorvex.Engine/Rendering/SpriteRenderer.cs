@@ -14,4 +14,9 @@ public sealed class SpriteRenderer : Component
     public Vector2? Size { get; set; }
 
     internal Vector2 WorldSize => Size ?? Sprite?.WorldSize ?? Vector2.One;
+
+    private NearestBody nearestBody;
+
+    /// <summary>The body this sprite moves with (on its object or an ancestor), if any.</summary>
+    internal Rigidbody? Body => nearestBody.Of(this);
 }

@@ -8,6 +8,15 @@ public sealed class WaitSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
+/// <summary>
+/// Yielded inside a sequence: wait this many seconds of real time, whatever the time scale (a wait
+/// that runs on while the game is paused at scale 0).
+/// </summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
 /// <summary>A running timed sequence (see <see cref="Behaviour.StartSequence(IEnumerator)"/>).</summary>
 public sealed class Sequence
 {
@@ -34,4 +43,4 @@ public sealed class Sequence
     internal static Sequence Ended(Behaviour owner) => new(owner, null) { IsRunning = false };
 }
 
-internal enum SequenceWait { Frame, Seconds, Child }
+internal enum SequenceWait { Frame, Seconds, RealSeconds, Child }

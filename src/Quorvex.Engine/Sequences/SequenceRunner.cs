@@ -9,6 +9,8 @@ namespace Quorvex.Engine;
 internal sealed class SequenceRunner(World world)
 {
     private readonly List<Sequence> running = [];
+    private bool inPass;
+    private bool stoppedInPass;
 
     internal int Count => running.Count;
 
@@ -29,35 +31,74 @@ internal sealed class SequenceRunner(World world)
     {
         if (!sequence.IsRunning) return;
         sequence.IsRunning = false;
+        stoppedInPass |= inPass;
         if (sequence.Child is { OwnedByParent: true } child) Stop(child);
     }
 
     public void StopAll(Behaviour owner)
     {
         for (int i = 0; i < running.Count; i++)
-            if (running[i].Owner == owner) running[i].IsRunning = false;
+        {
+            if (running[i].Owner != owner || !running[i].IsRunning) continue;
+            running[i].IsRunning = false;
+            stoppedInPass |= inPass;
+        }
     }
 
-    /// <summary>Steps every sequence whose wait is over, in the order they were started.</summary>
+    /// <summary>
+    /// Steps every sequence whose wait is over, in the order they were started. A sequence stopped
+    /// by a step of this pass (directly, or with its object) wakes its waiters right after that
+    /// step, in the order they were started, as one that ends does, also those the pass went by.
+    /// </summary>
     public void RunDue()
     {
         int frame = world.Time.FrameCount;
         double scaled = world.Time.ScaledTicks;
-        int count = running.Count;
-        for (int i = 0; i < count; i++)
+        long real = world.Time.RealTicks;
+        inPass = true;
+        stoppedInPass = false;
+        try
         {
-            var s = running[i];
-            if (!s.IsRunning || s.Stepping) continue;
-            bool due = s.Wait switch
+            int count = running.Count;
+            for (int i = 0; i < count; i++)
             {
-                SequenceWait.Frame => frame > s.WaitFrame,
-                SequenceWait.Seconds => frame > s.WaitFrame && scaled >= s.WaitUntilTicks,
-                _ => s.Child is not { IsRunning: true },
-            };
-            if (due) Step(s);
+                var s = running[i];
+                if (!s.IsRunning || s.Stepping) continue;
+                bool due = s.Wait switch
+                {
+                    SequenceWait.Frame => frame > s.WaitFrame,
+                    SequenceWait.Seconds => frame > s.WaitFrame && scaled >= s.WaitUntilTicks,
+                    SequenceWait.RealSeconds => frame > s.WaitFrame && real >= s.WaitUntilTicks,
+                    _ => s.Child is not { IsRunning: true },
+                };
+                if (!due) continue;
+                Step(s);
+                WakeWaitersOfStopped();
+            }
+        }
+        finally
+        {
+            inPass = false;
         }
         running.RemoveAll(static s => !s.IsRunning);
     }
+
+    /// <summary>After a step that stopped sequences: their waiters go on, in the order started.</summary>
+    private void WakeWaitersOfStopped()
+    {
+        while (stoppedInPass)
+        {
+            stoppedInPass = false;
+            for (int i = 0; i < running.Count; i++)
+            {
+                if (!IsWaitingOnStopped(running[i])) continue;
+                Step(running[i]);
+            }
+        }
+    }
+
+    private static bool IsWaitingOnStopped(Sequence s) =>
+        s.IsRunning && !s.Stepping && s.Wait == SequenceWait.Child && s.Child is { IsRunning: false };
 
     private void Step(Sequence s)
     {
@@ -80,6 +121,11 @@ internal sealed class SequenceRunner(World world)
                         s.Wait = SequenceWait.Seconds;
                         s.WaitFrame = world.Time.FrameCount;
                         s.WaitUntilTicks = world.Time.ScaledTicks + Time.SecondsToTicks(wait.Seconds);
+                        return;
+                    case WaitRealSeconds wait:
+                        s.Wait = SequenceWait.RealSeconds;
+                        s.WaitFrame = world.Time.FrameCount;
+                        s.WaitUntilTicks = world.Time.RealTicks + Time.SecondsToTicks(wait.Seconds);
                         return;
                     case IEnumerator nested:
                         var child = Start(s.Owner, nested, s);

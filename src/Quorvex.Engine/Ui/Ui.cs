@@ -23,7 +23,26 @@ public sealed class Ui
     private readonly Track[] tracks = new Track[InputState.MaxPointers];
     private readonly List<Behaviour> handlerScratch = [];
 
-    internal Ui(World world) => this.world = world;
+    private readonly FocusNavigation focus;
+
+    internal Ui(World world)
+    {
+        this.world = world;
+        focus = new FocusNavigation(world, this);
+    }
+
+    /// <summary>The pointer id that key and pad presses of the focused control report.</summary>
+    public const int FocusPointerId = -1;
+
+    /// <summary>The button with the keyboard and gamepad focus, or null when no focus scope is up.</summary>
+    public Button? Focused => focus.Focused;
+
+    /// <summary>The focus scope that took this frame's keys (arrows, Enter, Space, Escape, pad A and B), or
+    /// null: game keys that would clash with them stay quiet while it is set.</summary>
+    public FocusScope? FocusScope => focus.Scope;
+
+    /// <summary>How the focused control is shown.</summary>
+    public FocusRing FocusRing { get; } = new();
 
     /// <summary>The name of the control whose click is being handled, or that was pressed last.</summary>
     public string PressedControlName { get; internal set; } = "";
@@ -65,6 +84,20 @@ public sealed class Ui
         }
     }
 
+    internal void ProcessFocus() => focus.Process(world.Input);
+
+    /// <summary>A key or pad press of a focused control: the same press and release as a click on it.</summary>
+    internal void PressAndRelease(Button button)
+    {
+        var control = button.GameObject;
+        var (min, size) = button.ScreenRect;
+        var centre = min + size / 2f;
+        PressDown(control, new PointerEvent(FocusPointerId, centre));
+        if (!control.IsAlive) return;
+        RunReleaseHandlers(FocusPointerId, control, centre);
+        button.Press();
+    }
+
     private void PressDown(GameObject control, PointerEvent e)
     {
         if (control.GetComponent<Button>() is { Interactable: true }) PressedControlName = control.Name;
@@ -77,12 +110,17 @@ public sealed class Ui
     private void Release(int pointerId, GameObject? control, Vector2 position)
     {
         if (control == null || !control.IsAlive) return;
+        RunReleaseHandlers(pointerId, control, position);
+        if (control.GetComponent<Button>() is { } button && ControlAt(position) == control) button.Press();
+    }
+
+    private void RunReleaseHandlers(int pointerId, GameObject control, Vector2 position)
+    {
         CollectHandlers(control);
         var e = new PointerEvent(pointerId, position);
         foreach (var b in handlerScratch)
             if (b.InEffect && control.IsAlive && b is IPointerUpHandler up) up.OnPointerUp(e);
         handlerScratch.Clear();
-        if (control.GetComponent<Button>() is { } button && ControlAt(position) == control) button.Press();
     }
 
     private void CollectHandlers(GameObject control)

@@ -11,8 +11,20 @@ public abstract class UiElement : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     /// <summary>Reference pixels.</summary>
     public Vector2 Offset { get; set; }
-    /// <summary>Reference pixels; ignored with <see cref="Stretch"/>.</summary>
-    public Vector2 Size { get; set; } = new(100, 100);
+    private Vector2? size;
+
+    /// <summary>Reference pixels; ignored with <see cref="Stretch"/>. 100 x 100 unless set.</summary>
+    public Vector2 Size
+    {
+        get => size ?? DefaultSize;
+        set => size = value;
+    }
+
+    /// <summary>Whether <see cref="Size"/> was set on this element.</summary>
+    protected bool HasOwnSize => size.HasValue;
+
+    /// <summary>The size of an element that was given none.</summary>
+    protected virtual Vector2 DefaultSize => new(100, 100);
     /// <summary>Fill the parent rect.</summary>
     public bool Stretch { get; set; }
 
@@ -20,7 +32,7 @@ public abstract class UiElement : Component
     public virtual bool RaycastTarget { get; set; } = true;
 
     /// <summary>Pixels, bottom-left origin.</summary>
-    public (Vector2 Min, Vector2 Size) ScreenRect
+    public virtual (Vector2 Min, Vector2 Size) ScreenRect
     {
         get
         {

@@ -51,11 +51,22 @@ public sealed class Label : UiElement
     public override bool RaycastTarget { get; set; }
 }
 
-/// <summary>A control that runs its click listeners when pressed and released on it, or by <see cref="Press"/>.</summary>
+/// <summary>
+/// A control that runs its click listeners when pressed and released on it, or by <see cref="Press"/>.
+/// A button given no size of its own takes the rect of its picture (the <see cref="Image"/> on its
+/// object), so what the player sees is exactly what takes the click.
+/// </summary>
 public sealed class Button : UiElement
 {
     private readonly List<Action> listeners = [];
     private Action[]? snapshot;
+
+    private Image? Picture => GameObject.GetComponent<Image>();
+
+    protected override Vector2 DefaultSize => Picture?.Size ?? base.DefaultSize;
+
+    public override (Vector2 Min, Vector2 Size) ScreenRect =>
+        !HasOwnSize && !Stretch && Picture is { } picture ? picture.ScreenRect : base.ScreenRect;
 
     public bool Interactable { get; set; } = true;
 

@@ -8,24 +8,21 @@ public sealed record KeyPanel(GameObject Panel, Button First, Button Closing);
 
 /// <summary>
 /// The desktop keys of a level scene. They press the on-screen buttons (so a button that is not
-/// interactable ignores its key too): Space / pad A the shoot button; Escape / P / pad Start the pause
-/// button while play is live, as does the window losing focus; on an open panel Enter and Escape.
+/// interactable ignores its key too): Space / Up / W / pad A the shoot button (its picture is an up
+/// arrow); Escape / P / pad Start the pause button while play is live, as does the window losing
+/// focus; on an open panel Enter and Escape, and P the resume button of the pause panel.
 /// Left and right are the "Horizontal" axis, read by the character itself.
 /// </summary>
 public sealed class DesktopLevelKeys : Behaviour
 {
     public Button? shootButton;
     public Button? pauseButton;
+    public Button? resumeButton;
     public KeyPanel[] panels = [];
 
     protected override void OnUpdate()
     {
         Input input = World.Input;
-        if (input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A))
-        {
-            shootButton?.Press();
-        }
-
         if (OpenPanel() is { } panel)
         {
             if (input.GetKeyDown(Key.Enter))
@@ -36,8 +33,17 @@ public sealed class DesktopLevelKeys : Behaviour
             {
                 panel.Closing.Press();
             }
+            else if (input.GetKeyDown(Key.P) && resumeButton is { GameObject.ActiveInHierarchy: true })
+            {
+                resumeButton.Press();
+            }
 
             return;
+        }
+
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.A))
+        {
+            shootButton?.Press();
         }
 
         bool live = GameplayController.instance is { levelInProgress: true };

@@ -325,11 +325,6 @@ public sealed partial class GameplayController : Behaviour
     public void GoToMapButton()
     {
         SaveHighScore();
-        if (LevelMenuMissing())
-        {
-            return;
-        }
-
         if (World.Time.Scale == 0f)
         {
             World.Time.Scale = 1f;
@@ -369,11 +364,6 @@ public sealed partial class GameplayController : Behaviour
     public void DontWatchVideoInsteadQuit()
     {
         SaveHighScore();
-        if (LevelMenuMissing())
-        {
-            return;
-        }
-
         World.Time.Scale = 1f;
         smallBallsCount = 0;
         LoadSceneBehindLoadingPicture(GameSetup.LevelMenuSceneName);
@@ -399,7 +389,7 @@ public sealed partial class GameplayController : Behaviour
         World.Time.Scale = 0f;
         LiveLoadingScreen?.FadeOut();
 
-        yield return WaitForRealSeconds(World.Time, FadeOutSeconds);
+        yield return WaitForRealSeconds(FadeOutSeconds);
 
         ReloadBehindFade();
     }
@@ -412,7 +402,7 @@ public sealed partial class GameplayController : Behaviour
         pauseBtn.Interactable = false;
         World.Time.Scale = 0f;
 
-        yield return WaitForRealSeconds(World.Time, OutOfLivesPanelDelaySeconds);
+        yield return WaitForRealSeconds(OutOfLivesPanelDelaySeconds);
 
         playerDiedPanel.SetActive(true);
     }
@@ -445,7 +435,7 @@ public sealed partial class GameplayController : Behaviour
         game.Save();
 
         // The time scale stays 1 here: the character can still move and shoot, the timer stands still.
-        yield return WaitForRealSeconds(World.Time, LevelFinishedPanelDelaySeconds);
+        yield return WaitForRealSeconds(LevelFinishedPanelDelaySeconds);
 
         levelInProgress = false;
         if (PlayerScript.instance is { GameObject.IsAlive: true } character)
@@ -462,7 +452,7 @@ public sealed partial class GameplayController : Behaviour
     {
         watchVideoText.Text = ThanksForWatchingText;
 
-        yield return WaitForRealSeconds(World.Time, ThanksForWatchingSeconds);
+        yield return WaitForRealSeconds(ThanksForWatchingSeconds);
 
         var game = Game;
         coins = 0;
@@ -473,7 +463,7 @@ public sealed partial class GameplayController : Behaviour
         World.Time.Scale = 0f;
         LiveLoadingScreen?.FadeOut();
 
-        yield return WaitForRealSeconds(World.Time, FadeOutSeconds);
+        yield return WaitForRealSeconds(FadeOutSeconds);
 
         ReloadBehindFade();
     }
@@ -503,22 +493,6 @@ public sealed partial class GameplayController : Behaviour
             game.highScore = game.currentScore;
             game.Save();
         }
-    }
-
-    /// <summary>
-    /// The level select scene comes with its own feature. Until it is registered, the buttons that lead
-    /// there keep only their high-score rule (the run's best is saved) and skip the rest: leaving only
-    /// part of the way would unpause the level under its panel.
-    /// </summary>
-    private bool LevelMenuMissing()
-    {
-        if (World.Scenes.IsRegistered(GameSetup.LevelMenuSceneName))
-        {
-            return false;
-        }
-
-        World.Log.Info(GameSetup.LevelMenuSceneName + " is not built yet: the button is skipped");
-        return true;
     }
 
     private void LoadSceneBehindLoadingPicture(string sceneName)

@@ -11,10 +11,10 @@ public delegate void Explode(bool touchedGoldBall);
 
 /// <summary>
 /// The character the player steers: stands on the arena floor, walks left and right by the
-/// "Horizontal" axis and by the on-screen move buttons, carries a shield, and (in its shooting half)
-/// fires arrows up. The level controller creates it from the selected character's template.
+/// "Horizontal" axis and by the on-screen move buttons, carries a shield, and (in its shooting half,
+/// PlayerScript.Shooting.cs) fires arrows up and collects pickups. The level controller creates it from the selected character's template.
 /// </summary>
-public sealed class PlayerScript : Behaviour
+public sealed partial class PlayerScript : Behaviour
 {
     /// <summary>Standing height of the character's position above the floor object's, by instance name.</summary>
     internal static readonly (string Name, float Height)[] StandingHeights =
@@ -96,12 +96,6 @@ public sealed class PlayerScript : Behaviour
         MoveThePlayer();
     }
 
-    /// <summary>Fires the next ready arrow. The shot itself comes with the arrows.</summary>
-    public void ShootTheArrow()
-    {
-        // The arrows and the shot animation plug in here.
-    }
-
     public void StopMoving()
     {
         moveLeft = false;
@@ -132,7 +126,7 @@ public sealed class PlayerScript : Behaviour
     private IEnumerator SetPlayerInvisible()
     {
         isInvincible = true;
-        yield return GameplayController.WaitForRealSeconds(World.Time, 3f);
+        yield return GameplayController.WaitForRealSeconds(3f);
         isInvincible = false;
     }
 
@@ -141,25 +135,6 @@ public sealed class PlayerScript : Behaviour
         canWalk = true;
         SetUpWeapon(GameController.instance?.selectedWeapon ?? 0);
         PlaceOnFloor();
-    }
-
-    /// <summary>The weapon the level starts with; an index outside 0..3 leaves the character unarmed.</summary>
-    private void SetUpWeapon(int selectedWeapon)
-    {
-        if (selectedWeapon is < 0 or > 3)
-        {
-            return;
-        }
-
-        bool sticky = selectedWeapon >= 2;
-        bool twoAtATime = selectedWeapon is 1 or 3;
-        shootOnce = true;
-        shootTwice = twoAtATime;
-        arrow = sticky ? "StickyArrow" : "Arrow";
-        singleArrow = selectedWeapon == 0;
-        doubleArrows = selectedWeapon == 1;
-        singleStickyArrow = selectedWeapon == 2;
-        doubleStickyArrows = selectedWeapon == 3;
     }
 
     private void PlaceOnFloor()

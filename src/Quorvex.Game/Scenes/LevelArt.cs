@@ -23,6 +23,7 @@ internal sealed class LevelArt
     {
         Art = art;
         Ground = DrawGround();
+        HitBurst = BurstArt.Draw().ToSprite("HitBurst");
         CharacterReaches = [.. art.Characters.Select(frames => frames.All.Max(SidewaysReach))];
     }
 
@@ -97,6 +98,44 @@ internal sealed class LevelArt
         2 => Art.FirstStickyArrow,
         _ => Art.SecondStickyArrow,
     };
+
+    /// <summary>The five balls, largest first (the catalogue's default radii keep every bounce in view).</summary>
+    public SpriteImage Ball(int kind) => Art.Balls[kind];
+
+    public SpriteImage UnbreakableBrick => Art.UnbreakableBrick;
+
+    public SpriteImage UnbreakableBrickVertical => Art.UnbreakableBrickVertical;
+
+    public SpriteImage BreakableBrick => Art.BreakableBrick;
+
+    /// <summary>The frames of a breakable brick's "BrickBreak" clip.</summary>
+    public IReadOnlyList<SpriteImage> BrickBreakFrames => Art.BrickBreakFrames;
+
+    /// <summary>A dropped pickup's picture by its tag.</summary>
+    public SpriteImage Pickup(string tag) => Art.Pickup(tag);
+
+    /// <summary>
+    /// The level's collectable: the gem colour of its item, in the cut the catalogue gives that level's
+    /// place in a run of five (the catalogue holds five cuts of eight colours).
+    /// </summary>
+    public SpriteImage Collectable(CollectableItem item, int level)
+    {
+        int colour = item switch
+        {
+            CollectableItem.Ruby => 0,
+            CollectableItem.Diamond => 1,
+            CollectableItem.Topaz => 2,
+            CollectableItem.Amethyst => 3,
+            CollectableItem.Emerald => 4,
+            CollectableItem.Pearl => 5,
+            CollectableItem.Sapphire => 6,
+            _ => 7,
+        };
+        return Art.Collectables[(colour * 5) + (Math.Max(level, 0) % 5)];
+    }
+
+    /// <summary>The flash where a ball splits or pops, drawn pale (128 pixels).</summary>
+    public SpriteImage HitBurst { get; }
 
     /// <summary>The catalogue names some themes differently: Beach is its seaside, Canyon its cave.</summary>
     private static int BackgroundIndex(BackgroundTheme theme)

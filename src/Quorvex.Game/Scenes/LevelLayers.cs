@@ -11,6 +11,22 @@ internal static class LevelLayers
     /// <summary>The arena's floor, ceiling and side walls.</summary>
     public const int Walls = 1;
 
+    /// <summary>Balls: they meet the walls, the character, arrows and brick sides, never each other.</summary>
+    public const int Balls = 2;
+
+    /// <summary>Arrows: they meet balls, the walls (the ceiling ends them) and brick sides.</summary>
+    public const int Arrows = 3;
+
+    /// <summary>The side triggers of bricks: balls and arrows meet them.</summary>
+    public const int Bricks = 4;
+
+    /// <summary>Pickups' triggers: they meet the floor (to rest on it) and the character (to be collected).</summary>
+    public const int Pickups = 5;
+
+    /// <summary>Pickups' solid feet, which stand on the floor and meet nothing else, so a resting
+    /// pickup blocks neither the character nor the balls.</summary>
+    public const int PickupFeet = 6;
+
     /// <summary>The characters' "Player" boxes: what balls and pickups meet.</summary>
     public const int Characters = 8;
 
@@ -27,9 +43,20 @@ internal static class LevelLayers
     public static void SetUp(World world)
     {
         world.Physics.SetLayersCollide(Rewards, Characters, false);
-        for (int layer = 0; layer < 32; layer++)
+        MeetOnly(world, CharacterBumpers, Walls);
+        MeetOnly(world, Balls, Walls, Characters, Arrows, Bricks);
+        MeetOnly(world, Arrows, Walls, Balls, Bricks);
+        MeetOnly(world, Bricks, Balls, Arrows);
+        MeetOnly(world, Pickups, Walls, Characters);
+        MeetOnly(world, PickupFeet, Walls);
+    }
+
+    /// <summary><paramref name="layer"/> meets the <paramref name="others"/> and no other layer.</summary>
+    private static void MeetOnly(World world, int layer, params int[] others)
+    {
+        for (int other = 0; other < 32; other++)
         {
-            world.Physics.SetLayersCollide(CharacterBumpers, layer, layer == Walls);
+            world.Physics.SetLayersCollide(layer, other, Array.IndexOf(others, other) >= 0);
         }
     }
 }

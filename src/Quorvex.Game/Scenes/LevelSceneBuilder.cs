@@ -51,11 +51,11 @@ public static class LevelSceneBuilder
         {
             k.shootButton = hud.ShootButton;
             k.pauseButton = hud.PauseButton;
+            k.resumeButton = hud.ResumeButton;
             k.panels = hud.KeyPanels();
         });
 
-        // The balls, bricks and collectable of level.Balls, level.Bricks and level.Collectable are
-        // placed here by their own builders once those kinds exist; the entries are loaded and checked.
+        LevelPlayObjects.Place(world, art, level);
         Template[] arrows = LevelArrowTemplates.Build(art);
         var controller = world.CreateObject("GameplayController").AddComponent<GameplayController>(c =>
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvex.Engine;
+using Quorvex.Game.Menus;
 using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.State;
 
@@ -127,7 +128,10 @@ public sealed class RewardVideo : Behaviour
     /// <summary>While the shop is open its coin label shows the new total; otherwise no label is touched.</summary>
     private static void RefreshShopCoinLabel()
     {
-        // The weapon shop scene comes with its own feature; its controller's UpdateCoins is called here.
+        if (ShopMenuController.instance is { GameObject.IsAlive: true } shop)
+        {
+            shop.UpdateCoins();
+        }
     }
 
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => RequestRewardBasedVideo();

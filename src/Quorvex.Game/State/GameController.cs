@@ -72,11 +72,28 @@ public sealed class GameController : Behaviour
         string directory = SaveDirectory
             ?? throw new InvalidOperationException("GameController.SaveDirectory must be set before the game state holder is created.");
         store = new SaveStore(directory, World.Log.Error, SaveFileSystem);
-
-        // An unreadable file would be replaced by the first-start save below: keep it for recovery.
-        if (ReadRecord() == LoadOutcome.Unreadable && store.KeepAside() is string kept)
+        store.RemoveLeftoverTempFiles();
+        switch (ReadRecord(out string error))
         {
-            World.Log.Info($"The unreadable save file is kept as {kept}");
+            case LoadOutcome.Missing:
+                World.Log.Info($"{error}: starting with first-start progress");
+                break;
+            case LoadOutcome.Undecodable:
+                // Replaced by the first-start save below: kept aside for recovery first. When that
+                // fails, the store writes nothing in this run.
+                World.Log.Error(error);
+                if (store.KeepAside() is string kept)
+                {
+                    World.Log.Info($"The unreadable save file is kept as {LogText.Printable(kept)}");
+                }
+
+                break;
+            case LoadOutcome.CannotRead:
+                // The progress may well still be there (a permission, a passing I/O error): writing
+                // the first-start save would replace it.
+                store.StopWriting();
+                World.Log.Error($"{error}: playing with first-start progress, and no save is written in this run, so the file stays as it is");
+                break;
         }
 
         isGameStartedFirstTime = data is null || data.getIsGameStartedFirstTime();
@@ -111,8 +128,10 @@ public sealed class GameController : Behaviour
 
         data = new GameData(); // its doubleCoins stays false
         CopyProgressInto(data);
-        Save();
-        Load(); // the record becomes the one read back; if that fails, this one stays
+        if (TrySave())
+        {
+            Load(); // the record becomes the one read back; if that fails, this one stays
+        }
     }
 
     /// <summary>Copies the holder's saved values into the record and writes the save file. Never fails.</summary>
@@ -150,32 +169,38 @@ public sealed class GameController : Behaviour
     /// Reads the save file into the record, made fit for the game. A missing or unreadable file
     /// changes nothing and writes one line to the debug log.
     /// </summary>
-    public void Load() => ReadRecord();
+    public void Load()
+    {
+        LoadOutcome outcome = ReadRecord(out string error);
+        if (outcome == LoadOutcome.Missing)
+        {
+            World.Log.Info(error);
+        }
+        else if (outcome != LoadOutcome.Loaded)
+        {
+            World.Log.Error(error);
+        }
+    }
 
-    private LoadOutcome ReadRecord()
+    /// <summary>Reads the file; a decoded record is made fit and becomes the record. Failures are left to the caller to log.</summary>
+    private LoadOutcome ReadRecord(out string error)
     {
         if (store is null)
         {
+            error = "";
             return LoadOutcome.Missing;
         }
 
-        LoadOutcome outcome = store.TryLoad(out GameData? loaded, out string error);
-        if (outcome == LoadOutcome.Missing)
-        {
-            World.Log.Info($"{error}: starting with first-start progress");
-            return outcome;
-        }
-
+        LoadOutcome outcome = store.TryLoad(out GameData? loaded, out error);
         if (loaded is null)
         {
-            World.Log.Error(error);
             return outcome;
         }
 
         List<string> repairs = GameDataFit.MakeFit(loaded);
         if (repairs.Count > 0)
         {
-            World.Log.Error($"Save file {store.FilePath} repaired: {string.Join("; ", repairs)}");
+            World.Log.Error(LogText.Printable($"Save file {store.FilePath} repaired: {string.Join("; ", repairs)}"));
         }
 
         data = loaded;

@@ -298,8 +298,10 @@ internal static class SaveDecoder
                 return true;
             }
 
-            string found = Encoding.UTF8.GetString(text[..Math.Min(text.Length, MaxMessageTextBytes)]);
-            Fail(offset, $"{what} is \"{found}\", expected \"{Encoding.UTF8.GetString(expected)}\"");
+            // Quoted escaped: the bytes come from the file and may hold line breaks or no text at all.
+            string found = LogText.Printable(text[..Math.Min(text.Length, MaxMessageTextBytes)]);
+            string more = text.Length > MaxMessageTextBytes ? "..." : "";
+            Fail(offset, $"{what} is \"{found}\"{more}, expected \"{Encoding.UTF8.GetString(expected)}\"");
             return false;
         }
 

@@ -6,20 +6,28 @@ namespace Quorvex.Game.State;
 public enum LoadOutcome
 {
     Loaded,
+
+    /// <summary>No save file: a first start.</summary>
     Missing,
-    Unreadable,
+
+    /// <summary>The file's bytes were read and are not a save of ours.</summary>
+    Undecodable,
+
+    /// <summary>Something is there but could not be read (no permission, a link loop, an I/O error, not a regular file).</summary>
+    CannotRead,
 }
 
 /// <summary>
-/// Reads and writes the save file in the data directory. A save is written to a temporary file in
-/// the same folder, flushed to disk, then moved over the old file in one step, so a failed or
-/// interrupted write never leaves a broken or empty save behind. Failures are never thrown: they
-/// return false / nothing and write one line to the debug log.
+/// Reads and writes the save file in the data directory. A save is written to a temporary file of
+/// its own (a name no other writer uses) beside the save, flushed to disk, then moved over the old
+/// file in one step, so a failed or interrupted write never leaves a broken or empty save behind.
+/// A save path that is a symbolic link is followed: the link's target is replaced and the link kept.
+/// Failures are never thrown: they return false / nothing and write one line to the debug log.
 /// </summary>
 public sealed class SaveStore
 {
     public const string FileName = "QuorvexData.dat";
-    public const string TempFileName = FileName + ".tmp";
+    public const string TempFileSuffix = ".tmp";
     public const string UnreadableSuffix = ".unreadable";
 
     /// <summary>
@@ -35,7 +43,6 @@ public sealed class SaveStore
     {
         DataDirectory = dataDirectory;
         FilePath = Path.Join(dataDirectory, FileName);
-        TempFilePath = Path.Join(dataDirectory, TempFileName);
         this.log = log ?? Console.Error.WriteLine;
         this.fileSystem = fileSystem ?? DiskFileSystem.Instance;
     }
@@ -44,17 +51,40 @@ public sealed class SaveStore
 
     public string FilePath { get; }
 
-    public string TempFilePath { get; }
+    /// <summary>
+    /// True once <see cref="StopWriting"/> was called: the file on disk holds progress that this run
+    /// could not read or set aside, and writing would destroy it, so <see cref="Save"/> writes nothing.
+    /// </summary>
+    public bool WritingStopped { get; private set; }
+
+    /// <summary>From now on <see cref="Save"/> writes nothing (the store's life is one run of the game).</summary>
+    public void StopWriting() => WritingStopped = true;
 
     /// <summary>Writes the record; false (and one log line) when anything failed, the old file kept.</summary>
     public bool Save(GameData data)
     {
+        if (WritingStopped)
+        {
+            return false;
+        }
+
+        string? temp = null;
+        bool hadFile = false;
         try
         {
             byte[] bytes = SaveCodec.Encode(data);
-            fileSystem.CreateDirectory(DataDirectory);
-            DeleteTempFile(); // left over by an earlier crash or failure
-            using (Stream stream = fileSystem.Create(TempFilePath))
+            string target = fileSystem.FinalTarget(FilePath);
+            SaveFileKind kind = fileSystem.KindOf(target);
+            hadFile = kind == SaveFileKind.RegularFile;
+            if (!hadFile && kind != SaveFileKind.Missing)
+            {
+                throw new IOException($"it is {Describe(kind)}, not a regular file, and is left alone");
+            }
+
+            string directory = Path.GetDirectoryName(target) ?? DataDirectory;
+            fileSystem.CreateDirectory(directory);
+            temp = NewTempPath(target);
+            using (Stream stream = fileSystem.CreateNew(temp))
             {
                 stream.Write(bytes);
                 if (stream is FileStream file)
@@ -67,13 +97,19 @@ public sealed class SaveStore
                 }
             }
 
-            fileSystem.MoveOver(TempFilePath, FilePath);
+            fileSystem.MoveOver(temp, target);
             return true;
         }
         catch (Exception e) // a failed save must never stop the game
         {
-            Log($"Save failed, keeping the previous save file {FilePath}: {OneLine(e)}");
-            TryDeleteTempFile();
+            Log(hadFile
+                ? $"Save failed, keeping the previous save file {FilePath}: {LogText.Of(e)}"
+                : $"Save failed, no save file written at {FilePath}: {LogText.Of(e)}");
+            if (temp is not null)
+            {
+                TryDelete(temp);
+            }
+
             return false;
         }
     }
@@ -82,7 +118,7 @@ public sealed class SaveStore
     public GameData? Load()
     {
         LoadOutcome outcome = TryLoad(out GameData? data, out string error);
-        if (outcome == LoadOutcome.Unreadable)
+        if (outcome is LoadOutcome.Undecodable or LoadOutcome.CannotRead)
         {
             Log(error);
         }
@@ -90,92 +126,125 @@ public sealed class SaveStore
         return data;
     }
 
-    /// <summary>Reads and decodes the save file without logging; the error names the file and the fault.</summary>
+    /// <summary>
+    /// Reads and decodes the save file without logging and without writing anything; the error names
+    /// the file and the fault. Only a regular file is opened (a named pipe or a device never is).
+    /// </summary>
     public LoadOutcome TryLoad(out GameData? data, out string error)
     {
         data = null;
         error = "";
+        byte[] bytes;
+        long fileLength;
         try
         {
-            if (!fileSystem.Exists(FilePath))
+            string target = fileSystem.FinalTarget(FilePath);
+            SaveFileKind kind = fileSystem.KindOf(target);
+            if (kind == SaveFileKind.Missing)
             {
-                error = $"No save file at {FilePath}";
+                error = LogText.Printable($"No save file at {FilePath}");
                 return LoadOutcome.Missing;
             }
 
-            byte[] bytes;
-            long fileLength;
-            using (Stream stream = fileSystem.OpenRead(FilePath))
+            if (kind != SaveFileKind.RegularFile)
             {
-                fileLength = stream.Length;
-                bytes = new byte[Math.Min(fileLength, MaxFileBytes)];
-                stream.ReadExactly(bytes);
+                error = LogText.Printable($"Save file {FilePath} is {Describe(kind)}, not a regular file");
+                return LoadOutcome.CannotRead;
             }
 
-            if (!SaveCodec.TryDecode(bytes, out data, out string fault))
-            {
-                string readPart = fileLength > MaxFileBytes ? $" (read the first {MaxFileBytes} of its {fileLength} bytes)" : "";
-                error = $"Save file {FilePath} is unreadable: {fault}{readPart}";
-                return LoadOutcome.Unreadable;
-            }
-
-            return LoadOutcome.Loaded;
+            using Stream stream = fileSystem.OpenRead(target);
+            fileLength = stream.Length;
+            bytes = new byte[Math.Min(fileLength, MaxFileBytes)];
+            int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            bytes = read == bytes.Length ? bytes : bytes[..read];
         }
-        catch (Exception e) // an unreadable file is reported, never thrown
+        catch (Exception e) // a file that cannot be read is reported, never thrown
         {
-            data = null;
-            error = $"Save file {FilePath} could not be read: {OneLine(e)}";
-            return LoadOutcome.Unreadable;
+            error = LogText.Printable($"Save file {FilePath} could not be read: {LogText.Of(e)}");
+            return LoadOutcome.CannotRead;
         }
+
+        if (!SaveCodec.TryDecode(bytes, out data, out string fault))
+        {
+            string readPart = fileLength > MaxFileBytes ? $" (read the first {MaxFileBytes} of its {fileLength} bytes)" : "";
+            error = LogText.Printable($"Save file {FilePath} is unreadable: {fault}{readPart}");
+            return LoadOutcome.Undecodable;
+        }
+
+        return LoadOutcome.Loaded;
     }
 
     /// <summary>
-    /// Moves an unreadable save file aside (to <see cref="FileName"/>.unreadable, or .unreadable.1 and
-    /// so on when that is taken) so that the fresh save written next does not destroy what a maintainer
-    /// may still recover from it. Returns the new path, or null (one log line) when it could not be moved.
+    /// Moves an undecodable save file aside (to <see cref="FileName"/>.unreadable, or .unreadable.1 and
+    /// so on when that is taken; never over another file) so that the fresh save written next does not
+    /// destroy what a maintainer may still recover from it. Returns the new path, or null (one log
+    /// line) when it could not be moved: the file then stays where it is and writing is stopped.
     /// </summary>
     public string? KeepAside()
     {
         try
         {
-            string target = FilePath + UnreadableSuffix;
-            for (int n = 1; fileSystem.Exists(target); n++)
+            string source = fileSystem.FinalTarget(FilePath);
+            string target = source + UnreadableSuffix;
+            for (int n = 1; fileSystem.KindOf(target) != SaveFileKind.Missing; n++)
             {
-                target = string.Create(CultureInfo.InvariantCulture, $"{FilePath}{UnreadableSuffix}.{n}");
+                target = string.Create(CultureInfo.InvariantCulture, $"{source}{UnreadableSuffix}.{n}");
             }
 
-            fileSystem.MoveOver(FilePath, target);
+            fileSystem.MoveAside(source, target);
             return target;
         }
-        catch (Exception e) // best effort: the game goes on either way
+        catch (Exception e) // the game goes on either way
         {
-            Log($"Could not keep the unreadable save file {FilePath} aside: {OneLine(e)}");
+            StopWriting();
+            Log($"Could not keep the unreadable save file {FilePath} aside ({LogText.Of(e)}): it stays as it is, and no save is written in this run");
             return null;
         }
     }
 
-    private void DeleteTempFile()
-    {
-        if (fileSystem.Exists(TempFilePath))
-        {
-            fileSystem.Delete(TempFilePath);
-        }
-    }
-
-    private void TryDeleteTempFile()
+    /// <summary>
+    /// Removes the temporary files that a writer killed mid-save left in the data directory. Call it
+    /// only while no other writer can be at work there (the game holds the data folder's lock).
+    /// </summary>
+    public void RemoveLeftoverTempFiles()
     {
         try
         {
-            DeleteTempFile();
+            foreach (string leftover in fileSystem.Files(DataDirectory, FileName + "*" + TempFileSuffix))
+            {
+                TryDelete(leftover);
+            }
         }
         catch (Exception)
         {
-            // Best effort: the next save removes it.
+            // Best effort: a leftover costs a few hundred bytes of disk.
         }
     }
 
-    private void Log(string line) => log(line);
+    /// <summary>A name beside <paramref name="target"/> that no other writer uses.</summary>
+    private static string NewTempPath(string target) =>
+        $"{target}.{Guid.NewGuid():N}{TempFileSuffix}";
 
-    private static string OneLine(Exception e) =>
-        $"{e.GetType().Name}: {e.Message}".ReplaceLineEndings(" ");
+    private static string Describe(SaveFileKind kind) => kind switch
+    {
+        SaveFileKind.Directory => "a directory",
+        SaveFileKind.NamedPipe => "a named pipe",
+        SaveFileKind.Device => "a device",
+        SaveFileKind.Socket => "a socket",
+        _ => "not a file",
+    };
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            fileSystem.Delete(path);
+        }
+        catch (Exception)
+        {
+            // Best effort: the next start removes it.
+        }
+    }
+
+    private void Log(string line) => log(LogText.Printable(line));
 }

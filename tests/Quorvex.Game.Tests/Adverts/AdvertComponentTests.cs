@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Menus;
 using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Shell;
@@ -126,6 +127,35 @@ public sealed class AdvertComponentTests
         Assert.Equal(341, game.ReadSave()!.getCoins());
         string line = "HandleRewardBasedVideoRewarded event received for " + amount.ToString("G", CultureInfo.InvariantCulture) + " coins";
         Assert.Equal(2, game.Log.Infos.Count(i => i == line)); // both components hear the shared video's reward
+    }
+
+    [Fact]
+    public void The_shops_watch_video_button_shows_the_video_whose_reward_raises_the_coin_label_by_300_and_only_while_the_shop_is_open()
+    {
+        using var game = new AdvertGame();
+        game.StartAndLoad();
+        game.Game.coins = 6900;
+        game.World.Scenes.Load(ShopMenuController.SceneName);
+        game.Step(2);
+        var shop = ShopMenuController.instance!;
+        Assert.Equal("6900", shop.coinText.Text);
+
+        game.Host.Click(ShopMenuScene.EarnCoinsTabName);
+        game.Step(2);
+        game.Host.Click(ShopMenuScene.WatchVideoButtonName);
+        game.RunUntilAdvertShows();
+        game.WatchVideoToItsEnd();
+        Assert.Equal("7200", shop.coinText.Text);
+        Assert.Equal(7200, game.ReadSave()!.getCoins());
+
+        // The shop closed: the next reward is paid and saved, and the old shop's label is left alone.
+        game.World.Scenes.Load(FirstScene.Name);
+        game.Step(AdvertGame.LoadFrames + 2);
+        RewardVideo.instance!.ShowAdVedio();
+        game.RunUntilAdvertShows();
+        game.WatchVideoToItsEnd();
+        Assert.Equal(7500, game.ReadSave()!.getCoins());
+        Assert.Equal("7200", shop.coinText.Text);
     }
 
     [Fact]

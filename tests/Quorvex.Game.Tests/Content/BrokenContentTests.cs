@@ -38,7 +38,21 @@ public sealed class BrokenContentTests
         ["time limit as text"] = (Levels, root => Level(root, 1)["timeLimit"] = "90",
             "levels.json: level 1: timeLimit: expected a number, found the text \"90\""),
         ["time limit of 0"] = (Levels, root => Level(root, 6)["timeLimit"] = 0,
-            "levels.json: level 6: timeLimit: 0 is not greater than 0"),
+            "levels.json: level 6: timeLimit: 0 is outside 1..3600"),
+        ["time limit that becomes 0 as a float"] = (Levels, root => Level(root, 6)["timeLimit"] = JsonNode.Parse("1e-50"),
+            "levels.json: level 6: timeLimit: 1e-50 is outside 1..3600"),
+        ["time limit just under a second"] = (Levels, root => Level(root, 7)["timeLimit"] = 0.999,
+            "levels.json: level 7: timeLimit: 0.999 is outside 1..3600"),
+        ["time limit over an hour"] = (Levels, root => Level(root, 8)["timeLimit"] = 3600.5,
+            "levels.json: level 8: timeLimit: 3600.5 is outside 1..3600"),
+        ["time limit near the float's top"] = (Levels, root => Level(root, 9)["timeLimit"] = JsonNode.Parse("3e38"),
+            "levels.json: level 9: timeLimit: 3e38 is outside 1..3600"),
+        ["time limit beyond a double"] = (Levels, root => Level(root, 10)["timeLimit"] = JsonNode.Parse("1e400"),
+            "levels.json: level 10: timeLimit: 1e400 is outside 1..3600"),
+        ["negative time limit"] = (Levels, root => Level(root, 11)["timeLimit"] = -60,
+            "levels.json: level 11: timeLimit: -60 is outside 1..3600"),
+        ["coordinate beyond a float"] = (Levels, root => Ball(root, 4, 0)["y"] = JsonNode.Parse("1e39"),
+            "levels.json: level 4: balls[0].y: 1e39 is outside 0..1"),
         ["ball x as null"] = (Levels, root => Ball(root, 30, 2)["x"] = null,
             "levels.json: level 30: balls[2].x: expected a number, found null"),
         ["balls not an array"] = (Levels, root => Level(root, 5)["balls"] = new JsonObject(),
@@ -70,7 +84,17 @@ public sealed class BrokenContentTests
         ["missing ads switch"] = (Settings, root => root.Remove("canShowAdsGamelive"),
             "settings.json: canShowAdsGamelive: required field is missing"),
         ["unknown setting"] = (Settings, root => root["faceBookUrl"] = "https://example.org",
-            "settings.json: faceBookUrl: unknown field (allowed: $schema, doubleCoins, canShowAdsGamelive, adsControl, rewardVideo, rewardAdsLive, advertNetwork)"),
+            "settings.json: faceBookUrl: unknown field (allowed: $schema, doubleCoins, canShowAdsGamelive, webLinks, adsControl, rewardVideo, rewardAdsLive, advertNetwork)"),
+        ["missing web links"] = (Settings, root => root.Remove("webLinks"),
+            "settings.json: webLinks: required field is missing"),
+        ["web link of another scheme"] = (Settings, root => root["webLinks"]!["RateUsUrl"] = "file:///etc/passwd",
+            "settings.json: webLinks.RateUsUrl: expected an absolute http or https address, found the text \"file:///etc/passwd\""),
+        ["relative web link"] = (Settings, root => root["webLinks"]!["PrivUrl"] = "privacy.html",
+            "settings.json: webLinks.PrivUrl: expected an absolute http or https address, found the text \"privacy.html\""),
+        ["web link that is a command"] = (Settings, root => root["webLinks"]!["faceBookUrl"] = "; rm -rf ~",
+            "settings.json: webLinks.faceBookUrl: expected an absolute http or https address, found the text \"; rm -rf ~\""),
+        ["unknown web link"] = (Settings, root => root["webLinks"]!["TwitterUrl"] = "https://example.org",
+            "settings.json: webLinks.TwitterUrl: unknown field (allowed: faceBookUrl, RateUsUrl, PrivUrl)"),
         ["missing advert group"] = (Settings, root => root.Remove("rewardAdsLive"),
             "settings.json: rewardAdsLive: required field is missing"),
         ["missing advert switch"] = (Settings, root => Group(root, "adsControl").Remove("showInterstitial"),
@@ -87,8 +111,8 @@ public sealed class BrokenContentTests
             "settings.json: adsControl.appId: \"qvx-pub-4815162342108808/1618033988\" is not an application identifier (qvx-pub-<16 digits>~<10 digits>)"),
         ["fill rate above 1"] = (Settings, root => Group(root, "advertNetwork")["fillRate"] = 1.5,
             "settings.json: advertNetwork.fillRate: 1.5 is outside 0..1"),
-        ["load delay of 0"] = (Settings, root => Group(root, "advertNetwork")["loadSeconds"] = 0,
-            "settings.json: advertNetwork.loadSeconds: 0 is not greater than 0"),
+        ["load delay of two minutes"] = (Settings, root => Group(root, "advertNetwork")["loadSeconds"] = 120,
+            "settings.json: advertNetwork.loadSeconds: 120 is outside 0..60"),
     };
 
     public static TheoryData<string> JsonCaseNames => new(JsonCases.Keys);
@@ -105,6 +129,65 @@ public sealed class BrokenContentTests
 
         Assert.False(result.Succeeded);
         Assert.Equal(message, result.Error.Message);
+    }
+
+    private const string NotText = "is not valid text (it is not UTF-8, or holds a lone surrogate escape such as \\ud800)";
+
+    /// <summary>Bytes put in place of the first occurrence of a text in a shipped file: text that is no text.</summary>
+    public static TheoryData<string, string, byte[], string> BadTextCases => new()
+    {
+        { Levels, "\"LargeBall\"", [.. "\"Large"u8, 0xFF, .. "Ball\""u8],
+            $"levels.json: level 1: balls[0].kind: \"Large\\xFFBall\" {NotText}" },
+        { Levels, "\"direction\"", [.. "\"dir"u8, 0xC3, .. "ection\""u8],
+            $"levels.json: level 0: balls[0]: a field name {NotText}" },
+        { Levels, "\"Meadow\"", [.. "\"\\ud800Meadow\""u8],
+            $"levels.json: level 0: background: \"\\ud800Meadow\" {NotText}" },
+        { Levels, "\"levels.schema.json\"", [.. "\"levels"u8, 0xF0, 0x28, .. ".json\""u8],
+            $"levels.json: $schema: \"levels\\xF0(.json\" {NotText}" },
+        { Levels, "60", [.. "\""u8, 0xFF, .. "\""u8],
+            "levels.json: level 0: timeLimit: expected a number, found the text \"\\xFF\"" },
+        { Settings, "\"doubleCoins\"", [.. "\"double\\udc00Coins\""u8],
+            $"settings.json: a field name {NotText}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTextCases))]
+    public void Text_that_is_not_UTF8_or_a_lone_surrogate_is_one_message_naming_where(string file, string oldText, byte[] bytes, string message)
+    {
+        using var folder = ContentFolder.WithShippedFiles();
+        byte[] shipped = File.ReadAllBytes(folder.FilePath(file));
+        int at = shipped.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(oldText));
+        Assert.True(at >= 0, $"the shipped file no longer holds {oldText}");
+        File.WriteAllBytes(folder.FilePath(file), [.. shipped[..at], .. bytes, .. shipped[(at + oldText.Length)..]]);
+
+        var result = folder.Load();
+
+        Assert.False(result.Succeeded);
+        Assert.Equal(message, result.Error.Message);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_at_the_start_is_accepted()
+    {
+        using var folder = ContentFolder.WithShippedFiles();
+        foreach (string file in new[] { Levels, Settings })
+        {
+            File.WriteAllBytes(folder.FilePath(file), [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(folder.FilePath(file))]);
+        }
+
+        var result = folder.Load();
+
+        Assert.True(result.Succeeded, result.Error?.Message);
+        Assert.Equal(60f, result.Content.Levels[0].TimeLimit);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_elsewhere_is_not_JSON()
+    {
+        using var folder = ContentFolder.WithShippedFiles();
+        folder.WriteText(Settings, "{\uFEFF}");
+
+        Assert.StartsWith("settings.json: not valid JSON at line 1, column 2: ", folder.Load().Error?.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -159,27 +242,28 @@ public sealed class BrokenContentTests
         Assert.Equal($"levels.json: file not found (looked for {Path.Combine(nowhere, Levels)})", error?.Message);
     }
 
-    /// <summary>Values on the edges of the rules are content, not faults.</summary>
+    /// <summary>Values on the edges of the rules are content, not faults; so is one that becomes an edge as a float.</summary>
     [Theory]
-    [InlineData("ball at x 0", 0.0)]
-    [InlineData("ball at x 1", 1.0)]
-    public void Viewport_edges_are_accepted(string caseName, double x)
+    [InlineData("ball at x 0 with a time limit of a second", "0", "1", 0f, 1f)]
+    [InlineData("ball at x 1 with a time limit of an hour", "1", "3600", 1f, 3600f)]
+    [InlineData("values that round onto the edges", "1e-50", "3600.00001", 0f, 3600f)]
+    public void Edges_of_the_ranges_are_accepted(string caseName, string x, string timeLimit, float expectedX, float expectedTimeLimit)
     {
         _ = caseName;
         using var folder = ContentFolder.WithShippedFiles();
         folder.Edit(Levels, root =>
         {
-            Ball(root, 0, 0)["x"] = x;
+            Ball(root, 0, 0)["x"] = JsonNode.Parse(x);
             Level(root, 1)["bricks"] = new JsonArray();
-            Level(root, 2)["timeLimit"] = 0.5;
+            Level(root, 2)["timeLimit"] = JsonNode.Parse(timeLimit);
         });
 
         var result = folder.Load();
 
         Assert.True(result.Succeeded, result.Error?.Message);
-        Assert.Equal((float)x, result.Content.Levels[0].Balls[0].X);
+        Assert.Equal(expectedX, result.Content.Levels[0].Balls[0].X);
         Assert.Empty(result.Content.Levels[1].Bricks);
-        Assert.Equal(0.5f, result.Content.Levels[2].TimeLimit);
+        Assert.Equal(expectedTimeLimit, result.Content.Levels[2].TimeLimit);
     }
 
     private static JsonArray LevelList(JsonObject root) => root["levels"]!.AsArray();

@@ -5,8 +5,11 @@ namespace Quorvex.Game.Tests.Content;
 
 public sealed class ContentFuzzTests
 {
-    /// <summary>Characters that turn a valid file into a subtly wrong one more often than random bytes do.</summary>
-    private const string Troublemakers = "{}[],:\"0123456789.-eE tfnul\\";
+    /// <summary>
+    /// Characters that turn a valid file into a subtly wrong one more often than random bytes do; the
+    /// last three are taken as the bytes FF, C3 and ED, which are no UTF-8 there.
+    /// </summary>
+    private const string Troublemakers = "{}[],:\"0123456789.-eE tfnul\\d8\u00FF\u00C3\u00ED";
 
     [Fact]
     public void Damaged_levels_file_never_throws_and_names_the_file()

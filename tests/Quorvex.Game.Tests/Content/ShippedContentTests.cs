@@ -22,7 +22,10 @@ public sealed class ShippedContentTests
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content"), GameContent.DefaultDirectory);
         Assert.Equal(GameContent.LevelCount, Shipped.Levels.Count);
         Assert.Equal(Enumerable.Range(0, GameContent.LevelCount), Shipped.Levels.Select(level => level.Index));
-        Assert.Equal(new GameSettings(DoubleCoins: false, CanShowAdsGamelive: false), Shipped.Settings);
+        Assert.False(Shipped.Settings.DoubleCoins);
+        Assert.False(Shipped.Settings.CanShowAdsGamelive);
+        var links = Shipped.Settings.WebLinks;
+        Assert.All(new[] { links.faceBookUrl, links.RateUsUrl, links.PrivUrl }, address => Assert.StartsWith("https://", address));
     }
 
     [Fact]

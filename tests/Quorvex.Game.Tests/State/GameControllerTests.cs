@@ -162,6 +162,100 @@ public sealed class GameControllerTests : IDisposable
         Assert.Contains($"The unreadable save file is kept as {kept}", log.Infos);
     }
 
+    /// <summary>The holder's progress moves on, saves are asked for, yet the file on disk must stay as it was.</summary>
+    private void PlayAndSave(GameController holder)
+    {
+        holder.coins = 7000;
+        holder.levels[5] = true;
+        holder.Save();
+        CleraAndSaveData.SaveData();
+        host.Step(10);
+    }
+
+    private void AssertNoSaveWrittenInThisRun(int errorLines)
+    {
+        Assert.DoesNotContain("all data aved", log.Infos);
+        Assert.Equal(errorLines, log.Errors.Count);
+        Assert.DoesNotContain(log.Errors, line => line.StartsWith("Save failed", StringComparison.Ordinal));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(OddSaveFiles.Kinds), MemberType = typeof(OddSaveFiles))]
+    public void SaveThatIsNoRegularFileIsLeftAloneAndPlayGoesOnWithFirstStartProgress(string kind)
+    {
+        OddSaveFiles.Make(kind, dir.SaveFile);
+        string before = OddSaveFiles.Snapshot(dir.SaveFile);
+        string[] entriesBefore = Directory.GetFileSystemEntries(dir.Path);
+
+        GameController holder = StartGame();
+        PlayAndSave(holder);
+
+        Assert.Equal((7000, 0), (holder.coins, holder.highScore)); // first-start progress, played on
+        Assert.Equal(Flags(40, 0, 5), holder.levels);
+        Assert.Equal(before, OddSaveFiles.Snapshot(dir.SaveFile));
+        Assert.Equal(entriesBefore, Directory.GetFileSystemEntries(dir.Path));
+        string line = Assert.Single(log.Errors);
+        Assert.StartsWith($"Save file {dir.SaveFile} ", line, StringComparison.Ordinal);
+        Assert.EndsWith("playing with first-start progress, and no save is written in this run, so the file stays as it is", line, StringComparison.Ordinal);
+        AssertNoSaveWrittenInThisRun(errorLines: 1);
+    }
+
+    [Theory]
+    [InlineData(SaveFault.Read, "IOException: Input/output error.")]
+    [InlineData(SaveFault.ReadDenied, "UnauthorizedAccessException: Access to the path")]
+    public void SaveThatCannotBeReadIsKeptAsItIsAndNotWrittenInThatRun(SaveFault fault, string why)
+    {
+        File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame()));
+        GameController.SaveFileSystem = new FailingFileSystem(fault);
+
+        GameController holder = StartGame();
+        PlayAndSave(holder);
+
+        Assert.Equal(0, holder.highScore);
+        Assert.Equal(Flags(6, 0), holder.players);
+        Assert.Equal(SaveCodec.Encode(MidGame()), File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Contains($"Save file {dir.SaveFile} could not be read: {why}", Assert.Single(log.Errors), StringComparison.Ordinal);
+        AssertNoSaveWrittenInThisRun(errorLines: 1);
+    }
+
+    [Fact]
+    public void UndecodableSaveThatCannotBeSetAsideStaysAndIsNotWrittenOver()
+    {
+        File.WriteAllBytes(dir.SaveFile, ForeignFiles.Garbage());
+        GameController.SaveFileSystem = new FailingFileSystem(SaveFault.SetAside);
+
+        GameController holder = StartGame();
+        PlayAndSave(holder);
+
+        Assert.Equal(ForeignFiles.Garbage(), File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(7000, holder.coins);
+        Assert.Contains("unreadable", log.Errors[0], StringComparison.Ordinal);
+        Assert.StartsWith($"Could not keep the unreadable save file {dir.SaveFile} aside", log.Errors[1], StringComparison.Ordinal);
+        AssertNoSaveWrittenInThisRun(errorLines: 2);
+    }
+
+    [Theory]
+    [InlineData(false, "Save failed, no save file written at ")]
+    [InlineData(true, "Save failed, keeping the previous save file ")]
+    public void FailedFirstStartSaveSaysEachFactOnce(bool previousFile, string saveLine)
+    {
+        if (previousFile)
+        {
+            GameData asksForAFirstStart = MidGame();
+            asksForAFirstStart.setIsGameStartedFirstTime(true);
+            File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(asksForAFirstStart));
+        }
+
+        GameController.SaveFileSystem = new FailingFileSystem(SaveFault.CreateTemp);
+
+        StartGame();
+
+        Assert.StartsWith(saveLine + dir.SaveFile + ": ", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Equal(previousFile ? [] : [$"No save file at {dir.SaveFile}: starting with first-start progress"], log.Infos);
+    }
+
     [Fact]
     public void DoubleCoinsFromTheFileIsWrittenBackButNeverReachesTheHolder()
     {

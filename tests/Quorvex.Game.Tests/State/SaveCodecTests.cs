@@ -205,6 +205,20 @@ public class SaveCodecTests
         Assert.True(allocated < 16_384, $"{allocated} bytes allocated for a failing {what}");
     }
 
+    [Theory]
+    [InlineData(new byte[] { (byte)'a', (byte)'\n', (byte)'b' }, "a\\u000ab")]
+    [InlineData(new byte[] { (byte)'x', 0xFF, 0x1B, (byte)'[', (byte)'2', (byte)'J' }, "x\\xFF\\u001b[2J")]
+    [InlineData(new byte[] { 0xE2, 0x80, 0xA8, 0xC3, 0xA9 }, "\\u2028\u00e9")]
+    public void ABadMemberNameIsQuotedEscapedOnOneLine(byte[] name, string quoted)
+    {
+        // Member 0's name (22 bytes after its length byte) replaced by bytes that are no plain text.
+        byte[] bytes = Splice(SaveCodec.Encode(MidGame()), ClassStart + 18, 23, [(byte)name.Length, .. name]);
+
+        Assert.False(SaveCodec.TryDecode(bytes, out _, out string error));
+
+        Assert.Equal($"byte {ClassStart + 18}: name of member 0 is \"{quoted}\", expected \"isGameStartedFirstTime\"", error);
+    }
+
     [Fact]
     public void ArraysInAnotherOrderWithOtherIdsDecode()
     {
@@ -264,6 +278,7 @@ public class SaveCodecTests
             bool ok = SaveCodec.TryDecode(bytes, out GameData? data, out string error);
             Assert.Equal(ok, data is not null);
             Assert.Equal(ok, error.Length == 0);
+            Assert.DoesNotContain(error, char.IsControl);
             if (data is not null)
             {
                 // Whatever decodes is a record the encoder writes and the decoder reads back the same.

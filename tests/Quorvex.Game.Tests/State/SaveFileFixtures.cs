@@ -24,7 +24,7 @@ internal sealed class TempDirectory : IDisposable
     }
 }
 
-/// <summary>Where an injected failure strikes during a save (or, for Read, a load).</summary>
+/// <summary>Where an injected failure strikes during a save (for Read, a load; for SetAside, moving an unreadable file aside).</summary>
 public enum SaveFault
 {
     CreateTemp,
@@ -32,6 +32,8 @@ public enum SaveFault
     Flush,
     Move,
     Read,
+    ReadDenied,
+    SetAside,
 }
 
 /// <summary>The real disk, except that one step of a save fails like a full disk would.</summary>
@@ -42,19 +44,25 @@ internal sealed class FailingFileSystem(SaveFault fault) : ISaveFileSystem
     /// <summary>The failure that strikes; null once the disk has recovered.</summary>
     public SaveFault? Fault { get; set; } = fault;
 
-    public bool Exists(string path) => disk.Exists(path);
+    public SaveFileKind KindOf(string path) => disk.KindOf(path);
+
+    public string FinalTarget(string path) => disk.FinalTarget(path);
 
     public void CreateDirectory(string path) => disk.CreateDirectory(path);
 
-    public Stream Create(string path) => Fault switch
+    public Stream CreateNew(string path) => Fault switch
     {
         SaveFault.CreateTemp => throw new UnauthorizedAccessException("Access to the path is denied."),
-        SaveFault.Write or SaveFault.Flush => new FailingStream(disk.Create(path), Fault.Value),
-        _ => disk.Create(path),
+        SaveFault.Write or SaveFault.Flush => new FailingStream(disk.CreateNew(path), Fault.Value),
+        _ => disk.CreateNew(path),
     };
 
-    public Stream OpenRead(string path) =>
-        Fault == SaveFault.Read ? throw new IOException("Input/output error.") : disk.OpenRead(path);
+    public Stream OpenRead(string path) => Fault switch
+    {
+        SaveFault.Read => throw new IOException("Input/output error."),
+        SaveFault.ReadDenied => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+        _ => disk.OpenRead(path),
+    };
 
     public void MoveOver(string source, string destination)
     {
@@ -65,6 +73,18 @@ internal sealed class FailingFileSystem(SaveFault fault) : ISaveFileSystem
 
         disk.MoveOver(source, destination);
     }
+
+    public void MoveAside(string source, string destination)
+    {
+        if (Fault == SaveFault.SetAside)
+        {
+            throw new UnauthorizedAccessException("Access to the path is denied.");
+        }
+
+        disk.MoveAside(source, destination);
+    }
+
+    public IEnumerable<string> Files(string directory, string pattern) => disk.Files(directory, pattern);
 
     public void Delete(string path) => disk.Delete(path);
 }
@@ -136,4 +156,99 @@ internal static class ForeignFiles
     }
 
     public static byte[] Garbage() => [.. "This is not a save file at all.\n"u8, 0xFF, 0x00, 0x13];
+}
+
+/// <summary>Things other than a regular file standing where the save file goes, made on the real disk.</summary>
+internal static class OddSaveFiles
+{
+    public const string NamedPipe = "named pipe";
+    public const string Folder = "directory";
+    public const string DeviceLink = "link to a device";
+    public const string LinkLoop = "link loop";
+
+    public static TheoryData<string> Kinds => new(NamedPipe, Folder, DeviceLink, LinkLoop);
+
+    /// <summary>Skips a test that makes symbolic links where that needs rights a test run may lack.</summary>
+    public static void NeedLinks() =>
+        Skip.If(OperatingSystem.IsWindows(), "symbolic links need the right to make them on Windows");
+
+    /// <summary>Makes <paramref name="kind"/> at <paramref name="path"/>; skips the test where the platform has no such thing.</summary>
+    public static void Make(string kind, string path)
+    {
+        Skip.If(OperatingSystem.IsWindows() && kind != Folder, $"a {kind} is made with Unix calls (mkfifo, symlink), which this platform does not have");
+        switch (kind)
+        {
+            case NamedPipe:
+                Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(path, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+                break;
+            case Folder:
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Join(path, "inside.txt"), "kept");
+                break;
+            case DeviceLink:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                string other = path + ".other";
+                File.CreateSymbolicLink(path, other);
+                File.CreateSymbolicLink(other, path);
+                break;
+        }
+    }
+
+    /// <summary>What stands at <paramref name="path"/>, to show it was left alone: its kind, link target and folder contents.</summary>
+    public static string Snapshot(string path)
+    {
+        string kind;
+        try
+        {
+            kind = DiskFileSystem.Instance.KindOf(path).ToString();
+        }
+        catch (IOException e)
+        {
+            kind = e.Message;
+        }
+
+        string contents = Directory.Exists(path) ? string.Join(",", Directory.GetFileSystemEntries(path).Select(File.ReadAllText)) : "";
+        return $"{kind} -> {new FileInfo(path).LinkTarget} [{contents}]";
+    }
+}
+
+/// <summary>The real disk, telling each temporary file made and running a step just before a save's move.</summary>
+internal sealed class HookedFileSystem(Action<string> created, Action<string>? beforeMove) : ISaveFileSystem
+{
+    private readonly DiskFileSystem disk = DiskFileSystem.Instance;
+
+    public SaveFileKind KindOf(string path) => disk.KindOf(path);
+
+    public string FinalTarget(string path) => disk.FinalTarget(path);
+
+    public void CreateDirectory(string path) => disk.CreateDirectory(path);
+
+    public Stream CreateNew(string path)
+    {
+        created(path);
+        return disk.CreateNew(path);
+    }
+
+    public Stream OpenRead(string path) => disk.OpenRead(path);
+
+    public void MoveOver(string source, string destination)
+    {
+        beforeMove?.Invoke(source);
+        disk.MoveOver(source, destination);
+    }
+
+    /// <summary>Runs just before an unreadable file is moved aside.</summary>
+    public Action? BeforeMoveAside { get; init; }
+
+    public void MoveAside(string source, string destination)
+    {
+        BeforeMoveAside?.Invoke();
+        disk.MoveAside(source, destination);
+    }
+
+    public void Delete(string path) => disk.Delete(path);
+
+    public IEnumerable<string> Files(string directory, string pattern) => disk.Files(directory, pattern);
 }

@@ -38,16 +38,45 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveReplacesTheOldFileAndRemovesALeftoverTempFile()
+    public void LeftoverTempFilesOfKilledWritersAreRemovedAndNothingElse()
     {
         SaveStore store = Store();
         store.Save(FirstStart());
-        File.WriteAllText(store.TempFilePath, "half a save from a crash");
+        string[] leftovers = [SaveStore.FileName + ".tmp", SaveStore.FileName + ".0123abcd.tmp"];
+        foreach (string name in leftovers)
+        {
+            File.WriteAllText(Path.Join(dir.Path, name), "half a save from a crash");
+        }
 
-        Assert.True(store.Save(MidGame()));
+        File.WriteAllText(Path.Join(dir.Path, "notes.tmp"), "not ours");
 
-        Assert.False(File.Exists(store.TempFilePath));
-        AssertSameRecord(MidGame(), store.Load()!);
+        store.RemoveLeftoverTempFiles();
+
+        Assert.Equal([SaveStore.FileName, "notes.tmp"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        AssertSameRecord(FirstStart(), store.Load()!);
+    }
+
+    [Fact]
+    public void TwoWritersNeverShareATempFileSoNeitherEmptiesTheOther()
+    {
+        // Writer A is between writing its temporary file and moving it into place when writer B saves.
+        var written = new List<string>();
+        SaveStore b = Store(new HookedFileSystem(written.Add, beforeMove: null));
+        byte[]? aTempWhileBSaved = null;
+        SaveStore a = Store(new HookedFileSystem(written.Add, beforeMove: aTemp =>
+        {
+            Assert.True(b.Save(FirstStart()));
+            AssertSameRecord(FirstStart(), Decode(File.ReadAllBytes(dir.SaveFile)));
+            aTempWhileBSaved = File.ReadAllBytes(aTemp);
+        }));
+
+        Assert.True(a.Save(MidGame()));
+
+        Assert.Equal(2, written.Distinct().Count());
+        Assert.All(written, path => Assert.Equal(dir.Path, Path.GetDirectoryName(path)));
+        Assert.Equal(SaveCodec.Encode(MidGame()), aTempWhileBSaved);
+        Assert.Equal(SaveCodec.Encode(MidGame()), File.ReadAllBytes(dir.SaveFile));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -64,7 +93,7 @@ public sealed class SaveStoreTests : IDisposable
 
         Assert.False(saved);
         Assert.Equal(before, File.ReadAllBytes(dir.SaveFile));
-        Assert.False(File.Exists(Path.Join(dir.Path, SaveStore.TempFileName)));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName)); // no temporary file left
         string line = Assert.Single(log);
         Assert.StartsWith("Save failed, keeping the previous save file " + dir.SaveFile, line, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
@@ -121,14 +150,104 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeepAsideThatFailsLogsOneLine()
+    public void KeepAsideThatFailsLeavesTheFileAndStopsWriting()
     {
         File.WriteAllText(dir.SaveFile, "broken");
+        SaveStore store = Store(new FailingFileSystem(SaveFault.SetAside));
 
-        Assert.Null(Store(new FailingFileSystem(SaveFault.Move)).KeepAside());
+        Assert.Null(store.KeepAside());
+        Assert.False(store.Save(FirstStart()));
 
         Assert.StartsWith("Could not keep the unreadable save file", Assert.Single(log), StringComparison.Ordinal);
+        Assert.True(store.WritingStopped);
         Assert.Equal("broken", File.ReadAllText(dir.SaveFile));
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void KeepAsideNeverMovesOverAnotherFile()
+    {
+        // The first free name is taken between the look and the move: the move fails, nothing is replaced.
+        File.WriteAllText(dir.SaveFile, "broken");
+        string first = dir.SaveFile + SaveStore.UnreadableSuffix;
+        var disk = new HookedFileSystem(_ => { }, beforeMove: null) { BeforeMoveAside = () => File.WriteAllText(first, "older") };
+
+        Assert.Null(Store(disk).KeepAside());
+
+        Assert.Equal("older", File.ReadAllText(first));
+        Assert.Equal("broken", File.ReadAllText(dir.SaveFile));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(OddSaveFiles.Kinds), MemberType = typeof(OddSaveFiles))]
+    public void WhatIsNoRegularFileIsNeitherOpenedNorWrittenOver(string kind)
+    {
+        OddSaveFiles.Make(kind, dir.SaveFile);
+        string before = OddSaveFiles.Snapshot(dir.SaveFile);
+        string[] entriesBefore = Directory.GetFileSystemEntries(dir.Path);
+        SaveStore store = Store();
+
+        Assert.Equal(LoadOutcome.CannotRead, store.TryLoad(out GameData? data, out string error)); // a named pipe would hang here
+        Assert.False(store.Save(MidGame()));
+
+        Assert.Null(data);
+        Assert.StartsWith($"Save file {dir.SaveFile} ", error, StringComparison.Ordinal);
+        string saveLine = Assert.Single(log);
+        Assert.StartsWith($"Save failed, no save file written at {dir.SaveFile}: ", saveLine, StringComparison.Ordinal);
+        Assert.Equal(before, OddSaveFiles.Snapshot(dir.SaveFile));
+        Assert.Equal(entriesBefore, Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [SkippableFact]
+    public void ASaveThatIsALinkIsWrittenBesideItsTargetAndTheLinkKept()
+    {
+        OddSaveFiles.NeedLinks();
+        string elsewhere = Path.Join(dir.Path, "elsewhere");
+        string target = Path.Join(elsewhere, "real.dat");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllBytes(target, SaveCodec.Encode(FirstStart()));
+        File.CreateSymbolicLink(dir.SaveFile, Path.Join("elsewhere", "real.dat"));
+        SaveStore store = Store();
+
+        AssertSameRecord(FirstStart(), store.Load()!);
+        Assert.True(store.Save(MidGame()));
+
+        Assert.Equal(Path.Join("elsewhere", "real.dat"), new FileInfo(dir.SaveFile).LinkTarget);
+        Assert.Equal(SaveCodec.Encode(MidGame()), File.ReadAllBytes(target));
+        Assert.Equal(["real.dat"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+        Assert.Empty(log);
+    }
+
+    [SkippableFact]
+    public void ALinkToNothingYetGetsItsTargetWritten()
+    {
+        OddSaveFiles.NeedLinks();
+        string target = Path.Join(dir.Path, "real.dat");
+        File.CreateSymbolicLink(dir.SaveFile, target);
+        SaveStore store = Store();
+
+        Assert.Equal(LoadOutcome.Missing, store.TryLoad(out _, out _));
+        Assert.True(store.Save(MidGame()));
+
+        Assert.Equal(target, new FileInfo(dir.SaveFile).LinkTarget);
+        AssertSameRecord(MidGame(), store.Load()!);
+    }
+
+    [SkippableFact]
+    public void AnUndecodableLinkedSaveIsSetAsideBesideItsTarget()
+    {
+        OddSaveFiles.NeedLinks();
+        string target = Path.Join(dir.Path, "real.dat");
+        File.WriteAllText(target, "broken");
+        File.CreateSymbolicLink(dir.SaveFile, target);
+        SaveStore store = Store();
+
+        Assert.Equal(target + SaveStore.UnreadableSuffix, store.KeepAside());
+        Assert.True(store.Save(FirstStart()));
+
+        Assert.Equal("broken", File.ReadAllText(target + SaveStore.UnreadableSuffix));
+        Assert.Equal(target, new FileInfo(dir.SaveFile).LinkTarget);
+        AssertSameRecord(FirstStart(), store.Load()!);
     }
 
     [Fact]
@@ -139,7 +258,7 @@ public sealed class SaveStoreTests : IDisposable
             file.SetLength(3L * 1024 * 1024 * 1024); // sparse: costs no disk space
         }
 
-        Assert.Equal(LoadOutcome.Unreadable, Store().TryLoad(out GameData? data, out string error));
+        Assert.Equal(LoadOutcome.Undecodable, Store().TryLoad(out GameData? data, out string error));
         Assert.Null(data);
         Assert.Contains($"read the first {SaveStore.MaxFileBytes} of its {3L * 1024 * 1024 * 1024} bytes", error, StringComparison.Ordinal);
     }

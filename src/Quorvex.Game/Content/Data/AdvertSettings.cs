@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quorvex.Game.Platform.Adverts;
+using Quorvex.Game.State;
 
 namespace Quorvex.Game.Content;
 
@@ -41,6 +42,10 @@ internal static class AdvertSettingsReader
     public const string RewardVideoField = "rewardVideo";
     public const string RewardAdsLiveField = "rewardAdsLive";
     public const string NetworkField = "advertNetwork";
+
+    private const float MaxLoadSeconds = 60;
+    private const float MaxVideoSeconds = 300;
+    private const float MaxRewardAmount = 1_000_000;
 
     public static AdvertSettings Read(StrictObject settings)
     {
@@ -84,11 +89,11 @@ internal static class AdvertSettingsReader
         var group = StrictObject.Open(
             settings.Required(NetworkField), NetworkField, ["loadSeconds", "fillRate", "videoSeconds", "rewardType", "rewardAmount"]);
         return new AdvertNetworkSettings(
-            group.PositiveNumber("loadSeconds"),
-            group.Fraction("fillRate"),
-            group.PositiveNumber("videoSeconds"),
+            group.Number("loadSeconds", 0, MaxLoadSeconds),
+            group.Number("fillRate", 0, 1),
+            group.Number("videoSeconds", 1, MaxVideoSeconds),
             group.String("rewardType"),
-            group.PositiveNumber("rewardAmount"));
+            group.Number("rewardAmount", 0, MaxRewardAmount));
     }
 
     private static string TestUnit(StrictObject group, string name)
@@ -111,7 +116,7 @@ internal static class AdvertSettingsReader
     {
         string id = group.String(name);
         publisher = AdvertUnits.PublisherOfUnit(id)
-            ?? throw new ContentFault(group.PathOf(name), $"\"{StrictObject.Printable(id)}\" is not a unit identifier (qvx-pub-<16 digits>/<10 digits>)");
+            ?? throw new ContentFault(group.PathOf(name), $"\"{LogText.Printable(id)}\" is not a unit identifier (qvx-pub-<16 digits>/<10 digits>)");
         return id;
     }
 }

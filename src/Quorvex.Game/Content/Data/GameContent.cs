@@ -67,9 +67,11 @@ public sealed class GameContent
             return new ContentError(fileName, null, string.Empty, $"cannot be read: {ex.Message}");
         }
 
+        // Editors on some desktops start a UTF-8 file with a byte order mark; it is no part of the JSON.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(json);
             result = read(document.RootElement);
             return null;
         }
@@ -81,7 +83,13 @@ public sealed class GameContent
         {
             return fault.ToError(fileName);
         }
+        catch (InvalidOperationException ex) // text that is not UTF-8 where no reader looked for it first
+        {
+            return new ContentError(fileName, null, string.Empty, $"not valid text: {LogText.Printable(ex.Message)}");
+        }
     }
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private static string DescribeSyntaxError(JsonException ex)
     {

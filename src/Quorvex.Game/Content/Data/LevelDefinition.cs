@@ -5,7 +5,7 @@ namespace Quorvex.Game.Content;
 /// view) to 1 (right edge), y from 0 (bottom) to 1 (top), so a layout follows the window's shape.
 /// </summary>
 /// <param name="Index">Level index, 0 to 39; the scene is "Level" followed by it.</param>
-/// <param name="TimeLimit">Start value of the level timer, in seconds; above 0.</param>
+/// <param name="TimeLimit">Start value of the level timer, in seconds; 1 to 3600.</param>
 /// <param name="Background">The backdrop theme.</param>
 /// <param name="Balls">The balls placed in the scene; at least one.</param>
 /// <param name="Bricks">The bricks placed in the arena; may be empty.</param>

@@ -14,6 +14,10 @@ internal static class LevelsFileReader
     internal static readonly string[] BrickFields = ["kind", "x", "y"];
     internal static readonly string[] CollectableFields = ["item", "x", "y"];
 
+    /// <summary>A level's time limit in seconds, from one second to an hour (levels.schema.json says the same).</summary>
+    internal const float MinTimeLimit = 1;
+    internal const float MaxTimeLimit = 3600;
+
     public static IReadOnlyList<LevelDefinition> Read(JsonElement root)
     {
         var file = StrictObject.Open(root, string.Empty, FileFields);
@@ -59,7 +63,7 @@ internal static class LevelsFileReader
                 string.Create(CultureInfo.InvariantCulture, $"{index} does not match the level's place in the list ({position})"));
         }
 
-        float timeLimit = level.PositiveNumber("timeLimit");
+        float timeLimit = level.Number("timeLimit", MinTimeLimit, MaxTimeLimit);
         var background = level.Name("background", ContentNames.Backgrounds, "a background theme");
         var balls = ReadItems(level, "balls", BallFields, ReadBall);
         if (balls.Count == 0)

@@ -10,10 +10,12 @@ internal static class SettingsFileReader
 {
     internal static readonly string[] Fields =
     [
-        "$schema", "doubleCoins", "canShowAdsGamelive",
+        "$schema", "doubleCoins", "canShowAdsGamelive", "webLinks",
         AdvertSettingsReader.AdsControlField, AdvertSettingsReader.RewardVideoField,
         AdvertSettingsReader.RewardAdsLiveField, AdvertSettingsReader.NetworkField,
     ];
+
+    private static readonly string[] WebLinkFields = ["faceBookUrl", "RateUsUrl", "PrivUrl"];
 
     public static GameSettings Read(JsonElement root)
     {
@@ -21,9 +23,27 @@ internal static class SettingsFileReader
         _ = settings.OptionalString("$schema");
         return new GameSettings(
             DoubleCoins: settings.Boolean("doubleCoins"),
-            CanShowAdsGamelive: settings.Boolean("canShowAdsGamelive"))
+            CanShowAdsGamelive: settings.Boolean("canShowAdsGamelive"),
+            WebLinks: ReadWebLinks(settings))
         {
             Adverts = AdvertSettingsReader.Read(settings),
         };
+    }
+
+    private static WebLinkSettings ReadWebLinks(StrictObject settings)
+    {
+        var links = StrictObject.Open(settings.Required("webLinks"), settings.PathOf("webLinks"), WebLinkFields);
+        string Address(string name)
+        {
+            string address = links.String(name);
+            if (!Platform.WebLinks.IsWebAddress(address))
+            {
+                throw new ContentFault(links.PathOf(name), $"expected an absolute http or https address, found {StrictObject.Describe(links.Required(name))}");
+            }
+
+            return address;
+        }
+
+        return new WebLinkSettings(Address("faceBookUrl"), Address("RateUsUrl"), Address("PrivUrl"));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Quorvex.Game.Content;
@@ -31,7 +32,7 @@ internal readonly struct StrictObject
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in element.EnumerateObject())
         {
-            string field = Join(path, Printable(property.Name));
+            string field = Join(path, LogText.Printable(NameOf(property, path)));
             if (!allowedFields.Contains(property.Name, StringComparer.Ordinal))
             {
                 throw new ContentFault(field, $"unknown field (allowed: {string.Join(", ", allowedFields)})");
@@ -81,41 +82,32 @@ internal readonly struct StrictObject
         return number;
     }
 
-    /// <summary>A number above 0 that fits a 32-bit float.</summary>
-    public float PositiveNumber(string name)
+    /// <summary>
+    /// A number that, as the 32-bit float the game keeps it in, is finite and from <paramref name="min"/>
+    /// to <paramref name="max"/> (both included). The check is made after the conversion, so a value
+    /// that only rounds into or out of the range counts as what it becomes.
+    /// </summary>
+    public float Number(string name, float min, float max)
     {
-        double number = Number(name, out var value);
-        if (!(number > 0))
+        var value = Required(name);
+        if (value.ValueKind != JsonValueKind.Number)
         {
-            throw new ContentFault(PathOf(name), $"{value.GetRawText()} is not greater than 0");
+            throw new ContentFault(PathOf(name), $"expected a number, found {Describe(value)}");
         }
 
-        return (float)number;
+        float number = value.TryGetDouble(out double parsed) ? (float)parsed : float.NaN;
+        if (!float.IsFinite(number) || number < min || number > max)
+        {
+            throw new ContentFault(
+                PathOf(name),
+                string.Create(CultureInfo.InvariantCulture, $"{RawText(value)} is outside {min}..{max}"));
+        }
+
+        return number;
     }
 
     /// <summary>A viewport coordinate: a number from 0 to 1, both included.</summary>
-    public float ViewportCoordinate(string name)
-    {
-        double number = Number(name, out var value);
-        if (number is < 0 or > 1)
-        {
-            throw new ContentFault(PathOf(name), $"{value.GetRawText()} is outside 0..1");
-        }
-
-        return (float)number;
-    }
-
-    /// <summary>A share: a number from 0 to 1, both included.</summary>
-    public float Fraction(string name)
-    {
-        double number = Number(name, out var value);
-        if (number is < 0 or > 1)
-        {
-            throw new ContentFault(PathOf(name), $"{value.GetRawText()} is outside 0..1");
-        }
-
-        return (float)number;
-    }
+    public float ViewportCoordinate(string name) => Number(name, 0, 1);
 
     /// <summary>A text that must be one of <paramref name="table"/>'s names.</summary>
     public T Name<T>(string name, NameTable<T> table, string whatItIs)
@@ -126,7 +118,7 @@ internal readonly struct StrictObject
         {
             throw new ContentFault(
                 PathOf(name),
-                $"{Required(name).GetRawText()} is not {whatItIs} (expected one of {string.Join(", ", table.Names)})");
+                $"{RawText(Required(name))} is not {whatItIs} (expected one of {string.Join(", ", table.Names)})");
         }
 
         return result;
@@ -140,7 +132,14 @@ internal readonly struct StrictObject
             throw new ContentFault(PathOf(name), $"expected a text, found {Describe(value)}");
         }
 
-        return value.GetString()!;
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ContentFault(PathOf(name), $"{RawText(value)} is not valid text ({NotText})");
+        }
     }
 
     /// <summary>An optional text field (such as "$schema"): null when absent.</summary>
@@ -165,50 +164,30 @@ internal readonly struct StrictObject
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the text {value.GetRawText()}",
-        JsonValueKind.Number => $"the number {value.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+        JsonValueKind.String => $"the text {RawText(value)}",
+        JsonValueKind.Number => $"the number {RawText(value)}",
+        JsonValueKind.True or JsonValueKind.False => RawText(value),
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
 
-    /// <summary>The text with control characters written as escapes, so that a message stays on one line.</summary>
-    public static string Printable(string text)
-    {
-        if (!text.Any(char.IsControl))
-        {
-            return text;
-        }
-
-        var printable = new System.Text.StringBuilder(text.Length + 8);
-        foreach (char c in text)
-        {
-            if (char.IsControl(c))
-            {
-                printable.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-            }
-            else
-            {
-                printable.Append(c);
-            }
-        }
-
-        return printable.ToString();
-    }
-
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
-    private double Number(string name, out JsonElement value)
-    {
-        value = Required(name);
-        if (value.ValueKind != JsonValueKind.Number
-            || !value.TryGetDouble(out double number)
-            || !double.IsFinite(number)
-            || Math.Abs(number) > float.MaxValue)
-        {
-            throw new ContentFault(PathOf(name), $"expected a number, found {Describe(value)}");
-        }
+    /// <summary>The value as written in the file, escaped where it is no printable text (it may not even be UTF-8).</summary>
+    private static string RawText(JsonElement value) => LogText.Printable(JsonMarshal.GetRawUtf8Value(value));
 
-        return number;
+    private const string NotText = "it is not UTF-8, or holds a lone surrogate escape such as \\ud800";
+
+    /// <summary>A property's name; a name that is no valid text is a fault of the object it is in.</summary>
+    private static string NameOf(JsonProperty property, string path)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ContentFault(path, $"a field name is not valid text ({NotText})");
+        }
     }
 }

@@ -1,13 +1,15 @@
 using Quorvex.Game.Content;
 using Quorvex.Game.Level;
+using Quorvex.Game.Scenes;
 using Quorvex.Game.Shell;
 using Quorvex.Game.State;
+using Quorvex.Game.Tests.Level.SceneFixture;
 
 namespace Quorvex.Game.Tests.Level.Flow;
 
 /// <summary>
 /// The game started in a fixture world through <see cref="GameSetup"/> with the shipped content, a
-/// temporary save folder, the real level scenes and an empty "LevelMenu".
+/// temporary save folder, the real menus and level scenes (without balls or bricks).
 /// </summary>
 public sealed class FlowGame : IDisposable
 {
@@ -20,14 +22,19 @@ public sealed class FlowGame : IDisposable
     /// <summary>The shipped content, as the level scenes were built from it.</summary>
     public static GameContent Content { get; } = GameContent.Load(GameContent.DefaultDirectory).Content!;
 
-    public FlowGame()
+    public FlowGame(Quorvex.Engine.ILog? log = null)
     {
-        Fx = new FlowFixture();
+        Fx = new FlowFixture(log);
         GameController.instance = null;
         GameController.SaveFileSystem = null;
         var error = GameSetup.Prepare(Fx.World, GameContent.DefaultDirectory, Fx.DataDirectory);
         Assert.Null(error);
-        Fx.World.Scenes.Register(GameSetup.LevelMenuSceneName, _ => { }); // built by the level select feature
+
+        // The flows are about the controller: their levels hold no balls or bricks.
+        foreach (LevelDefinition level in Content.Levels)
+        {
+            Fx.World.Scenes.Register(GameSetup.LevelSceneName(level.Index), w => LevelSceneBuilder.Build(w, LevelScene.Quiet(level), Content.Levels));
+        }
     }
 
     public FlowFixture Fx { get; }
@@ -53,6 +60,9 @@ public sealed class FlowGame : IDisposable
         Fx.RunToFrame(PlayBeginsFrame);
         Assert.True(Level.levelInProgress);
     }
+
+    /// <summary>Opens the level select before the first frame (the first scene's survivors made first); "Level0" then chooses level 0.</summary>
+    public void OpenLevelMenu() => GameSetup.StartScene(Fx.World, GameSetup.LevelMenuSceneName);
 
     /// <summary>The saved record as the file holds it now.</summary>
     public GameData? ReadSave() => new SaveStore(Fx.DataDirectory, _ => { }).Load();

@@ -40,13 +40,13 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
     [Fact]
     public void Music_stopped_for_a_level_at_42_5_seconds_resumes_there_when_the_level_menu_loads()
     {
-        GameSetup.StartFirstScene(Fx.World);
+        g.OpenLevelMenu();
         g.Game.isMusicOn = true;
         UseLongMusic();
         Music.bgMusic.Time = 42.5f;
         Music.PlayBgMusic();
 
-        Fx.Host.Click("PlayButton"); // chooses level 0 on the release frame
+        Fx.Host.Click("Level0"); // chooses level 0 on the release frame
         Fx.Host.Step(2);
         Assert.Equal(42.5f + (2f / 60f), Music.time, 4);
         Assert.False(Music.bgMusic.IsPlaying);
@@ -102,14 +102,14 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
     [Fact]
     public void Choosing_a_level_with_the_music_setting_off_leaves_the_music_alone()
     {
-        GameSetup.StartFirstScene(Fx.World);
+        g.OpenLevelMenu();
         Fx.Host.Step(); // the menu has started with the music off
         UseLongMusic();
         Music.time = 7f;
         Music.bgMusic.Time = 20f;
         Music.bgMusic.Play(); // playing although the setting is off: only the setting decides
 
-        Fx.Host.Click("PlayButton");
+        Fx.Host.Click("Level0");
         Fx.Host.Step(2);
 
         Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
@@ -146,7 +146,7 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
         g.Game.isMusicOn = true;
         UseLongMusic();
         var (game, loading, music) = (GameController.instance, LoadingScreen.instance, MusicController.instance);
-        Fx.Host.Step(2); // the placeholder menu starts the music
+        Fx.Host.Step(2); // the main menu starts the music
         Assert.True(Music.bgMusic.IsPlaying);
         Fx.Host.Step(28);
         float before = Music.bgMusic.Time;
@@ -182,11 +182,11 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
     }
 
     [Fact]
-    public void Play_button_starts_level_0_as_a_fresh_run_behind_the_loading_picture()
+    public void Level_0_button_starts_level_0_as_a_fresh_run_behind_the_loading_picture()
     {
-        GameSetup.StartFirstScene(Fx.World);
+        g.OpenLevelMenu();
         g.Game.currentLives = 0;
-        Fx.Host.Click("PlayButton");
+        Fx.Host.Click("Level0");
         Fx.Host.Step(2);
 
         Assert.Equal(0, g.Game.currentLevel);
@@ -199,15 +199,14 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
-    public void A_key_on_the_first_scene_presses_play(Key key)
+    public void A_key_on_the_main_menu_presses_play_and_opens_the_character_menu(Key key)
     {
         GameSetup.StartFirstScene(Fx.World);
         Fx.Host.Step();
         Fx.Host.Tap(key);
         Fx.Host.Step(2);
 
-        Assert.Equal(0, g.Game.currentLevel);
-        Assert.Equal("Level0", Fx.World.Scenes.ActiveSceneName);
+        Assert.Equal("PlayerMenu", Fx.World.Scenes.ActiveSceneName);
     }
 
     private void UseLongMusic() => Music.bgMusic.Clip = new SoundClip("LongTestMusic", 100, new short[100 * 60]);

@@ -54,7 +54,7 @@ public sealed class FlowRealWaitTests : IDisposable
 
         public IEnumerator Wait(float seconds)
         {
-            yield return GameplayController.WaitForRealSeconds(World.Time, seconds);
+            yield return GameplayController.WaitForRealSeconds(seconds);
             EndedOnFrame = World.Time.FrameCount;
         }
     }

@@ -94,9 +94,9 @@ public sealed class FlowTimingTests : IDisposable
     [Fact]
     public void Choosing_a_level_shows_the_picture_that_frame_and_starts_the_countdown_one_real_second_later()
     {
-        GameSetup.StartFirstScene(Fx.World);
+        g.OpenLevelMenu();
         Fx.RunToFrame(10);
-        Fx.Host.Click("PlayButton"); // pressed in frame 11, released (chosen) in frame 12
+        Fx.Host.Click("Level0"); // pressed in frame 11, released (chosen) in frame 12
 
         Fx.RunToFrame(11);
         Assert.False(g.Loading.bgImage.ActiveSelf);

@@ -10,10 +10,13 @@ namespace Quorvex.Game.Tests.Level.SceneKeys;
 public sealed class DesktopKeyTests
 {
     [Theory]
-    [InlineData(false, true, 1)]
-    [InlineData(true, true, 1)]
-    [InlineData(false, false, 0)]
-    public void Space_and_pad_A_press_the_shoot_button_only_while_it_is_interactable(bool pad, bool interactable, int presses)
+    [InlineData(Key.Space, null, true, 1)]
+    [InlineData(Key.Up, null, true, 1)]
+    [InlineData(Key.W, null, true, 1)]
+    [InlineData(null, PadButton.A, true, 1)]
+    [InlineData(Key.Space, null, false, 0)]
+    [InlineData(Key.Up, null, false, 0)]
+    public void Space_up_w_and_pad_A_press_the_shoot_button_only_while_it_is_interactable(Key? key, PadButton? pad, bool interactable, int presses)
     {
         using var scene = LevelScene.Start();
         scene.BeginPlay();
@@ -22,7 +25,7 @@ public sealed class DesktopKeyTests
         shoot.AddListener(() => pressed++);
         shoot.Interactable = interactable;
 
-        Press(scene.Host, pad ? null : Key.Space, pad ? PadButton.A : null);
+        Press(scene.Host, key, pad);
 
         Assert.Equal(presses, pressed);
     }
@@ -84,12 +87,14 @@ public sealed class DesktopKeyTests
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Escape)]
-    public void On_the_pause_panel_enter_and_escape_resume(Key key)
+    [InlineData(Key.P)]
+    public void On_the_pause_panel_enter_escape_and_p_resume(Key key)
     {
         using var scene = LevelScene.Start();
         scene.BeginPlay();
         Press(scene.Host, Key.P, null);
         Assert.True(scene.Controller.isGamePaused);
+        scene.Host.Step(); // a frame with the key up, so a second P is a new press
 
         Press(scene.Host, key, null);
 
@@ -103,6 +108,8 @@ public sealed class DesktopKeyTests
     [InlineData("LevelFinishedPanel", Key.Escape, "FinishedMapButton")]
     [InlineData("PlayerDiedPanel", Key.Enter, "WatchVideoButton")]
     [InlineData("PlayerDiedPanel", Key.Escape, "QuitButton")]
+    [InlineData("LevelFinishedPanel", Key.P, "")]   // P pauses and resumes; it means nothing here
+    [InlineData("PlayerDiedPanel", Key.Space, "")] // no shooting behind a panel
     public void On_an_end_panel_enter_presses_its_first_button_and_escape_its_closing_one(string panel, Key key, string button)
     {
         using var scene = LevelScene.Start();

@@ -1,0 +1,80 @@
+using Quorvex.Engine.Assets;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quorvex.Engine.Raylib;
+
+/// <summary>
+/// Pictures and sounds to and from files through raylib's own image and wave code; none of it needs
+/// a window or an audio device. The format follows the file name's extension (".png", ".wav").
+/// </summary>
+public static unsafe class RaylibFiles
+{
+    /// <summary>Writes 8-bit RGBA pixels, rows from the top, as an image file; false when it could not be written.</summary>
+    public static bool ExportImage(string path, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"{rgba.Length} bytes is not {width}x{height} RGBA", nameof(rgba));
+        fixed (byte* pixels = rgba)
+        {
+            // raylib only reads the pixels while it writes the file, so the pin is enough.
+            var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Rl.ExportImage(image, path);
+        }
+    }
+
+    /// <summary>A picture made by code (<see cref="SpriteImage"/>) as an image file.</summary>
+    public static bool ExportImage(string path, SpriteImage sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        return ExportImage(path, sprite.Width, sprite.Height, sprite.Pixels);
+    }
+
+    /// <summary>The picture in an image file as 8-bit RGBA pixels, rows from the top; null when the
+    /// file is missing or not a picture raylib reads.</summary>
+    public static (int Width, int Height, byte[] Rgba)? LoadImage(string path)
+    {
+        if (!File.Exists(path)) return null;
+        return FromRaylib(Rl.LoadImage(path));
+    }
+
+    /// <summary>Like <see cref="LoadImage"/>, from the bytes of a file of the type <paramref name="extension"/> (".png").</summary>
+    public static (int Width, int Height, byte[] Rgba)? LoadImage(string extension, byte[] file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return FromRaylib(Rl.LoadImageFromMemory(extension, file));
+    }
+
+    /// <summary>A sound made by code (mono 16-bit) as a sound file; false when it could not be written.</summary>
+    public static bool ExportWave(string path, SoundClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        fixed (short* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Samples.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = samples,
+            };
+            return Rl.ExportWave(wave, path);
+        }
+    }
+
+    private static (int Width, int Height, byte[] Rgba)? FromRaylib(Raylib_cs.Image image)
+    {
+        if (!Rl.IsImageValid(image)) return null;
+        try
+        {
+            Rl.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            return (image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray());
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}

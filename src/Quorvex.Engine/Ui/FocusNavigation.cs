@@ -1,0 +1,194 @@
+using System.Numerics;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine;
+
+/// <summary>
+/// Keyboard and gamepad focus over the buttons of the top focus scope (see docs/ARCHITECTURE.md,
+/// "Focus navigation"). Runs in the UI pass after the pointers; nothing here allocates per frame.
+/// </summary>
+internal sealed class FocusNavigation(World world, Ui ui)
+{
+    /// <summary>How far the stick must lean before it moves the focus, and how far back it must come to move it again.</summary>
+    private const float StickPress = 0.5f;
+    private const float StickRelease = 0.3f;
+
+    private enum Direction { None, Left, Right, Up, Down }
+
+    private readonly List<Button> buttons = [];
+    private bool mouseSeen;
+    private Vector2 lastMouse;
+    private Direction stickHeld;
+
+    public FocusScope? Scope { get; private set; }
+    public Button? Focused { get; private set; }
+
+    public void Process(Input input)
+    {
+        bool mouseMoved = TrackMouse(input.Current, out var mouse);
+        var stick = StickEdge(input.Current);
+
+        var scope = FindScope();
+        if (scope != Scope)
+        {
+            Scope = scope;
+            Focused = null;
+        }
+        if (scope == null)
+        {
+            Focused = null;
+            return;
+        }
+
+        CollectButtons(scope.Transform);
+        if (Focused == null || !buttons.Contains(Focused)) Focused = FirstOf(scope);
+        buttons.Clear();
+        if (Focused == null) return;
+
+        if (mouseMoved && ui.ControlAt(mouse)?.GetComponent<Button>() is { } hovered && IsInside(hovered.Transform, scope.Transform))
+            Focused = hovered;
+
+        var direction = KeyDirection(input);
+        if (direction == Direction.None) direction = stick;
+        if (direction != Direction.None) Move(scope, direction);
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A))
+            ui.PressAndRelease(Focused);
+        else if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B))
+        {
+            if (scope.Back is { } back && back.GameObject.IsAlive && IsInside(back.Transform, scope.Transform)) ui.PressAndRelease(back);
+        }
+    }
+
+    /// <summary>The last active scope, in drawing order, of the topmost canvas that catches the pointer anywhere.</summary>
+    private FocusScope? FindScope()
+    {
+        var canvases = world.Drawer.SortedCanvases();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.GameObject.IsAlive || !canvas.GameObject.ActiveInHierarchy) continue;
+            if (!CatchesPointer(canvas.Transform)) continue;
+            return LastScope(canvas.Transform);
+        }
+        return null;
+    }
+
+    private static bool CatchesPointer(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return false;
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiElement { RaycastTarget: true }) return true;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (CatchesPointer(children[i])) return true;
+        return false;
+    }
+
+    private static FocusScope? LastScope(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        var children = t.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (LastScope(children[i]) is { } inner) return inner;
+        return t.GameObject.GetComponent<FocusScope>();
+    }
+
+    /// <summary>The scope's active buttons, in drawing order.</summary>
+    private void CollectButtons(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        if (t.GameObject.GetComponent<Button>() is { } button) buttons.Add(button);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) CollectButtons(children[i]);
+    }
+
+    private Button? FirstOf(FocusScope scope)
+    {
+        if (scope.FirstFocus is { } first && buttons.Contains(first)) return first;
+        return buttons.Count > 0 ? buttons[0] : null;
+    }
+
+    /// <summary>To the nearest interactable button whose centre lies that way; a button off to the side counts double its sideways distance.</summary>
+    private void Move(FocusScope scope, Direction direction)
+    {
+        var from = Centre(Focused!);
+        CollectButtons(scope.Transform);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var candidate in buttons)
+        {
+            if (candidate == Focused || !candidate.Interactable) continue;
+            var d = Centre(candidate) - from;
+            var (along, across) = direction switch
+            {
+                Direction.Left => (-d.X, d.Y),
+                Direction.Right => (d.X, d.Y),
+                Direction.Up => (d.Y, d.X),
+                _ => (-d.Y, d.X),
+            };
+            if (along < 0.5f) continue;
+            float score = along + 2f * MathF.Abs(across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+        buttons.Clear();
+        if (best != null) Focused = best;
+    }
+
+    private static Vector2 Centre(UiElement element)
+    {
+        var (min, size) = element.ScreenRect;
+        return min + size / 2f;
+    }
+
+    internal static bool IsInside(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (at == root) return true;
+        return false;
+    }
+
+    private static Direction KeyDirection(Input input)
+    {
+        if (input.GetKeyDown(Key.Up) || input.GetPadButtonDown(PadButton.DpadUp)) return Direction.Up;
+        if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown)) return Direction.Down;
+        if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) return Direction.Left;
+        if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) return Direction.Right;
+        return Direction.None;
+    }
+
+    /// <summary>The stick's direction in the frame it leans far enough, once until it comes back.</summary>
+    private Direction StickEdge(InputState state)
+    {
+        float x = state.PadAxisX, y = state.PadAxisY;
+        if (stickHeld != Direction.None)
+        {
+            if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) > StickRelease) return Direction.None;
+            stickHeld = Direction.None;
+        }
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickPress) return Direction.None;
+        stickHeld = MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Direction.Right : Direction.Left) : (y > 0 ? Direction.Up : Direction.Down);
+        return stickHeld;
+    }
+
+    /// <summary>Whether the mouse (pointer 0) appeared or moved since the last frame it was seen.</summary>
+    private bool TrackMouse(InputState state, out Vector2 position)
+    {
+        position = default;
+        for (int p = 0; p < state.PointerCount && p < state.Pointers.Length; p++)
+        {
+            if (state.Pointers[p].Id != 0) continue;
+            position = state.Pointers[p].Position;
+            bool moved = !mouseSeen || position != lastMouse;
+            mouseSeen = true;
+            lastMouse = position;
+            return moved;
+        }
+        return false;
+    }
+}

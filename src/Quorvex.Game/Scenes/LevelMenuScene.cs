@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content.Art;
+using Quorvex.Game.Menus;
+using static Quorvex.Game.Scenes.LevelUiKit;
+using static Quorvex.Game.Scenes.MenuKit;
+
+namespace Quorvex.Game.Scenes;
+
+/// <summary>
+/// The level select menu's canvas and its <see cref="LevelController"/>: 40 level tiles in four rows,
+/// each with its number and lock, the high score and coin badges, the coin shop panel, and the way
+/// back to the character menu and to the main menu.
+/// </summary>
+internal static class LevelMenuScene
+{
+    public const string HomeButtonName = "HomeButton";
+    public const string BackButtonName = "BackButton";
+    public const string CoinShopButtonName = "CoinShopButton";
+    private const float Tile = 84f;
+
+    public static void Register(World world) => world.Scenes.Register(LevelController.SceneName, Build);
+
+    private static void Build(World world)
+    {
+        var art = GameArt.Shared;
+        var canvas = Canvas(world, "LevelMenuCanvas");
+        var root = canvas.Transform;
+        var bar = TopBar(world, root, "SELECT LEVEL");
+
+        var board = Picture(world, "Board", root, art.Panels[2], Centre, Centre, new Vector2(0f, -40f), new Vector2(1000f, 560f));
+        var buttons = new Button[LevelController.LevelNames.Length];
+        var numbers = new Label[buttons.Length];
+        var locks = new Image[buttons.Length];
+        for (int n = 0; n < buttons.Length; n++)
+        {
+            var at = new Vector2((n % 10 - 4.5f) * 92f, (1.5f - n / 10) * 112f - 6f);
+            var tile = Button(world, LevelController.LevelNames[n], board.Transform, art.LevelButtonUnlocked, Centre, Centre, at, new Vector2(Tile, Tile));
+            numbers[n] = Text(world, "Number", tile.Transform, Numbers.Text(n + 1), 38f, Color(255, 255, 255), TextAlign.Center,
+                new Vector2(0.5f, 0.55f), Centre, Vector2.Zero, new Vector2(Tile, 50f));
+            locks[n] = Picture(world, "Lock", tile.Transform, art.Lock, Centre, Centre, new Vector2(0f, 2f), new Vector2(52f, 52f));
+            locks[n].RaycastTarget = false;
+            buttons[n] = tile;
+        }
+
+        locks[0].GameObject.SetActive(false); // level 0 is always open: it has no lock
+        var coinShop = CoinShopPanel(world, root, shopButton: true, videoButton: false);
+
+        var menu = world.CreateObject("LevelController").AddComponent<LevelController>(c =>
+        {
+            c.scoreText = bar.Score;
+            c.coinText = bar.Coins;
+            c.levelButtons = buttons[1..];
+            c.levelText = numbers[1..];
+            c.lockIcons = locks[1..];
+            c.coinShopPanel = coinShop.Panel;
+        });
+        foreach (var button in buttons)
+        {
+            button.AddListener(menu.LoadLevel);
+        }
+
+        bar.Home.AddListener(menu.GoToMainMenu);
+        bar.Back!.AddListener(menu.GoBackButton);
+        bar.CoinShop.AddListener(menu.OpenCoinShop);
+        coinShop.Close.AddListener(menu.CloseCoinShop);
+        coinShop.Shop!.AddListener(menu.GoToShop);
+
+        Keys(canvas, buttons[0], bar.Back);
+        Keys(coinShop.Panel, coinShop.Shop, coinShop.Close);
+    }
+
+    private static Engine.Assets.Color Color(byte r, byte g, byte b) => new(r, g, b);
+
+    /// <summary>The bar along the top of a progression menu: home and back, a title, the high score and the coins with the coin shop button.</summary>
+    public static MenuBar TopBar(World world, Transform root, string title, bool withBack = true)
+    {
+        var art = GameArt.Shared;
+        var home = IconButton(world, HomeButtonName, root, UiIcon.Home, TopLeft, new Vector2(20f, -16f), 84f);
+        var back = withBack ? IconButton(world, BackButtonName, root, UiIcon.Back, TopLeft, new Vector2(116f, -16f), 84f) : null;
+        Text(world, "Title", root, title, 50f, Gold, TextAlign.Left, TopLeft, TopLeft, new Vector2(withBack ? 220f : 124f, -24f), new Vector2(560f, 76f));
+        var score = Counter(world, "HighScore", root, art.Star, TopRight, new Vector2(-330f, -26f));
+        var coins = Counter(world, "Coins", root, art.Coin, TopRight, new Vector2(-114f, -26f));
+        var coinShop = IconButton(world, CoinShopButtonName, root, UiIcon.Shop, TopRight, new Vector2(-20f, -16f), 84f);
+        return new MenuBar(home, back, score, coins, coinShop);
+    }
+}
+
+/// <summary>The top bar's controls and labels.</summary>
+internal sealed record MenuBar(Button Home, Button? Back, Label Score, Label Coins, Button CoinShop);

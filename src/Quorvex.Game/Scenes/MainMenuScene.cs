@@ -1,0 +1,184 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
+using Quorvex.Game.Content.Art;
+using Quorvex.Game.Shell;
+using static Quorvex.Game.Scenes.LevelUiKit;
+using static Quorvex.Game.Scenes.MenuKit;
+
+namespace Quorvex.Game.Scenes;
+
+/// <summary>
+/// The main menu's canvas and its <see cref="MainMenuController"/>: the logo, Play and Shop, the exit
+/// button, the settings button with its sliding group (music switch, information, share, rate,
+/// privacy) and the information panel.
+/// </summary>
+internal static class MainMenuScene
+{
+    public const string PlayButtonName = "PlayButton";
+    public const string ShopButtonName = "ShopButton";
+    public const string ExitButtonName = "ExitButton";
+    public const string SettingsButtonName = "SettingsButton";
+    public const string MusicButtonName = "MusicButton";
+    public const string InfoButtonName = "InfoButton";
+    public const string ShareButtonName = "ShareButton";
+    public const string RateButtonName = "RateButton";
+    public const string PrivacyButtonName = "PrivacyButton";
+    public const string NextInfoButtonName = "NextInfoButton";
+    public const string CloseInfoButtonName = "CloseInfoButton";
+
+    /// <summary>Seconds a slide of the settings group lasts (within the settings button's lock).</summary>
+    public const float SlideSeconds = 0.4f;
+
+    /// <summary>Where the settings group stands when shown, and when slid out past the left edge.</summary>
+    public static readonly Vector2 GroupShown = new(130f, 24f);
+    public static readonly Vector2 GroupHidden = new(-560f, 24f);
+
+    /// <summary>What each information page shows, with the keys and pad buttons that do it.</summary>
+    public static readonly string[] InfoCaptions =
+    [
+        "Walk with the Left and Right arrows or A and D, the pad's stick or d-pad, or the arrow buttons.",
+        "Shoot up with Space, the pad's A or the arrow button. Split every ball until the smallest pop.",
+        "Pickups fall from split balls: more arrows, sticky arrows, extra time, a shield, dynamite.",
+        "Every level hides a treasure. The shop's special tab shows the ones you found.",
+    ];
+
+    public static void Build(World world, WebLinkSettings links)
+    {
+        var art = GameArt.Shared;
+        var canvas = Canvas(world, "MainMenuCanvas");
+        var root = canvas.Transform;
+
+        Picture(world, "Logo", root, art.Logo, Centre, Centre, new Vector2(0f, 190f), new Vector2(640f, 640f * art.Logo.Height / art.Logo.Width));
+        Figure(world, root, "LeftFigure", art.Characters[0].Idle[0], new Vector2(-400f, -150f), mirrored: false);
+        Figure(world, root, "RightFigure", art.Characters[5].Idle[0], new Vector2(400f, -150f), mirrored: true);
+
+        var play = WideButton(world, PlayButtonName, root, 0, "Play", Centre, new Vector2(0f, -30f), 340f, 52f);
+        var shop = WideButton(world, ShopButtonName, root, 2, "Shop", Centre, new Vector2(0f, -150f), 300f, 44f);
+        var exit = IconButton(world, ExitButtonName, root, UiIcon.Exit, BottomRight, new Vector2(-24f, 24f));
+        var settings = Button(world, SettingsButtonName, root, MenuArt.Shared.SettingsButton, BottomLeft, BottomLeft,
+            new Vector2(24f, 24f), new Vector2(IconSize, IconSize));
+
+        // The group: a frame the slide clips move, its buttons in a row inside it.
+        var group = Picture(world, "SettingsGroup", root, null, BottomLeft, BottomLeft, GroupHidden, new Vector2(5 * 104f, IconSize));
+        group.Color = Color.Transparent;
+        group.RaycastTarget = false;
+        UiIcon[] icons = [UiIcon.MusicOn, UiIcon.Info, UiIcon.Share, UiIcon.Rate, UiIcon.Privacy];
+        string[] names = [MusicButtonName, InfoButtonName, ShareButtonName, RateButtonName, PrivacyButtonName];
+        var row = new Button[icons.Length];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            row[i] = IconButton(world, names[i], group.Transform, icons[i], BottomLeft, new Vector2(i * 104f, 0f));
+        }
+
+        var animator = group.GameObject.AddComponent<Animator>(a => a.Controller = SlideClips());
+        canvas.AddComponent<SlidingGroup>(g => g.group = animator);
+
+        var info = Panel(world, root, "InfoPanel", 2, "HOW TO PLAY");
+        var box = Box(info);
+        var pages = new[] { MenuArt.Shared.WalkInfoPage }.Concat(art.InfoPages).ToArray();
+        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, 10f), new Vector2(InfoArtWidth, InfoArtHeight));
+        var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
+            new Vector2(0f, -240f), new Vector2(880f, 40f));
+        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(420f, 10f));
+        var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
+
+        var menu = world.CreateObject("MainMenuController").AddComponent<MainMenuController>(m =>
+        {
+            m.settingsButtonsAnim = animator;
+            m.musicBtn = row[0];
+            m.musicBtnSprites = [art.Icon(UiIcon.MusicOn), art.Icon(UiIcon.MusicOff)];
+            m.fbBtn = row[2];
+            m.fbSprites = [art.Icon(UiIcon.Share)];
+            m.infoPanel = info;
+            m.infoImage = page;
+            m.infoSprites = pages;
+            m.faceBookUrl = links.faceBookUrl;
+            m.RateUsUrl = links.RateUsUrl;
+            m.PrivUrl = links.PrivUrl;
+        });
+        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.captions) = (menu, InfoCaptions));
+
+        play.AddListener(menu.PlayButton);
+        shop.AddListener(menu.ShopeButton);
+        exit.AddListener(menu.ExitGame);
+        settings.AddListener(menu.SettingsButton);
+        row[0].AddListener(menu.MusicButton);
+        row[1].AddListener(menu.OpenInfoPanel);
+        row[2].AddListener(menu.ShareFaceBook);
+        row[3].AddListener(menu.RateUs);
+        row[4].AddListener(menu.Privecy);
+        next.AddListener(menu.NextInfo);
+        close.AddListener(menu.CloseInfoPanel);
+
+        Keys(canvas, play, exit);
+        Keys(info, next, close);
+    }
+
+    private const float InfoArtWidth = 720f;
+    private const float InfoArtHeight = 440f;
+
+    private static AnimatorController SlideClips()
+    {
+        static float Ease(float t) => 1f - (1f - t) * (1f - t) * (1f - t);
+        Vector2 At(float from, float seconds)
+        {
+            float t = Ease(Math.Clamp(seconds / SlideSeconds, 0f, 1f));
+            float x = from == 0f ? float.Lerp(GroupHidden.X, GroupShown.X, t) : float.Lerp(GroupShown.X, GroupHidden.X, t);
+            return new Vector2(x, GroupShown.Y);
+        }
+
+        return new AnimatorController()
+            .AddState(SlidingGroup.HiddenState, new AnimationClip { Name = SlidingGroup.HiddenState, Length = 0f, Offset = _ => GroupHidden })
+            .AddState(MainMenuController.SlideInState, new AnimationClip { Name = MainMenuController.SlideInState, Length = SlideSeconds, Offset = s => At(0f, s) })
+            .AddState(MainMenuController.SlideOutState, new AnimationClip { Name = MainMenuController.SlideOutState, Length = SlideSeconds, Offset = s => At(1f, s) });
+    }
+
+    private static void Figure(World world, Transform root, string name, SpriteImage sprite, Vector2 offset, bool mirrored)
+    {
+        const float height = 260f;
+        float width = height * sprite.Width / sprite.Height;
+        var image = Picture(world, name, root, sprite, Centre, Centre, offset, new Vector2(mirrored ? -width : width, height));
+        image.RaycastTarget = false;
+    }
+}
+
+/// <summary>
+/// Keeps the settings group out of the way while it is slid out: inactive (so neither the pointer
+/// nor the keys reach its buttons) until a slide in starts and again once a slide out has ended. It
+/// sits on the canvas, which stays active, and watches the group's animator.
+/// </summary>
+internal sealed class SlidingGroup : Behaviour
+{
+    public const string HiddenState = "Hidden";
+
+    public Animator group = null!;
+
+    protected override void OnStart() => group.GameObject.SetActive(false);
+
+    protected override void OnUpdate()
+    {
+        var obj = group.GameObject;
+        bool slidOut = group.CurrentState == HiddenState
+            || (group.CurrentState == MainMenuController.SlideOutState && group.StateTime >= group.CurrentClipLength);
+        if (obj.ActiveSelf == slidOut)
+        {
+            obj.SetActive(!slidOut);
+        }
+    }
+}
+
+/// <summary>The information panel's caption: what the page shown is about.</summary>
+internal sealed class InfoCaption : Behaviour
+{
+    public MainMenuController menu = null!;
+    public string[] captions = [];
+
+    private Label label = null!;
+
+    protected override void OnCreate() => label = GameObject.GetComponent<Label>()!;
+
+    protected override void OnUpdate() => label.Text = captions[Math.Clamp(menu.infoIndex, 0, captions.Length - 1)];
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Engine.Tests;
+
+/// <summary>Keyboard and gamepad focus over a panel laid out like the level's pause panel.</summary>
+public sealed class FocusTests : IDisposable
+{
+    private readonly EngineFixture f = new();
+    private readonly List<string> events = [];
+    private GameObject panel = null!;
+    private FocusScope scope = null!;
+    private GameObject hud = null!;
+
+    public void Dispose() => f.Dispose();
+
+    /// <summary>
+    /// A HUD canvas with a "Shoot" button and, on it, a hidden panel with a focus scope: "Resume",
+    /// "Restart" and "Map" in a column, 100 px apart (first focus Resume, back Resume), and "Wide"
+    /// to the right of "Restart".
+    /// </summary>
+    private void BuildPanel(bool open = true)
+    {
+        f.LoadScene(w =>
+        {
+            hud = w.CreateObject("hud");
+            hud.AddComponent<Canvas>();
+            Button(w, hud, "Shoot", new Vector2(500, -300));
+            panel = w.CreateObject("panel", hud.Transform);
+            panel.AddComponent<Image>(i => i.Size = new Vector2(600, 400));
+            var resume = Button(w, panel, "Resume", new Vector2(0, 100));
+            Button(w, panel, "Restart", Vector2.Zero);
+            Button(w, panel, "Map", new Vector2(0, -100));
+            Button(w, panel, "Wide", new Vector2(220, 0));
+            scope = panel.AddComponent<FocusScope>(s => { s.FirstFocus = resume; s.Back = resume; });
+            panel.SetActive(open);
+        });
+        f.Step();
+    }
+
+    private Button Button(World w, GameObject parent, string name, Vector2 offset)
+    {
+        var obj = w.CreateObject(name, parent.Transform);
+        obj.AddComponent<PointerProbe>(p => p.Events = events);
+        var button = obj.AddComponent<Button>(b => { b.Size = new Vector2(200, 90); b.Offset = offset; });
+        button.AddListener(() => events.Add($"{name} click@{w.Time.FrameCount}"));
+        return button;
+    }
+
+    /// <summary>The events without their frames, after checking that a key's press, release and click fell in one frame.</summary>
+    private List<string> Events
+    {
+        get
+        {
+            var frames = events.Select(e => e[(e.IndexOf('@', StringComparison.Ordinal) + 1)..]).ToList();
+            for (int i = 0; i + 1 < events.Count; i++)
+                if (events[i].Contains(" down -1", StringComparison.Ordinal)) Assert.Equal(frames[i], frames[i + 1]);
+            return events.Select(e => e[..e.IndexOf('@', StringComparison.Ordinal)]).ToList();
+        }
+    }
+
+    private Button Named(string name) => f.World.Find(name)!.GetComponent<Button>()!;
+
+    private string? FocusedName => f.World.Ui.Focused?.GameObject.Name;
+
+    /// <summary>Down for a frame, up for the next.</summary>
+    private void Tap(Key key)
+    {
+        f.Host.Tap(key);
+        f.Step(2);
+    }
+
+    private void Pad(PadButton button)
+    {
+        f.Host.PadDown(button);
+        f.Step();
+        f.Host.PadUp(button);
+        f.Step();
+    }
+
+    /// <summary>One move down, down, right, up, left, by the way named.</summary>
+    private void Move(string way, string direction)
+    {
+        switch (way)
+        {
+            case "keys":
+                Tap(direction switch { "down" => Key.Down, "up" => Key.Up, "left" => Key.Left, _ => Key.Right });
+                break;
+            case "d-pad":
+                Pad(direction switch { "down" => PadButton.DpadDown, "up" => PadButton.DpadUp, "left" => PadButton.DpadLeft, _ => PadButton.DpadRight });
+                break;
+            default:
+                var (x, y) = direction switch { "down" => (0f, -1f), "up" => (0f, 1f), "left" => (-0.9f, 0.2f), _ => (0.9f, -0.2f) };
+                f.Host.SetAxis(x, y);
+                f.Step(3); // held: one move only
+                f.Host.SetAxis(0f, 0f);
+                f.Step();
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("d-pad")]
+    [InlineData("stick")]
+    public void Keys_d_pad_and_stick_move_the_focus_to_the_nearest_interactable_button_that_way(string way)
+    {
+        BuildPanel();
+        Assert.Equal("Resume", FocusedName);
+        var trail = new List<string?>();
+        foreach (var direction in new[] { "down", "down", "down", "up", "right", "left", "up", "up" })
+        {
+            Move(way, direction);
+            trail.Add(FocusedName);
+        }
+        // From Map, down has nowhere to go; Wide is right of Restart, and left of it lies Restart again.
+        Assert.Equal(["Restart", "Map", "Map", "Restart", "Wide", "Restart", "Resume", "Resume"], trail);
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void Moving_skips_a_button_that_is_not_interactable()
+    {
+        BuildPanel();
+        Named("Restart").Interactable = false;
+        Move("keys", "down");
+        Assert.Equal("Map", FocusedName);
+        Move("d-pad", "up");
+        Assert.Equal("Resume", FocusedName);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, null)]
+    [InlineData(Key.Space, null)]
+    [InlineData(null, PadButton.A)]
+    public void Enter_space_and_pad_a_press_the_focused_button_as_a_click_does(Key? key, PadButton? pad)
+    {
+        BuildPanel();
+        Move("keys", "down");
+        if (key is { } k) Tap(k);
+        else Pad(pad!.Value);
+
+        Assert.Equal(["Restart down -1", "Restart up -1", "Restart click"], Events);
+        Assert.Equal("Restart", f.World.Ui.PressedControlName);
+    }
+
+    [Fact]
+    public void A_focused_button_that_is_not_interactable_stays_dead_though_its_pointer_hooks_hear_the_press()
+    {
+        BuildPanel();
+        Named("Resume").Interactable = false;
+        Tap(Key.Enter);
+        Pad(PadButton.A);
+        Tap(Key.Escape); // Resume is the back control too
+
+        Assert.Equal("Resume", FocusedName);
+        Assert.DoesNotContain(events, e => e.Contains("click", StringComparison.Ordinal));
+        Assert.Equal(6, events.Count);
+        Assert.Equal("", f.World.Ui.PressedControlName);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, null)]
+    [InlineData(null, PadButton.B)]
+    public void Escape_and_pad_b_press_the_back_control_wherever_the_focus_is(Key? key, PadButton? pad)
+    {
+        BuildPanel();
+        Move("keys", "down");
+        Move("keys", "down");
+        if (key is { } k) Tap(k);
+        else Pad(pad!.Value);
+
+        Assert.Equal("Map", FocusedName);
+        Assert.Equal(["Resume down -1", "Resume up -1", "Resume click"], Events);
+    }
+
+    [Fact]
+    public void Without_a_back_control_escape_presses_nothing()
+    {
+        BuildPanel();
+        scope.Back = null;
+        Tap(Key.Escape);
+        Pad(PadButton.B);
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void Moving_the_mouse_over_a_button_focuses_it_and_a_resting_mouse_does_not_take_it_back()
+    {
+        BuildPanel();
+        f.Host.HoverControl("Map");
+        f.Step();
+        Assert.Equal("Map", FocusedName);
+        Move("keys", "up");
+        f.Step(5);
+        Assert.Equal("Restart", FocusedName);
+
+        // Over a mere picture, or a button outside the scope, the focus stays.
+        f.Host.MoveMouse(f.Host.CentreOf("panel") + new Vector2(-250, 150));
+        f.Step();
+        f.Host.HoverControl("Shoot");
+        f.Step();
+        Assert.Equal("Restart", FocusedName);
+        Tap(Key.Enter);
+        Assert.Equal(["Restart down -1", "Restart up -1", "Restart click"], Events);
+    }
+
+    [Fact]
+    public void With_no_scope_up_nothing_has_the_focus_and_the_keys_are_left_to_the_game()
+    {
+        BuildPanel(open: false);
+        Tap(Key.Space);
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Assert.Null(f.World.Ui.Focused);
+        Assert.Null(f.World.Ui.FocusScope);
+        Assert.Empty(events);
+
+        panel.SetActive(true);
+        f.Step();
+        Assert.Same(scope, f.World.Ui.FocusScope);
+        Assert.Equal("Resume", FocusedName);
+    }
+
+    [Fact]
+    public void A_panel_opened_again_starts_at_its_first_focus_and_a_hidden_focused_button_hands_it_back()
+    {
+        BuildPanel();
+        Move("keys", "down");
+        Move("keys", "down");
+        Named("Map").GameObject.SetActive(false);
+        f.Step();
+        Assert.Equal("Resume", FocusedName);
+
+        Move("keys", "down");
+        panel.SetActive(false);
+        f.Step();
+        panel.SetActive(true);
+        f.Step();
+        Assert.Equal("Resume", FocusedName);
+    }
+
+    [Fact]
+    public void A_higher_canvas_that_catches_the_pointer_takes_the_keys_from_the_scope_below()
+    {
+        BuildPanel();
+        var cover = f.World.CreateObject("cover");
+        cover.AddComponent<Canvas>(c => c.SortOrder = 10);
+        var picture = f.World.CreateObject("picture", cover.Transform);
+        picture.AddComponent<Image>(i => i.Stretch = true);
+        f.Step();
+        Tap(Key.Enter);
+        Assert.Null(f.World.Ui.Focused);
+        Assert.Empty(events);
+
+        // A canvas of text only catches nothing, so the scope below keeps the keys.
+        picture.GetComponent<Image>()!.RaycastTarget = false;
+        f.Step();
+        Tap(Key.Enter);
+        Assert.Equal("Resume", FocusedName);
+        Assert.Contains("Resume click", Events);
+    }
+
+    [Fact]
+    public void Of_two_open_scopes_on_a_canvas_the_one_drawn_last_has_the_focus()
+    {
+        BuildPanel();
+        var popup = f.World.CreateObject("popup", hud.Transform);
+        popup.AddComponent<Image>(i => i.Size = new Vector2(400, 300));
+        var ok = Button(f.World, popup, "Ok", Vector2.Zero);
+        popup.AddComponent<FocusScope>(s => s.Back = ok);
+        f.Step();
+        Assert.Equal("Ok", FocusedName);
+        Tap(Key.Escape);
+        Assert.Equal(["Ok down -1", "Ok up -1", "Ok click"], Events);
+    }
+
+    private sealed class RingRecorder : IRenderBackend
+    {
+        public readonly List<(string Name, Vector2 Min, Vector2 Max)> Images = [];
+        public int ScreenWidth => 1280;
+        public int ScreenHeight => 720;
+        public void BeginFrame(Color clear) => Images.Clear();
+        public void DrawImage(SpriteImage? image, Vector2 pivotPx, Vector2 sizePx, float rotationDegrees, Color tint) =>
+            Images.Add((image?.Name ?? "fill", pivotPx - sizePx / 2f, pivotPx + sizePx / 2f));
+        public void DrawText(TextRun text, Vector2 boxMinPx, Vector2 boxSizePx, float fontSizePx, Color color, TextAlign align) { }
+        public void EndFrame() { }
+    }
+
+    [Fact]
+    public void The_ring_is_drawn_round_the_focused_button_over_its_canvas_and_follows_the_focus()
+    {
+        var renderer = new RingRecorder();
+        using var world = new World(new WorldOptions { Renderer = renderer });
+        var canvas = world.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var first = world.CreateObject("First", canvas.Transform).AddComponent<Button>(b => { b.Size = new Vector2(200, 90); b.Offset = new Vector2(0, 100); });
+        world.CreateObject("Second", canvas.Transform).AddComponent<Button>(b => b.Size = new Vector2(200, 90));
+        world.CreateObject("Face", canvas.Transform).AddComponent<Image>(i => i.Size = new Vector2(10, 10));
+        canvas.AddComponent<FocusScope>();
+        world.Ui.FocusRing.Outset = 10f;
+
+        world.RunFrame(60_000);
+
+        // Eight pieces after the canvas's last picture, together covering First's rect grown by 10 px.
+        var pieces = renderer.Images.Skip(1).ToList();
+        Assert.Equal("fill", renderer.Images[0].Name);
+        Assert.Equal(8, pieces.Count);
+        Assert.All(pieces, p => Assert.StartsWith("FocusRing", p.Name, StringComparison.Ordinal));
+        var (min, size) = first.ScreenRect;
+        Assert.Equal(min - new Vector2(10), new Vector2(pieces.Min(p => p.Min.X), pieces.Min(p => p.Min.Y)));
+        Assert.Equal(min + size + new Vector2(10), new Vector2(pieces.Max(p => p.Max.X), pieces.Max(p => p.Max.Y)));
+
+        world.Ui.FocusRing.Visible = false;
+        world.RunFrame(60_000);
+        Assert.Single(renderer.Images);
+    }
+}

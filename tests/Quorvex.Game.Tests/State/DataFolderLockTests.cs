@@ -1,0 +1,82 @@
+using Quorvex.Game.State;
+
+namespace Quorvex.Game.Tests.State;
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly TempDirectory dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    private string LockFile => Path.Join(dir.Path, DataFolderLock.FileName);
+
+    [Fact]
+    public void OnlyOneHolderAtATimeAndTheSecondIsToldWhichFolder()
+    {
+        using (DataFolderLock? first = DataFolderLock.TryTake(dir.Path, out string none))
+        {
+            Assert.NotNull(first);
+            Assert.Equal("", none);
+
+            Assert.Null(DataFolderLock.TryTake(dir.Path, out string problem));
+            Assert.Equal(
+                $"Another Quorvex game is already running with the data folder {dir.Path}; only one game can use a data folder at a time",
+                problem);
+        }
+
+        using DataFolderLock? again = DataFolderLock.TryTake(dir.Path, out _);
+        Assert.NotNull(again); // freed with its holder
+    }
+
+    [Fact]
+    public void TheLockFileIsMadeWithTheFolderAndNeverWrittenOrEmptied()
+    {
+        string nested = Path.Join(dir.Path, "new", "folder");
+        using (DataFolderLock.TryTake(nested, out _))
+        {
+            Assert.Equal(0, new FileInfo(Path.Join(nested, DataFolderLock.FileName)).Length);
+        }
+
+        File.WriteAllText(LockFile, "someone wrote here");
+        using (DataFolderLock? held = DataFolderLock.TryTake(dir.Path, out _))
+        {
+            Assert.NotNull(held);
+        }
+
+        Assert.Equal("someone wrote here", File.ReadAllText(LockFile));
+    }
+
+    [Fact]
+    public void ReadingTheSaveNeedsNoLock()
+    {
+        new SaveStore(dir.Path, _ => { }).Save(SaveTestData.MidGame());
+        using DataFolderLock? held = DataFolderLock.TryTake(dir.Path, out _);
+        var stdout = new StringWriter();
+
+        Assert.Equal(0, SaveCommand.Run(["show", "--data-dir", dir.Path], stdout, new StringWriter()));
+        Assert.Contains("\"coins\": 12345", stdout.ToString(), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void ALockFileThatIsNoRegularFileIsRefusedWithoutWaitingOnIt()
+    {
+        OddSaveFiles.Make(OddSaveFiles.NamedPipe, LockFile);
+
+        Assert.Null(DataFolderLock.TryTake(dir.Path, out string problem));
+
+        Assert.StartsWith($"Cannot use the data folder {dir.Path}: ", problem, StringComparison.Ordinal);
+        Assert.Contains("not a regular file", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeIsOneMessage()
+    {
+        string file = Path.Join(dir.Path, "a file");
+        File.WriteAllText(file, "");
+
+        Assert.Null(DataFolderLock.TryTake(Path.Join(file, "data"), out string problem));
+
+        Assert.StartsWith($"Cannot use the data folder {Path.Join(file, "data")}: ", problem, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', problem);
+    }
+}

@@ -1,0 +1,80 @@
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Raylib;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quorvex.Tests;
+
+/// <summary>Pictures and sounds written and read through raylib, without a window or a sound device.</summary>
+public sealed class RaylibFilesTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quorvex-files-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>An odd-sized picture where every pixel differs from its neighbours, with partial alpha.</summary>
+    private static byte[] BusyPixels(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < width * height; i++)
+        {
+            rgba[i * 4] = (byte)(i * 7);
+            rgba[i * 4 + 1] = (byte)(i / width * 13);
+            rgba[i * 4 + 2] = (byte)(i % width * 29);
+            rgba[i * 4 + 3] = (byte)(255 - i % 5 * 40);
+        }
+        return rgba;
+    }
+
+    [Fact]
+    public void A_picture_written_as_png_reads_back_pixel_for_pixel_from_the_file_and_from_memory()
+    {
+        byte[] pixels = BusyPixels(97, 61);
+        string path = Path.Combine(folder, "busy.png");
+
+        Assert.True(RaylibFiles.ExportImage(path, 97, 61, pixels));
+
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(path)[..4]);
+        var fromFile = RaylibFiles.LoadImage(path);
+        var fromMemory = RaylibFiles.LoadImage(".png", File.ReadAllBytes(path));
+        Assert.NotNull(fromFile);
+        Assert.Equal((97, 61), (fromFile.Value.Width, fromFile.Value.Height));
+        Assert.Equal(pixels, fromFile.Value.Rgba);
+        Assert.Equal(pixels, fromMemory!.Value.Rgba);
+    }
+
+    [Fact]
+    public void What_is_not_a_picture_reads_as_nothing()
+    {
+        string notPng = Path.Combine(folder, "not.png");
+        File.WriteAllBytes(notPng, "GIF89a not a png"u8.ToArray());
+
+        Assert.Null(RaylibFiles.LoadImage(notPng));
+        Assert.Null(RaylibFiles.LoadImage(Path.Combine(folder, "missing.png")));
+        Assert.Null(RaylibFiles.LoadImage(".png", "GIF89a not a png"u8.ToArray()));
+    }
+
+    [Fact]
+    public void Pixels_that_do_not_match_the_size_are_refused() =>
+        Assert.Throws<ArgumentException>(() => RaylibFiles.ExportImage(Path.Combine(folder, "short.png"), 4, 4, new byte[4 * 4 * 4 - 1]));
+
+    [Fact]
+    public unsafe void A_sound_written_as_wav_reads_back_sample_for_sample()
+    {
+        var clip = new SoundClip("beep", 22050, [0, 1000, -1000, short.MaxValue, short.MinValue, 7]);
+        string path = Path.Combine(folder, "beep.wav");
+
+        Assert.True(RaylibFiles.ExportWave(path, clip));
+
+        Wave wave = Rl.LoadWave(path);
+        try
+        {
+            Assert.Equal((22050u, 16u, 1u, 6u), (wave.SampleRate, wave.SampleSize, wave.Channels, wave.SampleCount));
+            Assert.Equal(clip.Samples, new ReadOnlySpan<short>(wave.Data, 6).ToArray());
+        }
+        finally
+        {
+            Rl.UnloadWave(wave);
+        }
+    }
+}
