@@ -7,7 +7,7 @@ namespace Quorvex.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Quorvex.Bench frames | level | physics | save [BenchmarkDotNet options]";
+    private const string Usage = "usage: Quorvex.Bench frames | level | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS]";
 
     private static int Main(string[] args)
     {
@@ -17,6 +17,9 @@ internal static class Program
             case "level": LiveLevelBench.Run(); return 0;
             case "physics": PhysicsStepBench.Run(); return 0;
             case "save": SaveBench.Run(args[1..]); return 0;
+            case "fuzz": return DecoderFuzzBench.Run(args[1..]);
+            case "soak": return SaveSoakBench.Run(args[1..]);
+            case SaveSoakBench.WriterCommand: return SaveSoakBench.RunWriter(args[1..]);
             default:
                 Console.Error.WriteLine(args.Length == 0 ? Usage : $"unknown benchmark '{args[0]}'\n{Usage}");
                 return 2;

@@ -43,6 +43,7 @@ public sealed class RaylibHost : IDisposable
 
         Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), log);
         Input = new RaylibInput();
+        if (!Input.HearsEveryClick) log.Info("input: the mouse hook is not available here; a click quicker than a frame may be missed");
         raylibAudio = options.Mute ? null : RaylibAudio.TryOpen(log);
     }
 
@@ -80,7 +81,6 @@ public sealed class RaylibHost : IDisposable
                 ticksSoFar = total;
             }
 
-            if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
             if (screenshots.TryGetValue(frame, out string? shotPath))
             {
                 Renderer.RequestScreenshot(shotPath);
@@ -89,6 +89,8 @@ public sealed class RaylibHost : IDisposable
 
             long endedBefore = Renderer.FramesEnded;
             runFrame(ticks);
+            // Read from raylib's key queue by the frame's poll, so a tap quicker than a frame counts.
+            if (Input.TakeFullscreenKey()) Rl.ToggleBorderlessWindowed();
             if (Renderer.FramesEnded == endedBefore)
             {
                 // Nothing was drawn this frame; still present one so the window stays alive.

@@ -9,7 +9,10 @@ namespace Quorvex.Engine.Raylib;
 /// Reads raylib's keyboard, gamepad, mouse and touches into the engine's <see cref="InputState"/>.
 /// The mouse is pointer 0 (always reported, down while its left button is held); each touch is a
 /// further pointer, reported once more as released in the frame after it lifts, so the engine sees
-/// every release. Positions are turned to the engine's bottom-left origin.
+/// every release. Positions are turned to the engine's bottom-left origin. Every press and release
+/// of the left button is heard as it happens (<see cref="MouseButtonHook"/>), so a click quicker
+/// than a frame is still down in one frame and up in the next; a key tapped between two polls is
+/// down for one frame.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
@@ -27,6 +30,26 @@ public sealed class RaylibInput : IInputBackend
     private readonly int[] currentTouchIds = new int[InputState.MaxPointers];
     private readonly Vector2[] currentTouchPositions = new Vector2[InputState.MaxPointers];
 
+    private readonly ButtonEdges clicks = new();
+    private bool fullscreenKeyPressed;
+
+    /// <summary>Made once the window is open.</summary>
+    public RaylibInput()
+    {
+        HearsEveryClick = MouseButtonHook.TryInstall(clicks);
+    }
+
+    /// <summary>False when the mouse hook could not be put in place: a click quicker than a frame may be missed.</summary>
+    public bool HearsEveryClick { get; }
+
+    /// <summary>Whether F11 went down (a tap between two polls included) since this was last asked.</summary>
+    public bool TakeFullscreenKey()
+    {
+        bool pressed = fullscreenKeyPressed;
+        fullscreenKeyPressed = false;
+        return pressed;
+    }
+
     public void Poll(InputState state)
     {
         for (int k = 0; k < KeyMap.Length; k++) state.Keys[k] = Rl.IsKeyDown(KeyMap[k]);
@@ -37,25 +60,37 @@ public sealed class RaylibInput : IInputBackend
         PollGamepad(state);
 
         int screenHeight = Rl.GetScreenHeight();
-        Vector2 mouse = ScreenSpace.FromRaylib(Rl.GetMousePosition(), screenHeight);
+        Vector2 rawMouse = Rl.GetMousePosition();
         bool mouseDown = Rl.IsMouseButtonDown(MouseButton.Left);
-        state.Pointers[0] = new PointerState { Id = 0, Position = mouse, Down = mouseDown };
+        state.Pointers[0] = MousePointer(clicks, mouseDown, rawMouse, screenHeight);
         state.PointerCount = 1;
-        PollTouches(state, mouse, mouseDown, screenHeight);
+        PollTouches(state, ScreenSpace.FromRaylib(rawMouse, screenHeight), mouseDown, screenHeight);
 
         state.WindowFocused = Rl.IsWindowFocused();
+    }
+
+    /// <summary>
+    /// Pointer 0, the mouse, for the coming frame: the next press or release still owed by
+    /// <paramref name="edges"/> where it happened, else the live button at the live position
+    /// (raylib pixels in, engine pixels out).
+    /// </summary>
+    internal static PointerState MousePointer(ButtonEdges edges, bool liveDown, Vector2 liveRaylibPx, int screenHeight)
+    {
+        var (down, at) = edges.Next(liveDown, liveRaylibPx);
+        return new PointerState { Id = 0, Position = ScreenSpace.FromRaylib(at, screenHeight), Down = down };
     }
 
     /// <summary>
     /// A key pressed and released between two frames is no longer down when the frame polls, but
     /// raylib still queues its press: such a tap counts as down for this one frame, so it is not lost.
     /// </summary>
-    private static void AddQuickTaps(InputState state)
+    private void AddQuickTaps(InputState state)
     {
         for (int pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
         {
             var key = (KeyboardKey)pressed;
             if (key == KeyboardKey.KpEnter) key = KeyboardKey.Enter;
+            fullscreenKeyPressed |= key == KeyboardKey.F11;
             int index = Array.IndexOf(KeyMap, key);
             if (index >= 0) state.Keys[index] = true;
         }

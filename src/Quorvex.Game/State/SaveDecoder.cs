@@ -175,7 +175,7 @@ internal static class SaveDecoder
     /// <summary>Reads forward through the bytes; every read checks what is left first.</summary>
     private ref struct Reader(ReadOnlySpan<byte> bytes)
     {
-        private const int MaxMessageTextBytes = 64;
+        private const int MaxMessageTextBytes = 32;
         private readonly ReadOnlySpan<byte> bytes = bytes;
 
         public int Position { get; private set; }
