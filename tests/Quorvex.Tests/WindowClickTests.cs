@@ -41,7 +41,7 @@ public sealed class WindowClickTests : IDisposable
             Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be clicked and read");
         StartDisplay();
         Start(ProgramRunner.FindOnPath("dotnet") ?? "dotnet",
-            [ProgramRunner.ProgramDll, "--level", "0", "--mute", "--data-dir", folder], withDisplay: true);
+            [ProgramRunner.ProgramDll, "--level", "0", "--mute", "--ads", "off", "--data-dir", folder], withDisplay: true); // no interstitial over the pause panel
         WaitForWindow();
 
         // The countdown first: the pause button only pauses live play, so click until it does once.

@@ -31,8 +31,10 @@ public sealed class AdvertOverlay
     public const string RewardEarnedText = "Reward earned! Close the video to go on.";
     public const string InterstitialHint = "Close with the X or Escape";
 
-    // Reference-pixel boxes (centre, size), origin at the screen centre, y up.
-    private static readonly Vector2 CloseCentre = new(580, 300);
+    // Reference-pixel boxes (centre, size), origin at the screen centre, y up. The close control is at
+    // the top left: the level's pause button is at the top right, and a quick second press of it must not
+    // close the advert that the first one brought up.
+    private static readonly Vector2 CloseCentre = new(-580, 300);
     private static readonly Vector2 CloseSize = new(84, 84);
     private static readonly Vector2 LinkCentre = new(320, -120);
 
