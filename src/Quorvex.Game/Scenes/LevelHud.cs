@@ -43,8 +43,12 @@ internal sealed class LevelHud
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private static readonly Color Shade = new(12, 10, 24, 150);
 
-    private LevelHud(World world, LevelArt art, float levelTime)
+    /// <summary>What the level-finished panel of the last level says in place of its Next button.</summary>
+    public const string AllLevelsDoneText = "Every level is done!";
+
+    private LevelHud(World world, LevelArt art, float levelTime, bool lastLevel)
     {
+        LastLevel = lastLevel;
         var canvasObject = world.CreateObject("LevelCanvas");
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
         Transform root = canvasObject.Transform;
@@ -86,12 +90,26 @@ internal sealed class LevelHud
         NextButton = PanelButton(world, LevelFinishedPanel, NextButtonName, "Next", -30f, art.MainButtonFace);
         FinishedRestartButton = PanelButton(world, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -120f, art.OtherButtonFace, small: true, x: -130f);
         FinishedMapButton = PanelButton(world, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.OtherButtonFace, small: true, x: 130f);
+        if (lastLevel)
+        {
+            // There is no next level: the panel says so, and the map is its main button.
+            NextButton.GameObject.SetActive(false);
+            Text(world, "AllLevelsDoneLabel", finishedBox, AllLevelsDoneText, 38f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, -25f), new Vector2(600f, 50f));
+            FinishedMapButton.GameObject.GetComponent<Image>()!.Sprite = art.MainButtonFace;
+        }
 
         PlayerDiedPanel = Panel(world, art, root, "PlayerDiedPanel", "OUT OF LIVES", ownShade: true);
         WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to get two more lives", 24f, Cream, TextAlign.Center,
             Centre, Centre, new Vector2(0f, 70f), new Vector2(580f, 90f));
         WatchVideoButton = PanelButton(world, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.MainButtonFace);
         QuitButton = PanelButton(world, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.OtherButtonFace);
+
+        // The keys and the pad: each panel starts at its first button (on the last level, with no Next,
+        // the finished panel's Map); only the pause panel has a back control (Escape resumes), an end
+        // panel's choice is never made by a key that backs out.
+        Focus(PausePanel, ResumeButton, back: ResumeButton);
+        Focus(LevelFinishedPanel, lastLevel ? FinishedMapButton : NextButton, back: null);
+        Focus(PlayerDiedPanel, WatchVideoButton, back: null);
     }
 
     public Button MoveLeftButton { get; }
@@ -117,16 +135,17 @@ internal sealed class LevelHud
     public Button WatchVideoButton { get; }
     public Button QuitButton { get; }
 
-    /// <summary>Builds the canvas; the timer label shows <paramref name="levelTime"/> until the controller takes over.</summary>
-    public static LevelHud Build(World world, LevelArt art, float levelTime) => new(world, art, levelTime);
+    /// <summary>True on the last level, whose level-finished panel has no Next button.</summary>
+    public bool LastLevel { get; }
 
-    /// <summary>The panels as the desktop keys see them: Enter presses the first button, Escape the closing one.</summary>
-    public KeyPanel[] KeyPanels() =>
-    [
-        new(PausePanel, ResumeButton, ResumeButton),
-        new(LevelFinishedPanel, NextButton, FinishedMapButton),
-        new(PlayerDiedPanel, WatchVideoButton, QuitButton),
-    ];
+    /// <summary>
+    /// Builds the canvas; the timer label shows <paramref name="levelTime"/> until the controller takes over.
+    /// On the <paramref name="lastLevel"/> the level-finished panel says every level is done and offers the map.
+    /// </summary>
+    public static LevelHud Build(World world, LevelArt art, float levelTime, bool lastLevel = false) => new(world, art, levelTime, lastLevel);
+
+    /// <summary>The three panels, each of them a focus scope.</summary>
+    public GameObject[] Panels() => [PausePanel, LevelFinishedPanel, PlayerDiedPanel];
 
     /// <summary>Binds every button of the canvas to its controller operation.</summary>
     public void Bind(GameplayController controller)
@@ -167,6 +186,13 @@ internal sealed class LevelHud
         panel.SetActive(false);
         return panel;
     }
+
+    private static void Focus(GameObject panel, Button first, Button? back) =>
+        panel.AddComponent<FocusScope>(s =>
+        {
+            s.FirstFocus = first;
+            s.Back = back;
+        });
 
     private static Transform Box(GameObject panel) => panel.Transform.Children[0];
 

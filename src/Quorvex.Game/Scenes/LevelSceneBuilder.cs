@@ -45,14 +45,14 @@ public static class LevelSceneBuilder
         LevelLayers.SetUp(world);
         BuildBackdrop(world, art, level.Background);
 
-        var hud = LevelHud.Build(world, art, level.TimeLimit);
+        var hud = LevelHud.Build(world, art, level.TimeLimit, lastLevel: level.Index == levels.Count - 1);
 
         world.CreateObject("DesktopLevelKeys").AddComponent<DesktopLevelKeys>(k =>
         {
             k.shootButton = hud.ShootButton;
             k.pauseButton = hud.PauseButton;
             k.resumeButton = hud.ResumeButton;
-            k.panels = hud.KeyPanels();
+            k.panels = hud.Panels();
         });
 
         LevelPlayObjects.Place(world, art, level);

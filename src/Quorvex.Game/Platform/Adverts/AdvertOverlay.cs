@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 
 namespace Quorvex.Game.Platform.Adverts;
@@ -11,7 +12,8 @@ namespace Quorvex.Game.Platform.Adverts;
 /// The simulated network's advert screen, drawn over everything while an advert shows: the sample advert
 /// picture covering the window, its words, a "Learn more" link (it opens nothing; a video reports that
 /// the player would leave the application) and a close control. A rewarded video shows how long until
-/// its reward, and its close control counts down the seconds until it can be closed.
+/// its reward, and its close control counts down the seconds until it can be closed. Its pictures are
+/// baked with the rest ("SampleAdvert", "SampleAdvertDisc").
 /// </summary>
 /// <remarks>
 /// Controls: a click on the close control, Escape or pad B close; a click on the link, Enter or pad A
@@ -246,7 +248,8 @@ public sealed class AdvertOverlay
     private void Draw(SimulatedAdvertNetwork.ShownAdvert shown, IRenderBackend renderer, int width, int height)
     {
         float s = Scale(width, height);
-        var picture = SampleAdvertArt.Picture;
+        var art = GameAssets.Art;
+        var picture = art.Sprite(ArtNames.SampleAdvert);
         float grow = MathF.Max(width / (float)picture.Width, height / (float)picture.Height);
         var centre = new Vector2(width / 2f, height / 2f);
 
@@ -258,14 +261,13 @@ public sealed class AdvertOverlay
         Text(renderer, headline, new Vector2(CardX, 130), new Vector2(480, 60), 40, Gold, s, width, height);
         Text(renderer, detail, new Vector2(CardX, 75), new Vector2(480, 40), 26, Cream, s, width, height);
 
-        var art = GameArt.Shared;
         Picture(renderer, art.ButtonFaces[0], LinkCentre, LinkSize, s, width, height);
         Text(renderer, link, LinkCentre + new Vector2(0, 6), LinkSize, 40, Color.White, s, width, height);
 
         long untilClosable = network.TicksUntilClosable();
         if (untilClosable > 0)
         {
-            Picture(renderer, SampleAdvertArt.CountdownDisc, CloseCentre, CloseSize, s, width, height);
+            Picture(renderer, art.Sprite(ArtNames.SampleAdvertDisc), CloseCentre, CloseSize, s, width, height);
             long seconds = WholeSeconds(untilClosable);
             if (seconds != shownCloseSeconds)
             {

@@ -1,4 +1,5 @@
 using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
 using Quorvex.Game.Level;
 using Quorvex.Game.Scenes;
 
@@ -214,20 +215,38 @@ public sealed class FlowControllerTests : IDisposable
     }
 
     [Fact]
-    public void Completing_the_last_level_unlocks_nothing_and_next_level_stays()
+    public void Completing_the_last_level_unlocks_nothing_and_its_panel_offers_the_map_instead_of_next()
     {
         g.StartAndPlay(level: 39);
         GameplayController.smallBallsCount = 1;
         g.Level.CountSmallBalls();
         Fx.Host.Step(241);
         Assert.True(g.Level.levelFinishedPanel.ActiveSelf);
+        Assert.Null(Fx.World.Find(LevelHud.NextButtonName));
+        Assert.Equal(LevelHud.AllLevelsDoneText, Fx.World.Find("AllLevelsDoneLabel")!.GetComponent<Label>()!.Text);
 
         var last = g.Level;
-        Fx.Host.Click("NextLevelButton");
+        last.NextLevel();
         Fx.Host.Step(3);
         Assert.Same(last, g.Level);
         Assert.True(last.GameObject.IsAlive);
         Assert.Equal(39, g.Game.currentLevel);
+
+        Fx.Host.Tap(Key.Enter); // the panel's first button is the map
+        Fx.Host.Step(3);
+        Assert.Equal(GameSetup.LevelMenuSceneName, Fx.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_panel_of_any_other_level_offers_next()
+    {
+        g.StartAndPlay(level: 38);
+        GameplayController.smallBallsCount = 1;
+        g.Level.CountSmallBalls();
+        Fx.Host.Step(241);
+
+        Assert.NotNull(Fx.World.Find(LevelHud.NextButtonName));
+        Assert.Null(Fx.World.Find("AllLevelsDoneLabel"));
     }
 
     [Fact]

@@ -22,7 +22,11 @@ public sealed class FlowGame : IDisposable
     /// <summary>The shipped content, as the level scenes were built from it.</summary>
     public static GameContent Content { get; } = GameContent.Load(GameContent.DefaultDirectory).Content!;
 
-    public FlowGame(Quorvex.Engine.ILog? log = null)
+    /// <summary>
+    /// With <paramref name="levels"/>, level k is <c>levels(k)</c> when that gives a definition; every
+    /// other level is played without balls or bricks.
+    /// </summary>
+    public FlowGame(Quorvex.Engine.ILog? log = null, Func<int, LevelDefinition?>? levels = null)
     {
         Fx = new FlowFixture(log);
         GameController.instance = null;
@@ -33,7 +37,8 @@ public sealed class FlowGame : IDisposable
         // The flows are about the controller: their levels hold no balls or bricks.
         foreach (LevelDefinition level in Content.Levels)
         {
-            Fx.World.Scenes.Register(GameSetup.LevelSceneName(level.Index), w => LevelSceneBuilder.Build(w, LevelScene.Quiet(level), Content.Levels));
+            LevelDefinition played = levels?.Invoke(level.Index) is { } own ? own with { Index = level.Index } : LevelScene.Quiet(level);
+            Fx.World.Scenes.Register(GameSetup.LevelSceneName(level.Index), w => LevelSceneBuilder.Build(w, played, Content.Levels));
         }
     }
 

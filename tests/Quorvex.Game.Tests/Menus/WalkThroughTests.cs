@@ -1,0 +1,127 @@
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Scenes;
+using Quorvex.Game.State;
+using Quorvex.Game.Tests.Level.Flow;
+using Quorvex.Game.Tests.State;
+
+namespace Quorvex.Game.Tests.Menus;
+
+/// <summary>
+/// The menus gone through as a player would, once by pressing controls by their names and once by
+/// keys alone: main menu, character menu, level select, level 0, pause, map, main menu, shop (a weapon
+/// bought), character menu (a character bought, selected and its weapon stepped), main menu. The save
+/// afterwards differs from the fixture's in exactly what was changed.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class WalkThroughTests
+{
+    private static GameData FixtureSave()
+    {
+        var save = MenuGame.SaveWithCoins(20000);
+        save.setHighScore(4321);
+        save.setLevels(SaveTestData.Flags(40, 0, 1));
+        save.setCollectedItems(SaveTestData.Flags(40, 1));
+        return save;
+    }
+
+    private static GameData ExpectedSave()
+    {
+        var save = FixtureSave();
+        save.setCoins(20000 - 7000 - 7000);
+        save.setWeapons(SaveTestData.Flags(4, 0, 1));
+        save.setPlayers(SaveTestData.Flags(6, 0, 1));
+        save.setSelectedPlayer(1);
+        save.setSelectedWeapon(1);
+        return save;
+    }
+
+    [Fact]
+    public void Walk_through_every_menu_by_control_names()
+    {
+        using var g = new MenuGame(FixtureSave()).Open(FirstScene.Name);
+
+        g.Click(MainMenuScene.PlayButtonName);
+        Assert.Equal("PlayerMenu", g.Scene);
+        g.Click(PlayerMenuScene.LevelsButtonName);
+        Assert.Equal("LevelMenu", g.Scene);
+        g.Click("Level0");
+        Assert.Equal("Level0", g.Scene);
+        PlayUntilLive(g);
+        g.Click(LevelHud.PauseButtonName);
+        g.Click(LevelHud.PauseMapButtonName);
+        Assert.Equal("LevelMenu", g.Scene);
+        WaitForTheLoadingPicture(g);
+        g.Click(LevelMenuScene.HomeButtonName);
+        Assert.Equal("MainMenu", g.Scene);
+
+        g.Click(MainMenuScene.ShopButtonName);
+        Assert.Equal("ShopMenu", g.Scene);
+        g.Click(ShopMenuScene.WeaponItemNames[1]);
+        g.Click(ShopMenuScene.BuyDialogName + "Yes");
+        g.Click(ShopMenuScene.HeroesButtonName);
+        Assert.Equal("PlayerMenu", g.Scene);
+        string pirate = PlayerMenuScene.CharacterButtonNames[1];
+        g.Click(pirate);
+        g.Click(PlayerMenuScene.BuyDialogName + "Yes");
+        g.Click(pirate); // select it
+        g.Click(pirate); // its weapon: the double arrows just bought
+        g.Click(LevelMenuScene.HomeButtonName);
+        Assert.Equal("MainMenu", g.Scene);
+
+        Assert.Equal(SaveCodec.Encode(ExpectedSave()), File.ReadAllBytes(Path.Join(g.DataDirectory, SaveStore.FileName)));
+    }
+
+    [Fact]
+    public void Walk_through_every_menu_by_keys_alone()
+    {
+        using var g = new MenuGame(FixtureSave()).Open(FirstScene.Name);
+
+        Keys(g, "PlayButton", Key.Enter);
+        Assert.Equal("PlayerMenu", g.Scene);
+        Keys(g, "LevelsButton", Key.Enter);
+        Assert.Equal("LevelMenu", g.Scene);
+        // (the level's pause panel takes the focus keys once it has a focus scope; until then Enter
+        // and Escape are its only keys, and the way to the map is the mouse's)
+        Keys(g, "Level0", Key.Escape);
+        Assert.Equal("PlayerMenu", g.Scene);
+        Keys(g, "LevelsButton", Key.Escape);
+        Assert.Equal("MainMenu", g.Scene);
+
+        Keys(g, "PlayButton", Key.Down);
+        Keys(g, "ShopButton", Key.Enter);
+        Assert.Equal("ShopMenu", g.Scene);
+        Keys(g, "WeaponsTab", Key.Down);
+        Keys(g, "DoubleArrowsItem", Key.Enter);
+        Keys(g, "BuyArrowsPanelNo", Key.Left);
+        Keys(g, "BuyArrowsPanelYes", Key.Enter);
+        Keys(g, "WeaponsTab", Key.Down, Key.Down);
+        Keys(g, "HeroesButton", Key.Enter);
+        Assert.Equal("PlayerMenu", g.Scene);
+        Keys(g, "LevelsButton", Key.Up, Key.Left, Key.Left, Key.Left, Key.Left);
+        Keys(g, "PiratePlayerButton", Key.Enter);
+        Keys(g, "BuyPlayerPanelNo", Key.Left);
+        Keys(g, "BuyPlayerPanelYes", Key.Enter);
+        Keys(g, "LevelsButton", Key.Up, Key.Left, Key.Left, Key.Left, Key.Left);
+        Keys(g, "PiratePlayerButton", Key.Enter, Key.Space);
+        Keys(g, "PiratePlayerButton", Key.Escape);
+        Assert.Equal("MainMenu", g.Scene);
+
+        Assert.Equal(SaveCodec.Encode(ExpectedSave()), File.ReadAllBytes(Path.Join(g.DataDirectory, SaveStore.FileName)));
+    }
+
+    /// <summary>Checks the focus is on <paramref name="focused"/>, then taps each key in turn.</summary>
+    private static void Keys(MenuGame g, string focused, params Key[] keys)
+    {
+        Assert.Equal(focused, g.World.Ui.Focused?.GameObject.Name);
+        foreach (var key in keys)
+        {
+            g.Tap(key);
+        }
+    }
+
+    private static void PlayUntilLive(MenuGame g) =>
+        g.Fx.RunUntil(() => Quorvex.Game.Level.GameplayController.instance is { levelInProgress: true }, 400);
+
+    private static void WaitForTheLoadingPicture(MenuGame g) =>
+        g.Fx.RunUntil(() => !Quorvex.Game.Shell.LoadingScreen.instance!.bgImage.ActiveSelf, 120);
+}
