@@ -124,6 +124,31 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(["QuorvexData.dat", "QuorvexData.dat.lock"], Directory.GetFileSystemEntries(DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void A_game_killed_outright_leaves_no_lock_behind()
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string arg in new[] { ProgramRunner.ProgramDll, "--headless", "--frames", "100000000", "--data-dir", DataDir }) start.ArgumentList.Add(arg);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            // Running once the save is there (it is written at the first start, under the lock).
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(DataDir, "QuorvexData.dat")) && !game.HasExited && clock.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(50);
+            Assert.False(game.HasExited, "the game stopped by itself");
+            Assert.Null(Quorvex.Game.State.DataFolderLock.TryTake(DataDir, out _));
+        }
+        finally
+        {
+            game.Kill(); // SIGKILL: no clean-up runs in the game
+            game.WaitForExit();
+        }
+
+        using var next = Quorvex.Game.State.DataFolderLock.TryTake(DataDir, out string problem);
+        Assert.True(next is not null, problem);
+    }
+
     /// <summary>The built program's folder copied aside, so a test may break its content files.</summary>
     private string CopyOfTheProgram()
     {
