@@ -20,7 +20,8 @@ public sealed class AdvertSeamTests
         var seam = new MainThreadAdverts(network);
         int mainThread = Environment.CurrentManagedThreadId;
         var heard = Enumerable.Range(0, adverts).Select(_ => new List<int>()).ToArray();
-        var offMain = 0;
+        int offMain = 0;
+        int stalled = 0;
         for (int a = 0; a < adverts; a++)
         {
             int index = a;
@@ -36,7 +37,8 @@ public sealed class AdvertSeamTests
         }
 
         using var host = new HeadlessHost();
-        host.Cover = new PumpOnly(seam);
+        var pump = new PumpOnly(seam);
+        host.Cover = pump;
         using var start = new Barrier(adverts);
         var workers = network.Made.Select(advert => new Thread(() =>
         {
@@ -44,6 +46,16 @@ public sealed class AdvertSeamTests
             for (int n = 0; n < eventsEach; n++)
             {
                 advert.RaiseClosed(n);
+                if (n % 50 == 49)
+                {
+                    // Every 50 events, let a frame boundary pass: the events and the frames interleave.
+                    int seen = pump.Boundaries;
+                    if (!SpinWait.SpinUntil(() => pump.Boundaries > seen, TimeSpan.FromSeconds(30)))
+                    {
+                        Interlocked.Increment(ref stalled);
+                        return;
+                    }
+                }
             }
         })).ToList();
         workers.ForEach(w => w.Start());
@@ -54,9 +66,10 @@ public sealed class AdvertSeamTests
         }
 
         host.Step(); // the last boundary hands over what arrived after the one before
+        Assert.Equal(0, stalled);
         Assert.Equal(0, offMain);
         Assert.All(heard, h => Assert.Equal(Enumerable.Range(0, eventsEach), h));
-        Assert.True(host.World.Time.FrameCount > 1);
+        Assert.True(host.World.Time.FrameCount >= eventsEach / 50);
     }
 
     [Fact]
@@ -174,9 +187,15 @@ public sealed class AdvertSeamTests
     /// <summary>A cover that only hands the seam's events over and never takes a frame.</summary>
     private sealed class PumpOnly(MainThreadAdverts seam) : IFrameCover
     {
+        private int boundaries;
+
+        /// <summary>Frame boundaries passed so far (read by the workers).</summary>
+        public int Boundaries => Volatile.Read(ref boundaries);
+
         public bool TakesFrame(long realTicks)
         {
             seam.Pump();
+            Interlocked.Increment(ref boundaries);
             return false;
         }
 
