@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quorvex.Engine.Raylib;
 
 namespace Quorvex.Tests;
@@ -20,18 +19,12 @@ public sealed class WindowClickTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     private readonly string folder = Directory.CreateTempSubdirectory("quorvex-clicks-").FullName;
-    private readonly List<Process> started = [];
-    private string display = "";
+    private VirtualDisplay? display;
     private string window = "";
 
     public void Dispose()
     {
-        foreach (Process p in Enumerable.Reverse(started))
-        {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            p.Dispose();
-        }
+        display?.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -40,10 +33,10 @@ public sealed class WindowClickTests : IDisposable
     {
         foreach (string tool in new[] { "Xvfb", "xdotool", "import" })
             Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be clicked and read");
-        StartDisplay();
-        Start(ProgramRunner.FindOnPath("dotnet") ?? "dotnet",
-            [ProgramRunner.ProgramDll, "--level", "0", "--mute", "--ads", "off", "--data-dir", folder], withDisplay: true); // no interstitial over the pause panel
-        WaitForWindow();
+        display = VirtualDisplay.Start();
+        display.RunGame(["--level", "0", "--mute", "--ads", "off", "--data-dir", folder]); // no interstitial over the pause panel
+        window = display.WaitForWindow("^Quorvex$", Patience);
+        Assert.True(window.Length > 0, "the game's window never appeared");
 
         WaitUntilLiveAndPaused();
         Resume();
@@ -119,59 +112,7 @@ public sealed class WindowClickTests : IDisposable
     /// <summary>An instant click (press and release sent at once) at window pixels.</summary>
     private void Click(int x, int y) => Tool("xdotool", ["mousemove", "--window", window, $"{x}", $"{y}", "click", "1"]);
 
-    private void StartDisplay()
-    {
-        for (int attempt = 0; attempt < 5; attempt++)
-        {
-            int number = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            display = $":{number}";
-            Start("Xvfb", [display, "-screen", "0", "1920x1080x24", "-nolisten", "tcp"], withDisplay: false);
-            if (WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) return;
-        }
-        Assert.Fail("no virtual display could be started");
-    }
+    private string Tool(string program, string[] args) => display!.Tool(program, args);
 
-    private void WaitForWindow()
-    {
-        Assert.True(WaitUntil(() => (window = Tool("xdotool", ["search", "--name", "^Quorvex$"]).Split('\n')[0].Trim()).Length > 0, Patience),
-            "the game's window never appeared");
-    }
-
-    private static bool WaitUntil(Func<bool> condition, TimeSpan limit)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < limit)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
-    private void Start(string program, string[] args, bool withDisplay)
-    {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args) start.ArgumentList.Add(a);
-        if (withDisplay) start.Environment["DISPLAY"] = display;
-        var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        started.Add(process);
-    }
-
-    /// <summary>Runs a tool on the virtual display and returns what it printed.</summary>
-    private string Tool(string program, string[] args)
-    {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
-        string output = process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(30))) process.Kill();
-        return output;
-    }
+    private static bool WaitUntil(Func<bool> condition, TimeSpan limit) => VirtualDisplay.WaitUntil(condition, limit);
 }
