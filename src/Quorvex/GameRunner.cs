@@ -2,6 +2,7 @@ using Quorvex.Engine;
 using Quorvex.Engine.Raylib;
 using Quorvex.Game;
 using Quorvex.Game.Content;
+using Quorvex.Game.Content.Art;
 using Quorvex.Game.Platform;
 using Quorvex.Game.State;
 
@@ -85,6 +86,8 @@ internal static class GameRunner
         using (host)
         {
             host.Renderer.UseAssets(GameAssets.Assets);
+            // The window's icon: the game's largest ball.
+            host.SetIcon(GameAssets.Assets, GameAssets.Art.Balls[(int)BallSize.Largest]);
             using var world = new World(new WorldOptions
             {
                 Renderer = host.Renderer,

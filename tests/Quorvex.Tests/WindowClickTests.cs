@@ -4,8 +4,8 @@ using Quorvex.Engine.Raylib;
 namespace Quorvex.Tests;
 
 /// <summary>
-/// Instant clicks (press and release sent together, as xdotool and touchpad taps do) on a level
-/// played in a real window on a virtual display, read back from the screen.
+/// The game in a real window on a virtual display: its title and icon, and instant clicks (press
+/// and release sent together, as xdotool and touchpad taps do) on a level, read back from the screen.
 /// </summary>
 public sealed class WindowClickTests : IDisposable
 {
@@ -35,14 +35,22 @@ public sealed class WindowClickTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_window_is_titled_Quorvex_and_shows_the_largest_ball_as_its_icon()
+    {
+        StartGame("xprop");
+
+        // The icon is set just after the window opens.
+        string properties = "";
+        WaitUntil(() => (properties = Tool("xprop", ["-id", window, "WM_NAME", "_NET_WM_ICON"])).Contains("Icon (", StringComparison.Ordinal), Patience);
+
+        Assert.Contains("WM_NAME(STRING) = \"Quorvex\"", properties, StringComparison.Ordinal);
+        Assert.Contains("Icon (120 x 120)", properties, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void Ten_instant_clicks_on_the_pause_button_pause_the_level_ten_times_and_resume_resumes_it()
     {
-        foreach (string tool in new[] { "Xvfb", "xdotool", "import" })
-            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be clicked and read");
-        StartDisplay();
-        Start(ProgramRunner.FindOnPath("dotnet") ?? "dotnet",
-            [ProgramRunner.ProgramDll, "--level", "0", "--mute", "--data-dir", folder], withDisplay: true);
-        WaitForWindow();
+        StartGame("import");
 
         WaitUntilLiveAndPaused();
         Resume();
@@ -118,6 +126,18 @@ public sealed class WindowClickTests : IDisposable
     /// <summary>An instant click (press and release sent at once) at window pixels.</summary>
     private void Click(int x, int y) => Tool("xdotool", ["mousemove", "--window", window, $"{x}", $"{y}", "click", "1"]);
 
+    /// <summary>Level 0 in a window on a display of its own; skipped when a tool the test needs is missing.</summary>
+    private void StartGame(params string[] tools)
+    {
+        foreach (string tool in tools.Prepend("xdotool").Prepend("Xvfb"))
+            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be driven and read");
+        StartDisplay();
+        Start(ProgramRunner.FindOnPath("dotnet") ?? "dotnet",
+            [ProgramRunner.ProgramDll, "--level", "0", "--mute", "--data-dir", folder], withDisplay: true);
+        Assert.True(WaitUntil(() => (window = Tool("xdotool", ["search", "--name", "^Quorvex$"]).Split('\n')[0].Trim()).Length > 0, Patience),
+            "the game's window never appeared");
+    }
+
     private void StartDisplay()
     {
         for (int attempt = 0; attempt < 5; attempt++)
@@ -129,12 +149,6 @@ public sealed class WindowClickTests : IDisposable
             if (WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) return;
         }
         Assert.Fail("no virtual display could be started");
-    }
-
-    private void WaitForWindow()
-    {
-        Assert.True(WaitUntil(() => (window = Tool("xdotool", ["search", "--name", "^Quorvex$"]).Split('\n')[0].Trim()).Length > 0, Patience),
-            "the game's window never appeared");
     }
 
     private static bool WaitUntil(Func<bool> condition, TimeSpan limit)
