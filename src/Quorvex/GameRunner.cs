@@ -3,6 +3,7 @@ using Quorvex.Engine.Hosting;
 using Quorvex.Engine.Raylib;
 using Quorvex.Game;
 using Quorvex.Game.Content;
+using Quorvex.Game.Content.Art;
 using Quorvex.Game.Platform;
 using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.State;
@@ -92,6 +93,8 @@ internal static class GameRunner
         using (host)
         {
             host.Renderer.UseAssets(GameAssets.Assets);
+            // The window's icon: the game's largest ball.
+            host.SetIcon(GameAssets.Assets, GameAssets.Art.Balls[(int)BallSize.Largest]);
             int seed = options.Seed ?? Environment.TickCount;
             using var world = new World(new WorldOptions
             {

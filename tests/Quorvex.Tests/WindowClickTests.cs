@@ -3,8 +3,8 @@ using Quorvex.Engine.Raylib;
 namespace Quorvex.Tests;
 
 /// <summary>
-/// Instant clicks (press and release sent together, as xdotool and touchpad taps do) on a level
-/// played in a real window on a virtual display, read back from the screen.
+/// The game in a real window on a virtual display: its title and icon, and instant clicks (press
+/// and release sent together, as xdotool and touchpad taps do) on a level, read back from the screen.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
 public sealed class WindowClickTests : IDisposable
@@ -29,14 +29,22 @@ public sealed class WindowClickTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_window_is_titled_Quorvex_and_shows_the_largest_ball_as_its_icon()
+    {
+        StartGame("xprop");
+
+        // The icon is set just after the window opens.
+        string properties = "";
+        WaitUntil(() => (properties = Tool("xprop", ["-id", window, "WM_NAME", "_NET_WM_ICON"])).Contains("Icon (", StringComparison.Ordinal), Patience);
+
+        Assert.Contains("WM_NAME(STRING) = \"Quorvex\"", properties, StringComparison.Ordinal);
+        Assert.Contains("Icon (120 x 120)", properties, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void Ten_instant_clicks_on_the_pause_button_pause_the_level_ten_times_and_resume_resumes_it()
     {
-        foreach (string tool in new[] { "Xvfb", "xdotool", "import" })
-            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be clicked and read");
-        display = VirtualDisplay.Start();
-        display.RunGame(["--level", "0", "--mute", "--ads", "off", "--data-dir", folder]); // no interstitial over the pause panel
-        window = display.WaitForWindow("^Quorvex$", Patience);
-        Assert.True(window.Length > 0, "the game's window never appeared");
+        StartGame("import");
 
         WaitUntilLiveAndPaused();
         Resume();
@@ -115,4 +123,15 @@ public sealed class WindowClickTests : IDisposable
     private string Tool(string program, string[] args) => display!.Tool(program, args);
 
     private static bool WaitUntil(Func<bool> condition, TimeSpan limit) => VirtualDisplay.WaitUntil(condition, limit);
+
+    /// <summary>Level 0 in a window on a display of its own; skipped when a tool the test needs is missing.</summary>
+    private void StartGame(params string[] tools)
+    {
+        foreach (string tool in tools.Prepend("xdotool").Prepend("Xvfb"))
+            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be driven and read");
+        display = VirtualDisplay.Start();
+        display.RunGame(["--level", "0", "--mute", "--ads", "off", "--data-dir", folder]); // no interstitial over the pause panel
+        window = display.WaitForWindow("^Quorvex$", Patience);
+        Assert.True(window.Length > 0, "the game's window never appeared");
+    }
 }
