@@ -21,9 +21,11 @@ public static class GameSetup
     /// <summary>
     /// Loads and checks levels.json and settings.json from <paramref name="contentDirectory"/>; on a
     /// fault returns it (nothing registered, the save untouched) so the program can print it and stop.
+    /// Then reads the baked sprite and sound index from <paramref name="bakedDirectory"/> (by default
+    /// <see cref="GameAssets.DefaultDirectory"/>), a missing or damaged one being a fault the same way.
     /// Otherwise points the save at <paramref name="dataDirectory"/>, registers every scene and returns null.
     /// </summary>
-    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory)
+    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory, string? bakedDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(dataDirectory);
@@ -32,6 +34,11 @@ public static class GameSetup
         if (!loaded.Succeeded)
         {
             return loaded.Error;
+        }
+
+        if (GameAssets.Load(bakedDirectory ?? GameAssets.DefaultDirectory) is { } fault)
+        {
+            return new ContentError(fault.Path, null, string.Empty, fault.Fault);
         }
 
         Prepare(world, loaded.Content, dataDirectory);
@@ -43,6 +50,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         GameController.SaveDirectory = dataDirectory;
+        world.Ui.FocusRing.SetPicture(GameAssets.Art.FocusRing, Content.Art.ArtNames.FocusRingCornerPixels);
         RegisterScenes(world, content);
     }
 

@@ -13,12 +13,20 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options)
     {
         var log = new StderrLog();
+        // The baked pictures and sounds first: the window checks every file it will read, the headless
+        // host needs the index only. A missing or damaged one stops the start before anything else.
+        if ((GameAssets.Load(GameAssets.DefaultDirectory) ?? (options.Headless ? null : GameAssets.Assets.CheckFiles())) is { } fault)
+        {
+            log.Error(fault.Message);
+            return 1;
+        }
+
         if (options.Demo)
         {
             return options.Headless ? RunHeadless(options, null, log) : RunWindow(options, null, log);
         }
 
-        // The content files first: a broken one stops the start before the data folder is touched.
+        // Then the content files: a broken one stops the start before the data folder is touched.
         ContentLoadResult content = GameContent.Load(GameContent.DefaultDirectory);
         if (!content.Succeeded)
         {
@@ -76,6 +84,7 @@ internal static class GameRunner
         }
         using (host)
         {
+            host.Renderer.UseAssets(GameAssets.Assets);
             using var world = new World(new WorldOptions
             {
                 Renderer = host.Renderer,

@@ -47,7 +47,7 @@ public sealed class DeviceTests
     public void Silent_music_keeps_a_real_devices_state_and_advances_with_real_time_even_at_scale_0()
     {
         using var host = new HeadlessHost();
-        var clip = new SoundClip("music", 100, new short[1000]); // 10 s
+        var clip = new SoundClip("music", 100, 1000); // 10 s
         var source = host.World.CreateObject("music").AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; });
         host.World.Time.Scale = 0f;
         Assert.False(source.IsPlaying);
@@ -76,7 +76,7 @@ public sealed class DeviceTests
     public void A_one_shot_source_stops_at_its_end_and_plays_again_from_the_start()
     {
         using var host = new HeadlessHost();
-        var clip = new SoundClip("click", 60, new short[6]); // 0.1 s
+        var clip = new SoundClip("click", 60, 6); // 0.1 s
         var source = host.World.CreateObject("click").AddComponent<AudioSource>(a => a.Clip = clip);
         source.Play();
         host.Step(10);
@@ -92,7 +92,7 @@ public sealed class DeviceTests
     public void A_destroyed_or_reassigned_source_gives_its_voice_back_to_the_device()
     {
         using var host = new HeadlessHost();
-        var clip = new SoundClip("music", 100, new short[1000]);
+        var clip = new SoundClip("music", 100, 1000);
         var first = host.World.CreateObject("a").AddComponent<AudioSource>(a => a.Clip = clip);
         var second = host.World.CreateObject("b").AddComponent<AudioSource>(a => a.Clip = clip);
         first.Play();
@@ -100,7 +100,7 @@ public sealed class DeviceTests
         Assert.Equal(2, host.Audio.LiveVoices);
 
         host.World.Destroy(first.GameObject);
-        second.Clip = new SoundClip("other", 100, new short[10]);
+        second.Clip = new SoundClip("other", 100, 10);
         Assert.Equal(0, host.Audio.LiveVoices);
 
         second.Play();

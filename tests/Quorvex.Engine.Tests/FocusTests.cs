@@ -300,6 +300,7 @@ public sealed class FocusTests : IDisposable
         world.CreateObject("Second", canvas.Transform).AddComponent<Button>(b => b.Size = new Vector2(200, 90));
         world.CreateObject("Face", canvas.Transform).AddComponent<Image>(i => i.Size = new Vector2(10, 10));
         canvas.AddComponent<FocusScope>();
+        world.Ui.FocusRing.SetPicture(new SpriteImage("FocusRing", 97, 97), 48);
         world.Ui.FocusRing.Outset = 10f;
 
         world.RunFrame(60_000);

@@ -44,46 +44,75 @@ public sealed class WindowClickTests : IDisposable
             [ProgramRunner.ProgramDll, "--level", "0", "--mute", "--data-dir", folder], withDisplay: true);
         WaitForWindow();
 
-        // The countdown first: the pause button only pauses live play, so click until it does once.
+        WaitUntilLiveAndPaused();
+        Resume();
+
+        // Ten instant clicks made during live play must pause it ten times. A ball may end the
+        // character's life meanwhile (the screen fades and the level restarts): a click made then
+        // is not counted, and live play is waited for again; that may happen twice.
+        int paused = 0, restarts = 0;
+        while (paused < 10)
+        {
+            Click(PauseX, PauseY);
+            bool restartSeen = false;
+            if (WaitUntil(() => Look(ref restartSeen) == Screen.Paused, TimeSpan.FromSeconds(5)))
+            {
+                paused++;
+                Resume();
+                continue;
+            }
+            WaitUntil(() => Look(ref restartSeen) == Screen.Restarting, TimeSpan.FromSeconds(5));
+            Assert.True(restartSeen && restarts < 2, $"instant click {paused + 1} on the live level's pause button did not pause it");
+            restarts++;
+            WaitUntilLiveAndPaused();
+            Resume();
+        }
+    }
+
+    private enum Screen { Paused, Restarting, Other }
+
+    /// <summary>The pause button pauses only live play: during a countdown click until it does.</summary>
+    private void WaitUntilLiveAndPaused()
+    {
+        bool restartSeen = false;
         Assert.True(WaitUntil(() =>
         {
             Click(PauseX, PauseY);
-            return WaitUntil(IsPaused, TimeSpan.FromSeconds(1));
+            return WaitUntil(() => Look(ref restartSeen) == Screen.Paused, TimeSpan.FromSeconds(1));
         }, Patience), "the level never paused");
-        Resume();
-
-        int paused = 0;
-        for (int i = 0; i < 10; i++)
-        {
-            Click(PauseX, PauseY);
-            if (!WaitUntil(IsPaused, TimeSpan.FromSeconds(5))) continue;
-            paused++;
-            Resume();
-        }
-
-        Assert.Equal(10, paused);
     }
 
     private void Resume()
     {
+        bool restartSeen = false;
         Click(ResumeX, ResumeY);
-        Assert.True(WaitUntil(() => !IsPaused(), TimeSpan.FromSeconds(5)), "Resume did not close the pause panel");
+        Assert.True(WaitUntil(() => Look(ref restartSeen) != Screen.Paused, TimeSpan.FromSeconds(5)), "Resume did not close the pause panel");
     }
 
-    /// <summary>The pause panel shows: its violet at the panel points and its green Resume button.</summary>
-    private bool IsPaused()
+    /// <summary>
+    /// What the window shows: the pause panel (its violet at the panel points and its green Resume
+    /// button); a restart (the loading picture, violet without that green, or the screen fading:
+    /// the sky at the first panel point dark); or anything else.
+    /// </summary>
+    private Screen Look(ref bool restartSeen)
     {
         string shot = Path.Combine(folder, "window.png");
+        File.Delete(shot);
         Tool("import", ["-window", window, shot]);
-        if (RaylibFiles.LoadImage(shot) is not var (width, _, rgba)) return false;
-        foreach (var (x, y, green) in PanelPoints)
+        if (RaylibFiles.LoadImage(shot) is not var (width, _, rgba)) return Screen.Other;
+        (int R, int G, int B) Pixel(int x, int y) => (rgba[(y * width + x) * 4], rgba[(y * width + x) * 4 + 1], rgba[(y * width + x) * 4 + 2]);
+        bool violet = true, green = false;
+        foreach (var (x, y, onResume) in PanelPoints)
         {
-            int at = (y * width + x) * 4;
-            int r = rgba[at], g = rgba[at + 1], b = rgba[at + 2];
-            bool looks = green ? g > r + 40 && g > b + 40 : b > r && r > g && g < 100;
-            if (!looks) return false;
+            var (r, g, b) = Pixel(x, y);
+            if (onResume) green = g > r + 40 && g > b + 40;
+            else violet &= b > r && r > g && g < 100;
         }
-        return true;
+        var first = Pixel(PanelPoints[0].X, PanelPoints[0].Y);
+        bool dark = first.R + first.G + first.B < 450;
+        var screen = violet && green ? Screen.Paused : violet || dark ? Screen.Restarting : Screen.Other;
+        restartSeen |= screen == Screen.Restarting;
+        return screen;
     }
 
     /// <summary>An instant click (press and release sent at once) at window pixels.</summary>

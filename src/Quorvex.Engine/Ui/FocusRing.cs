@@ -7,17 +7,14 @@ namespace Quorvex.Engine;
 /// <summary>
 /// How the focused control is shown: a ring drawn round its rect, over everything else on its canvas,
 /// from a nine-slice picture (its corners kept square, its edges stretched, its middle left out) tinted
-/// by <see cref="Color"/>, lightening towards white and back slowly in real time. The engine's own picture is a
-/// white band with dark edges and a soft glow outside, so the tint colours the band and the glow.
+/// by <see cref="Color"/>, lightening towards white and back slowly in real time. The game gives it its picture
+/// (the baked "FocusRing": a white band with dark edges and a soft glow outside, so the tint colours
+/// the band and the glow); without one no ring is drawn.
 /// </summary>
 public sealed class FocusRing
 {
-    private const int DefaultCornerPixels = 48;
-
-    private SpriteImage picture = null!;
+    private SpriteImage? picture;
     private SpriteImage[] pieces = [];
-
-    public FocusRing() => SetPicture(BuildDefaultPicture(), DefaultCornerPixels);
 
     /// <summary>Tint of the picture.</summary>
     public Color Color { get; set; } = Color.White;
@@ -33,7 +30,7 @@ public sealed class FocusRing
 
     public bool Visible { get; set; } = true;
 
-    public SpriteImage Picture => picture;
+    public SpriteImage? Picture => picture;
 
     /// <summary>The corner pieces are <paramref name="cornerPixels"/> square; what lies between them is the edges and the (undrawn) middle.</summary>
     public void SetPicture(SpriteImage ring, int cornerPixels)
@@ -54,7 +51,7 @@ public sealed class FocusRing
 
     internal void Draw(IRenderBackend renderer, (Vector2 Min, Vector2 Size) rect, float scale, double realSeconds)
     {
-        if (!Visible) return;
+        if (!Visible || picture is null) return;
         float outset = Outset * scale;
         var min = rect.Min - new Vector2(outset);
         var size = rect.Size + new Vector2(2f * outset);
@@ -83,53 +80,7 @@ public sealed class FocusRing
         renderer.DrawImage(pieces[index], min + size / 2f, size, 0f, tint);
     }
 
-    private static SpriteImage Crop(SpriteImage source, int x, int y, int w, int h)
-    {
-        var pixels = new byte[w * h * 4];
-        for (int row = 0; row < h; row++)
-            Array.Copy(source.Pixels, ((y + row) * source.Width + x) * 4, pixels, row * w * 4, w * 4);
-        return new SpriteImage($"{source.Name}@{x},{y}", w, h, pixels);
-    }
-
-    /// <summary>
-    /// A 97 x 97 rounded ring: a white band 7 px wide with 2 px dark edges, its middle line 18 px in
-    /// from the picture's edge and turning on a radius of 30 px, and a white glow fading outwards
-    /// from it; transparent inside. At the default sizes the band runs 4 reference px outside the rect.
-    /// </summary>
-    private static SpriteImage BuildDefaultPicture()
-    {
-        const int size = 2 * DefaultCornerPixels + 1;
-        const float band = 3.5f, edge = 5.5f, line = 18f, radius = 30f;
-        var dark = new Vector3(30 / 255f, 26 / 255f, 46 / 255f);
-        var pixels = new byte[size * size * 4];
-        float half = size / 2f, inner = half - line;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                // Signed distance from the band's middle line (a rounded square), outside positive.
-                var p = new Vector2(MathF.Abs(x + 0.5f - half), MathF.Abs(y + 0.5f - half));
-                var q = p - new Vector2(inner - radius);
-                float d = new Vector2(MathF.Max(q.X, 0f), MathF.Max(q.Y, 0f)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-                float ad = MathF.Abs(d);
-                float ring = Math.Clamp(edge + 0.5f - ad, 0f, 1f);
-                float core = Math.Clamp(band + 0.5f - ad, 0f, 1f);
-                float glow = d > edge ? 0.9f * MathF.Exp(-(d - edge) / 5f) * (1f - ring) : 0f;
-                // Glow, then the dark band, then the white core, each laid over what is below.
-                var colour = Vector3.One * glow;
-                float alpha = glow;
-                colour = dark * ring + colour * (1f - ring);
-                alpha = ring + alpha * (1f - ring);
-                colour = Vector3.One * core + colour * (1f - core);
-                alpha = core + alpha * (1f - core);
-                int i = (y * size + x) * 4;
-                var straight = alpha > 0f ? colour / alpha : Vector3.Zero;
-                pixels[i] = (byte)MathF.Round(Math.Clamp(straight.X, 0f, 1f) * 255f);
-                pixels[i + 1] = (byte)MathF.Round(Math.Clamp(straight.Y, 0f, 1f) * 255f);
-                pixels[i + 2] = (byte)MathF.Round(Math.Clamp(straight.Z, 0f, 1f) * 255f);
-                pixels[i + 3] = (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f);
-            }
-        }
-        return new SpriteImage("FocusRing", size, size, pixels);
-    }
+    /// <summary>The part of <paramref name="source"/> from (x, y), w x h, rows from the top: the same atlas pixels.</summary>
+    private static SpriteImage Crop(SpriteImage source, int x, int y, int w, int h) =>
+        new($"{source.Name}@{x},{y}", w, h) { Page = source.Page, PageX = source.PageX + x, PageY = source.PageY + y };
 }

@@ -37,7 +37,7 @@ public static class FirstScene
     private static void BuildMusic(World world)
     {
         var music = world.CreateObject("MusicController");
-        var sounds = GameSounds.Shared;
+        var sounds = GameAssets.Sounds;
         // Order matters: the first source is the music, the second the click.
         music.AddComponent<AudioSource>(s =>
         {

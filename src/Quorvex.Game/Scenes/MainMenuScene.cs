@@ -47,7 +47,7 @@ internal static class MainMenuScene
 
     public static void Build(World world, WebLinkSettings links)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var canvas = Canvas(world, "MainMenuCanvas");
         var root = canvas.Transform;
 
@@ -58,7 +58,7 @@ internal static class MainMenuScene
         var play = WideButton(world, PlayButtonName, root, 0, "Play", Centre, new Vector2(0f, -30f), 340f, 52f);
         var shop = WideButton(world, ShopButtonName, root, 2, "Shop", Centre, new Vector2(0f, -150f), 300f, 44f);
         var exit = IconButton(world, ExitButtonName, root, UiIcon.Exit, BottomRight, new Vector2(-24f, 24f));
-        var settings = Button(world, SettingsButtonName, root, MenuArt.Shared.SettingsButton, BottomLeft, BottomLeft,
+        var settings = Button(world, SettingsButtonName, root, GameAssets.Art.SettingsButton, BottomLeft, BottomLeft,
             new Vector2(24f, 24f), new Vector2(IconSize, IconSize));
 
         // The group: a frame the slide clips move, its buttons in a row inside it.
@@ -78,7 +78,7 @@ internal static class MainMenuScene
 
         var info = Panel(world, root, "InfoPanel", 2, "HOW TO PLAY");
         var box = Box(info);
-        var pages = new[] { MenuArt.Shared.WalkInfoPage }.Concat(art.InfoPages).ToArray();
+        var pages = new[] { GameAssets.Art.WalkInfoPage }.Concat(art.InfoPages).ToArray();
         var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, -14f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.88f);
         var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
             new Vector2(0f, -240f), new Vector2(880f, 40f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using static Quorvex.Game.Scenes.LevelUiKit;
 
@@ -34,7 +35,7 @@ internal static class MenuKit
         canvas.AddComponent<Engine.Canvas>(c => c.SortOrder = 0);
         canvas.AddComponent<Image>(i =>
         {
-            i.Sprite = GameArt.Shared.LoadingBackground;
+            i.Sprite = GameAssets.Art.LoadingBackground;
             i.Stretch = true;
             i.Cover = true;
             i.RaycastTarget = false;
@@ -45,13 +46,13 @@ internal static class MenuKit
 
     /// <summary>A round catalogue icon button.</summary>
     public static Button IconButton(World world, string name, Transform parent, UiIcon icon, Vector2 anchor, Vector2 offset, float size = IconSize) =>
-        Button(world, name, parent, GameArt.Shared.Icon(icon), anchor, anchor, offset, new Vector2(size, size));
+        Button(world, name, parent, GameAssets.Art.Icon(icon), anchor, anchor, offset, new Vector2(size, size));
 
     /// <summary>A wide catalogue button face (green, blue, orange, red) with a caption.</summary>
     public static Button WideButton(World world, string name, Transform parent, int face, string caption, Vector2 anchor, Vector2 offset,
         float width = 320f, float fontSize = 40f)
     {
-        var button = Button(world, name, parent, GameArt.Shared.ButtonFaces[face], anchor, Centre, offset, new Vector2(width, width * 0.3f));
+        var button = Button(world, name, parent, GameAssets.Art.ButtonFaces[face], anchor, Centre, offset, new Vector2(width, width * 0.3f));
         Caption(world, button, caption, fontSize);
         return button;
     }
@@ -72,7 +73,7 @@ internal static class MenuKit
     /// </summary>
     public static GameObject Panel(World world, Transform parent, string name, int panelSize, string? title, Vector2? boxSize = null)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var sprite = art.Panels[panelSize];
         var size = boxSize ?? new Vector2(sprite.Width, sprite.Height);
         var panel = Fill(world, name, parent, null, Shade).GameObject;
@@ -108,7 +109,7 @@ internal static class MenuKit
     {
         var panel = Panel(world, parent, "CoinShopPanel", 1, "GET COINS");
         var box = Box(panel);
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         Picture(world, "CoinPicture", box, art.Coin, Centre, Centre, new Vector2(-250f, 80f), new Vector2(96f, 96f));
         Text(world, "HowToEarn", box, "Split balls in the levels to earn coins.", 28f, Cream, TextAlign.Left,
             Centre, new Vector2(0f, 0.5f), new Vector2(-180f, 100f), new Vector2(460f, 40f));

@@ -210,7 +210,7 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
         Assert.Equal("PlayerMenu", Fx.World.Scenes.ActiveSceneName);
     }
 
-    private void UseLongMusic() => Music.bgMusic.Clip = new SoundClip("LongTestMusic", 100, new short[100 * 60]);
+    private void UseLongMusic() => Music.bgMusic.Clip = new SoundClip("LongTestMusic", 100, 100 * 60);
 
     private IEnumerable<GameObject> LiveNamed(string name)
     {

@@ -126,22 +126,11 @@ public sealed class WallEdgeTests
         Assert.Equal(contacts, met.Count(name => name == "Thing"));
     }
 
-    /// <summary>The world x span of the visible pixels of the sprite the character shows now.</summary>
+    /// <summary>The world x span of the visible (at least half opaque) pixels of the sprite the character shows now.</summary>
     private static (float Left, float Right) FigureSpan(GameObject character)
     {
         var sprite = character.GetComponent<SpriteRenderer>()!.Sprite!;
-        int first = sprite.Width, last = -1;
-        for (int y = 0; y < sprite.Height; y++)
-        {
-            for (int x = 0; x < sprite.Width; x++)
-            {
-                if (sprite.Pixels[(y * sprite.Width + x) * 4 + 3] >= 128)
-                {
-                    first = Math.Min(first, x);
-                    last = Math.Max(last, x);
-                }
-            }
-        }
+        int first = sprite.Opaque.X, last = sprite.Opaque.X + sprite.Opaque.Width - 1;
 
         float pivot = sprite.Pivot.X * sprite.Width;
         float scale = character.Transform.LocalScale.X;
