@@ -6,7 +6,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Quorvex.Engine.Raylib;
 
 /// <summary>
-/// The desktop host: a resizable raylib window at a 60 fps target, its renderer, input and audio.
+/// The desktop host: a resizable raylib window at a 60 fps target (or <see cref="RaylibHostOptions.Fps"/>),
+/// its renderer, input and audio.
 /// <see cref="Run"/> drives the frames: each one is handed the real time since the previous frame
 /// in engine ticks (or exactly 1/60 s with <see cref="RaylibHostOptions.FixedStep"/>).
 /// </summary>
@@ -31,7 +32,7 @@ public sealed class RaylibHost : IDisposable
 
         if (DisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
         DisplayProbe.Release();
         if (!Rl.IsWindowReady())
@@ -39,7 +40,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (pause, close a panel), not to raylib's "quit".
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(TargetFps);
+        Rl.SetTargetFPS(options.Fps);
 
         Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), log);
         Input = new RaylibInput();
@@ -65,8 +66,10 @@ public sealed class RaylibHost : IDisposable
         long ticksSoFar = 0;
         int frame = 0;
         int shotsTaken = 0;
+        FrameRecorder? recorder = options.FrameTimesPath is null ? null : new FrameRecorder(options.FrameLimit ?? 60 * 60 * TargetFps);
         while (!Rl.WindowShouldClose())
         {
+            recorder?.FrameStarts();
             frame++;
             long ticks;
             if (options.FixedStep)
@@ -105,7 +108,13 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
+        recorder?.FrameStarts();
         int failures = Renderer.ScreenshotFailures;
+        if (recorder is not null && !recorder.TryWrite(options.FrameTimesPath!, out string? why))
+        {
+            log.Error($"frame times: could not write '{options.FrameTimesPath}': {why}");
+            failures++;
+        }
         if (shotsTaken < screenshots.Count)
         {
             log.Error($"screenshot: the window closed after frame {frame}, before every requested frame was drawn");

@@ -83,6 +83,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Vector2 pivot = image?.Pivot ?? new Vector2(0.5f, 0.5f);
         ScreenSpace.PlacePicture(pivotPx, sizePx, pivot, rotationDegrees, ScreenHeight,
             out Rectangle dest, out Vector2 origin, out float rotationCw, out bool mirrorX, out bool mirrorY);
+        if (rotationCw == 0f && !ScreenSpace.ClipToScreen(ref dest, ref origin, ref source, mirrorX, mirrorY, ScreenWidth, ScreenHeight)) return;
         if (mirrorX) source.Width = -source.Width;
         if (mirrorY) source.Height = -source.Height;
         Rl.DrawTexturePro(texture, source, dest, origin, rotationCw, ToRaylib(tint));

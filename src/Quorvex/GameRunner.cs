@@ -71,6 +71,9 @@ internal static class GameRunner
             FrameLimit = options.Frames,
             Screenshots = options.Screenshots,
             Mute = options.Mute,
+            Fps = options.Fps,
+            Msaa = options.Msaa,
+            FrameTimesPath = options.FrameTimes,
         };
         RaylibHost host;
         try

@@ -21,6 +21,8 @@ public class CommandLineTests
         { "--demo --frames 90", Defaults with { Demo = true, Frames = 90 } },
         { "--frames 120 --screenshot 60:shot.png --screenshot 120:/tmp/b:c.png",
             Defaults with { Frames = 120, Screenshots = [new(60, "shot.png"), new(120, "/tmp/b:c.png")] } },
+        { "--fps 0 --msaa --frame-times /tmp/ft.csv", Defaults with { Fps = 0, Msaa = true, FrameTimes = "/tmp/ft.csv" } },
+        { "--fps 144", Defaults with { Fps = 144 } },
         { "--help", Defaults with { ShowHelp = true } },
         { "-h --headless", Defaults with { ShowHelp = true, Headless = true } },
         { "save show", Defaults with { Save = SaveAction.Show } },
@@ -49,6 +51,8 @@ public class CommandLineTests
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
     [InlineData("--frames 0", "--frames: 0 is out of range")]
     [InlineData("--frames 1.5", "--frames: '1.5' is not a whole number")]
+    [InlineData("--fps -1", "--fps: -1 is out of range (0..1000)")]
+    [InlineData("--headless --frames 9 --frame-times f.csv", "--frame-times needs a window")]
     [InlineData("--window 1280", "--window: '1280' is not WIDTHxHEIGHT")]
     [InlineData("--window 12x-7", "--window: '12x-7' is not WIDTHxHEIGHT")]
     [InlineData("--window 100x100", "--window: 100x100 is outside")]

@@ -25,6 +25,39 @@ public class ScreenSpaceTests
         Assert.Equal(-30f, rotationCw); // counter-clockwise on screen is negative for raylib
     }
 
+    // A 2000x1000 picture over a 1000x500 screen, its centre on the screen's: half of each side shows.
+    [Theory]
+    [InlineData(false, 500f)]
+    [InlineData(true, 500f)] // mirrored: the same middle half, read from the other side
+    public void A_picture_past_the_screen_is_cut_to_the_part_that_shows(bool mirrorX, float sourceX)
+    {
+        var dest = new Raylib_cs.Rectangle(500, 250, 2000, 1000);
+        var origin = new Vector2(1000, 500);
+        var source = new Raylib_cs.Rectangle(0, 0, 2000, 1000);
+
+        Assert.True(ScreenSpace.ClipToScreen(ref dest, ref origin, ref source, mirrorX, false, 1000, 500));
+
+        Assert.Equal((0f, 0f, 1000f, 500f), (dest.X, dest.Y, dest.Width, dest.Height));
+        Assert.Equal(Vector2.Zero, origin);
+        Assert.Equal((sourceX, 250f, 1000f, 500f), (source.X, source.Y, source.Width, source.Height));
+    }
+
+    [Fact]
+    public void A_picture_cut_at_one_edge_keeps_its_texels_in_place_and_one_off_screen_is_skipped()
+    {
+        // 100x100 source drawn 200x200 with its top-left at (-50, 0): the left quarter is off screen.
+        var dest = new Raylib_cs.Rectangle(-50, 0, 200, 200);
+        var origin = Vector2.Zero;
+        var source = new Raylib_cs.Rectangle(10, 20, 100, 100);
+
+        Assert.True(ScreenSpace.ClipToScreen(ref dest, ref origin, ref source, true, false, 1000, 500));
+        Assert.Equal((0f, 0f, 150f, 200f), (dest.X, dest.Y, dest.Width, dest.Height));
+        Assert.Equal((10f, 20f, 75f, 100f), (source.X, source.Y, source.Width, source.Height)); // mirrored: its right quarter is the one cut
+
+        var away = new Raylib_cs.Rectangle(1200, 0, 100, 100);
+        Assert.False(ScreenSpace.ClipToScreen(ref away, ref origin, ref source, false, false, 1000, 500));
+    }
+
     [Theory]
     [InlineData(TextAlign.Left, 100f)]
     [InlineData(TextAlign.Center, 150f)]
