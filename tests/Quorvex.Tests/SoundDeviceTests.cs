@@ -6,6 +6,7 @@ namespace Quorvex.Tests;
 /// The real program in a window, playing through a real sound device (a PulseAudio null sink)
 /// while its output is recorded: what a player would hear, not what the game asked for.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class SoundDeviceTests : IDisposable
 {
     /// <summary>

@@ -7,6 +7,7 @@ namespace Quorvex.Tests;
 /// Instant clicks (press and release sent together, as xdotool and touchpad taps do) on a level
 /// played in a real window on a virtual display, read back from the screen.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowClickTests : IDisposable
 {
     // Window pixels (top-left origin) at 1280 x 720: the pause button, the pause panel's Resume,

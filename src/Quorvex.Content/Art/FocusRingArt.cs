@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quorvex.Content.Art;
 
-/// <summary>The ring drawn round the control with keyboard or gamepad focus (the engine's focus ring draws it in nine pieces).</summary>
+/// <summary>The rings drawn round the control with keyboard or gamepad focus: one the engine's focus ring draws in nine pieces, one for round buttons.</summary>
 public static class FocusRingArt
 {
     /// <summary>
@@ -13,18 +13,39 @@ public static class FocusRingArt
     public static Picture Draw()
     {
         const int size = 2 * ArtNames.FocusRingCornerPixels + 1;
-        const float band = 3.5f, edge = 5.5f, line = 18f, radius = 30f;
+        const float line = 18f, radius = 30f;
+        float half = size / 2f, inner = half - line;
+        return Paint("FocusRing", size, (x, y) =>
+        {
+            // A rounded square through the band's middle line.
+            var p = new Vector2(MathF.Abs(x - half), MathF.Abs(y - half));
+            var q = p - new Vector2(inner - radius);
+            return new Vector2(MathF.Max(q.X, 0f), MathF.Max(q.Y, 0f)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        });
+    }
+
+    /// <summary>The same band and glow on a circle of radius <see cref="ArtNames.FocusRingRoundRadiusPixels"/>, centred in a square picture.</summary>
+    public static Picture DrawRound()
+    {
+        const int size = ArtNames.FocusRingRoundPixels;
+        const float half = size / 2f;
+        return Paint("FocusRingRound", size, (x, y) => new Vector2(x - half, y - half).Length() - ArtNames.FocusRingRoundRadiusPixels);
+    }
+
+    /// <summary>
+    /// A ring along the zero line of <paramref name="distance"/> (signed, outside positive, in pixels):
+    /// a white core 7 px wide, dark edges to 11 px, and outside a white glow fading out.
+    /// </summary>
+    private static Picture Paint(string name, int size, Func<float, float, float> distance)
+    {
+        const float band = 3.5f, edge = 5.5f;
         var dark = new Vector3(30 / 255f, 26 / 255f, 46 / 255f);
         var pixels = new byte[size * size * 4];
-        float half = size / 2f, inner = half - line;
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
             {
-                // Signed distance from the band's middle line (a rounded square), outside positive.
-                var p = new Vector2(MathF.Abs(x + 0.5f - half), MathF.Abs(y + 0.5f - half));
-                var q = p - new Vector2(inner - radius);
-                float d = new Vector2(MathF.Max(q.X, 0f), MathF.Max(q.Y, 0f)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+                float d = distance(x + 0.5f, y + 0.5f);
                 float ad = MathF.Abs(d);
                 float ring = Math.Clamp(edge + 0.5f - ad, 0f, 1f);
                 float core = Math.Clamp(band + 0.5f - ad, 0f, 1f);
@@ -44,6 +65,6 @@ public static class FocusRingArt
                 pixels[i + 3] = (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f);
             }
         }
-        return new Picture("FocusRing", size, size, pixels);
+        return new Picture(name, size, size, pixels);
     }
 }

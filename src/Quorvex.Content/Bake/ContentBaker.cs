@@ -27,6 +27,7 @@ public static class ContentBaker
             ("Solid", new Picture(BakedAssets.WhiteSpriteName, 4, 4, white)),
             .. art.Catalogue.Select(e => (e.Group, e.Sprite)),
             ("Interface", FocusRingArt.Draw()),
+            ("Interface", FocusRingArt.DrawRound()),
             .. DemoArt.All().Select(p => ("Demo", p)),
         ];
     }

@@ -9,12 +9,15 @@ namespace Quorvex.Engine;
 /// from a nine-slice picture (its corners kept square, its edges stretched, its middle left out) tinted
 /// by <see cref="Color"/>, lightening towards white and back slowly in real time. The game gives it its picture
 /// (the baked "FocusRing": a white band with dark edges and a soft glow outside, so the tint colours
-/// the band and the glow); without one no ring is drawn.
+/// the band and the glow); without one no ring is drawn. A button marked <see cref="Button.Round"/> gets
+/// the round picture instead ("FocusRingRound", the same band on a circle), round its rect's inscribed circle.
 /// </summary>
 public sealed class FocusRing
 {
     private SpriteImage? picture;
     private SpriteImage[] pieces = [];
+    private SpriteImage? roundPicture;
+    private float roundRadiusPixels;
 
     /// <summary>Tint of the picture.</summary>
     public Color Color { get; set; } = Color.White;
@@ -24,6 +27,9 @@ public sealed class FocusRing
 
     /// <summary>Reference pixels the ring's outer edge stands outside the control's rect.</summary>
     public float Outset { get; set; } = 19f;
+
+    /// <summary>Reference pixels between a round button's inscribed circle and the middle of its ring's band.</summary>
+    public float RoundGap { get; set; } = 5f;
 
     /// <summary>Seconds of one breath of the ring (its tint lightened up to 40% towards white and back); 0 holds it steady.</summary>
     public float PulseSeconds { get; set; } = 1.4f;
@@ -49,18 +55,37 @@ public sealed class FocusRing
         ];
     }
 
-    internal void Draw(IRenderBackend renderer, (Vector2 Min, Vector2 Size) rect, float scale, double realSeconds)
+    /// <summary>The ring of round buttons: a square picture whose band's middle runs on a circle of <paramref name="radiusPixels"/> round its centre.</summary>
+    public void SetRoundPicture(SpriteImage ring, float radiusPixels)
     {
-        if (!Visible || picture is null) return;
+        ArgumentNullException.ThrowIfNull(ring);
+        if (radiusPixels <= 0f || 2f * radiusPixels > MathF.Min(ring.Width, ring.Height))
+            throw new ArgumentOutOfRangeException(nameof(radiusPixels), $"a circle of radius {radiusPixels} px does not fit a {ring.Width}x{ring.Height} picture");
+        roundPicture = ring;
+        roundRadiusPixels = radiusPixels;
+    }
+
+    internal void Draw(IRenderBackend renderer, (Vector2 Min, Vector2 Size) rect, float scale, double realSeconds, bool round)
+    {
+        if (!Visible) return;
+        // The breath lightens the tint towards white and back; the ring itself stays opaque.
+        float light = PulseSeconds > 0f ? 0.2f + 0.2f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 0f;
+        var tint = new Color(Lighten(Color.R, light), Lighten(Color.G, light), Lighten(Color.B, light), Color.A);
+        if (round && roundPicture is not null)
+        {
+            // The band's middle on a circle RoundGap outside the rect's inscribed circle.
+            float radius = MathF.Min(rect.Size.X, rect.Size.Y) / 2f + RoundGap * scale;
+            var drawn = new Vector2(roundPicture.Width, roundPicture.Height) * (radius / roundRadiusPixels);
+            if (radius > 0f) renderer.DrawImage(roundPicture, rect.Min + rect.Size / 2f, drawn, 0f, tint);
+            return;
+        }
+        if (picture is null) return;
         float outset = Outset * scale;
         var min = rect.Min - new Vector2(outset);
         var size = rect.Size + new Vector2(2f * outset);
         if (size.X <= 0f || size.Y <= 0f) return;
         float k = MathF.Min(CornerSize * scale, MathF.Min(size.X, size.Y) / 2f);
         float midW = size.X - 2f * k, midH = size.Y - 2f * k;
-        // The breath lightens the tint towards white and back; the ring itself stays opaque.
-        float light = PulseSeconds > 0f ? 0.2f + 0.2f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 0f;
-        var tint = new Color(Lighten(Color.R, light), Lighten(Color.G, light), Lighten(Color.B, light), Color.A);
         float left = min.X, right = min.X + size.X - k, bottom = min.Y, top = min.Y + size.Y - k;
         Piece(renderer, 0, new Vector2(left, top), new Vector2(k, k), tint);
         Piece(renderer, 1, new Vector2(left + k, top), new Vector2(midW, k), tint);

@@ -45,8 +45,12 @@ internal static class MenuKit
     }
 
     /// <summary>A round catalogue icon button.</summary>
-    public static Button IconButton(World world, string name, Transform parent, UiIcon icon, Vector2 anchor, Vector2 offset, float size = IconSize) =>
-        Button(world, name, parent, GameAssets.Art.Icon(icon), anchor, anchor, offset, new Vector2(size, size));
+    public static Button IconButton(World world, string name, Transform parent, UiIcon icon, Vector2 anchor, Vector2 offset, float size = IconSize)
+    {
+        var button = Button(world, name, parent, GameAssets.Art.Icon(icon), anchor, anchor, offset, new Vector2(size, size));
+        button.Round = true; // the catalogue's icon buttons are round: so is their focus ring
+        return button;
+    }
 
     /// <summary>A wide catalogue button face (green, blue, orange, red) with a caption.</summary>
     public static Button WideButton(World world, string name, Transform parent, int face, string caption, Vector2 anchor, Vector2 offset,

@@ -30,6 +30,10 @@ public static class ArtNames
     /// <summary>The corner pieces of the "FocusRing" picture are this many pixels square.</summary>
     public const int FocusRingCornerPixels = 48;
 
+    /// <summary>The "FocusRingRound" picture is this many pixels square, its band's middle on a circle of the radius below.</summary>
+    public const int FocusRingRoundPixels = 160;
+    public const float FocusRingRoundRadiusPixels = 56f;
+
     /// <summary>The arena backdrops in theme order; sprite "Background{name}".</summary>
     public static readonly ImmutableArray<string> Backgrounds = ["Meadow", "Desert", "Night", "Cave", "Glacier", "Forest", "Volcano", "Seaside"];
 

@@ -103,6 +103,9 @@ public sealed class BakedArt
     public SpriteImage HitBurst => Sprite("HitBurst");
     /// <summary>The ring round the focused control, cut in nine by the engine's focus ring (corners <see cref="ArtNames.FocusRingCornerPixels"/> square).</summary>
     public SpriteImage FocusRing => Sprite("FocusRing");
+
+    /// <summary>The ring round a focused round button (its band's middle <see cref="ArtNames.FocusRingRoundRadiusPixels"/> from the centre).</summary>
+    public SpriteImage FocusRingRound => Sprite("FocusRingRound");
     /// <summary>A round purple button with a cog wheel (128 pixels).</summary>
     public SpriteImage SettingsButton => Sprite("SettingsButton");
     /// <summary>The information page on walking (720x440), shown before <see cref="InfoPages"/>.</summary>
