@@ -26,6 +26,30 @@ public sealed class DeviceTests
         Assert.True(back.Y > h / 2f);
     }
 
+    /// <summary>A kept 16:9 area in other windows: fitted whole and centred; viewport points stay on it; pixels and world agree both ways; a scene load lets it go.</summary>
+    [Theory]
+    [InlineData(800, 600, 800f / 17.7778f)]
+    [InlineData(1680, 720, 72f)]
+    [InlineData(1920, 1080, 108f)]
+    public void A_kept_area_is_fitted_centred_into_any_window(int w, int h, float pixelsPerUnit)
+    {
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        var camera = host.World.Camera;
+        camera.AreaAspect = 16f / 9f;
+        host.Resize(w, h);
+
+        Assert.Equal(pixelsPerUnit, camera.PixelsPerUnit, 2);
+        Assert.Equal(new Vector3(80f / 9f, 5f, -10f), camera.ViewportToWorld(Vector3.One with { Z = 0f }), new Vec3Tolerance());
+        Assert.Equal(new Vector3(w / 2f, h / 2f, 10f), camera.WorldToScreen(Vector3.Zero), new Vec3Tolerance());
+        var corner = camera.WorldToScreen(new Vector3(80f / 9f, 5f, 0f));
+        Assert.True(corner.X <= w + 0.01f && corner.Y <= h + 0.01f && (MathF.Abs(corner.X - w) < 0.01f || MathF.Abs(corner.Y - h) < 0.01f), $"corner at {corner}");
+        Assert.Equal(new Vector3(3f, -2f, -10f), camera.ScreenToWorld(camera.WorldToScreen(new Vector3(3f, -2f, 0f)) with { Z = 0f }), new Vec3Tolerance());
+
+        host.World.Scenes.Register("Next", _ => { });
+        host.World.Scenes.LoadNow("Next");
+        Assert.Null(camera.AreaAspect);
+    }
+
     [Fact]
     public void Rotation_is_counter_clockwise_positive_through_the_hierarchy()
     {

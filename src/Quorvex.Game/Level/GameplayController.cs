@@ -138,8 +138,8 @@ public sealed partial class GameplayController : Behaviour
 
     private void InitializeBricksAndPlayer()
     {
-        var screen = World.Screen;
-        coordinates = World.Camera.ScreenToWorld(new Vector3(screen.Width, screen.Height, 0f));
+        // The top-right corner of the arena the camera keeps through any resize.
+        coordinates = World.Camera.ViewportToWorld(new Vector3(1f, 1f, 0f));
         float x = coordinates.X;
         float y = coordinates.Y;
 
