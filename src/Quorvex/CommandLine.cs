@@ -32,6 +32,8 @@ public sealed record CommandLineOptions
     public string? Scene { get; init; }
     /// <summary>Open the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>Open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game.</summary>
+    public bool BenchScene { get; init; }
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
     public SaveAction? Save { get; init; }
     public bool ShowHelp { get; init; }
@@ -70,6 +72,7 @@ internal static class CommandLine
           --frame-times PATH      write each window frame's time (ms), managed bytes allocated and gen2 count to PATH (CSV)
           --headless              run without a window (needs --frames)
           --demo                  open the engine's demo scene (a falling ball, a trigger, a button) instead of the game
+          --bench-scene           open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game
           -h, --help              show this help
 
         save show   print the saved progress
@@ -121,6 +124,7 @@ internal static class CommandLine
                     "--ads" => options with { AdsOff = AdsOff(name, Value(name, inlineValue)) },
                     "--scene" => options with { Scene = SceneName(name, Value(name, inlineValue)) },
                     "--demo" => options with { Demo = Flag(name, inlineValue) },
+                    "--bench-scene" => options with { BenchScene = Flag(name, inlineValue) },
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
                     _ => throw new BadArgumentException($"unknown argument '{args[index - 1]}'"),
@@ -162,7 +166,7 @@ internal static class CommandLine
         }
 
         private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--frames"
-            or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "-h" or "--help";
+            or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "--bench-scene" or "-h" or "--help";
 
         private string Value(string name, string? inlineValue)
         {
@@ -245,6 +249,8 @@ internal static class CommandLine
         private static CommandLineOptions Check(CommandLineOptions o)
         {
             if (o.ShowHelp) return o;
+            if (o.BenchScene && (o.Demo || o.Level is not null || o.Scene is not null))
+                throw new BadArgumentException("--bench-scene opens a scene of its own; it cannot be used with --demo, --level or --scene");
             if (o.Demo && o.Level is not null)
                 throw new BadArgumentException("--demo and --level cannot be used together");
             if (o.Scene is not null && (o.Demo || o.Level is not null))

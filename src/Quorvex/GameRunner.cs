@@ -24,7 +24,7 @@ internal static class GameRunner
             return 1;
         }
 
-        if (options.Demo)
+        if (options.Demo || options.BenchScene)
         {
             return options.Headless ? RunHeadless(options, null, log) : RunWindow(options, null, log);
         }
@@ -137,10 +137,18 @@ internal static class FirstScene
 {
     /// <summary>
     /// Registers every scene and loads the first one or, with <c>--level N</c>, starts that level as the
-    /// level select menu does; without a game (<c>--demo</c>) opens the engine's demo scene.
+    /// level select menu does; without a game (<c>--demo</c>, <c>--bench-scene</c>) opens the engine's demo
+    /// scene or the comparison bench's scene.
     /// </summary>
     public static void Open(World world, CommandLineOptions options, GameStart? game)
     {
+        if (game is null && options.BenchScene)
+        {
+            BenchScene.Register(world);
+            world.Scenes.LoadNow(BenchScene.Name);
+            return;
+        }
+
         if (game is null)
         {
             DemoScene.Register(world);

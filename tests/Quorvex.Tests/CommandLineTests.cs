@@ -25,6 +25,7 @@ public class CommandLineTests
             Defaults with { Frames = 120, Screenshots = [new(60, "shot.png"), new(120, "/tmp/b:c.png")] } },
         { "--fps 0 --msaa --frame-times /tmp/ft.csv", Defaults with { Fps = 0, Msaa = true, FrameTimes = "/tmp/ft.csv" } },
         { "--fps 144", Defaults with { Fps = 144 } },
+        { "--bench-scene --fps 0", Defaults with { BenchScene = true, Fps = 0 } },
         { "--help", Defaults with { ShowHelp = true } },
         { "-h --headless", Defaults with { ShowHelp = true, Headless = true } },
         { "save show", Defaults with { Save = SaveAction.Show } },
@@ -54,6 +55,7 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames: 0 is out of range")]
     [InlineData("--frames 1.5", "--frames: '1.5' is not a whole number")]
     [InlineData("--fps -1", "--fps: -1 is out of range (0..1000)")]
+    [InlineData("--bench-scene --level 3", "--bench-scene opens a scene of its own")]
     [InlineData("--headless --frames 9 --frame-times f.csv", "--frame-times needs a window")]
     [InlineData("--window 1280", "--window: '1280' is not WIDTHxHEIGHT")]
     [InlineData("--window 12x-7", "--window: '12x-7' is not WIDTHxHEIGHT")]

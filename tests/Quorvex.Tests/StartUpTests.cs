@@ -30,6 +30,15 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_bench_scene_runs_without_touching_the_save()
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--bench-scene", "--frames", "90", "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        Assert.False(Directory.Exists(DataDir), "the bench scene must not create the save");
+    }
+
+    [Fact]
     public void The_demo_scene_runs_without_touching_the_save()
     {
         var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--demo", "--frames", "90", "--data-dir", DataDir]);
