@@ -4,7 +4,8 @@ namespace Quorvex.Tests;
 
 /// <summary>
 /// The game in a real window on a virtual display: its title and icon, and instant clicks (press
-/// and release sent together, as xdotool and touchpad taps do) on a level, read back from the screen.
+/// and release sent together, as xdotool and touchpad taps do) and keys on a level, read back from
+/// the screen.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
 public sealed class WindowClickTests : IDisposable
@@ -13,6 +14,8 @@ public sealed class WindowClickTests : IDisposable
     // three points inside the panel, away from its texts and buttons, and one on Resume's face.
     private const int PauseX = 1224, PauseY = 56;
     private const int ResumeX = 640, ResumeY = 293;
+    // The focus ring's band, 5 px left of the panel's buttons, on the rows of Resume and Restart.
+    private const int RingX = 475, ResumeRowY = 298, RestartRowY = 398;
     private static readonly (int X, int Y, bool Green)[] PanelPoints = [(350, 250, false), (930, 250, false), (350, 500, false), (560, 318, true)];
 
     /// <summary>A guard against a window that never shows what is waited for, not a speed check.</summary>
@@ -69,6 +72,33 @@ public sealed class WindowClickTests : IDisposable
             WaitUntilLiveAndPaused();
             Resume();
         }
+    }
+
+    [SkippableFact]
+    public void On_the_pause_panel_the_down_key_moves_the_focus_ring_and_escape_resumes()
+    {
+        StartGame("import");
+        WaitUntilLiveAndPaused();
+        Tool("xdotool", ["windowfocus", window]);
+
+        Assert.True(WaitUntil(() => RingBeside(ResumeRowY) && !RingBeside(RestartRowY), TimeSpan.FromSeconds(5)), "the pause panel opened without its ring round Resume");
+        Tool("xdotool", ["key", "Down"]);
+        Assert.True(WaitUntil(() => RingBeside(RestartRowY) && !RingBeside(ResumeRowY), TimeSpan.FromSeconds(5)), "Down did not move the ring to Restart");
+        Tool("xdotool", ["key", "Escape"]);
+        bool restartSeen = false;
+        Assert.True(WaitUntil(() => Look(ref restartSeen) != Screen.Paused, TimeSpan.FromSeconds(5)), "Escape did not resume");
+    }
+
+    /// <summary>Whether the focus ring's gold band runs just left of the pause panel's button on row <paramref name="y"/>.</summary>
+    private bool RingBeside(int y)
+    {
+        string shot = Path.Combine(folder, "ring.png");
+        File.Delete(shot);
+        Tool("import", ["-window", window, shot]);
+        if (RaylibFiles.LoadImage(shot) is not var (width, _, rgba)) return false;
+        int at = (y * width + RingX) * 4;
+        int r = rgba[at], g = rgba[at + 1], b = rgba[at + 2];
+        return r > 200 && g > 160 && b < r - 50;
     }
 
     private enum Screen { Paused, Restarting, Other }
