@@ -52,8 +52,10 @@ public sealed class WindowClickTests : IDisposable
         }, Patience), "the level never paused");
         Resume();
 
+        // A ball may come down on the idle character meanwhile: the level then restarts behind its fade and
+        // countdown, and clicks in that time pause nothing. So click until ten pauses have been seen.
         int paused = 0;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 40 && paused < 10; i++)
         {
             Click(PauseX, PauseY);
             if (!WaitUntil(IsPaused, TimeSpan.FromSeconds(5))) continue;
