@@ -3,12 +3,13 @@ using Quorvex.Bench.Level;
 using Quorvex.Bench.Menus;
 using Quorvex.Bench.Physics;
 using Quorvex.Bench.State;
+using Quorvex.Bench.Window;
 
 namespace Quorvex.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Quorvex.Bench frames | level | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS]";
+    private const string Usage = "usage: Quorvex.Bench frames | level | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS] | compare [PAIRS] | frametimes [MINUTES] [CSV]";
 
     private static int Main(string[] args)
     {
@@ -21,6 +22,8 @@ internal static class Program
             case "save": SaveBench.Run(args[1..]); return 0;
             case "fuzz": return DecoderFuzzBench.Run(args[1..]);
             case "soak": return SaveSoakBench.Run(args[1..]);
+            case "compare": return CompareBench.Run(args[1..]);
+            case "frametimes": return FrameTimeBench.Run(args[1..]);
             case SaveSoakBench.WriterCommand: return SaveSoakBench.RunWriter(args[1..]);
             default:
                 Console.Error.WriteLine(args.Length == 0 ? Usage : $"unknown benchmark '{args[0]}'\n{Usage}");

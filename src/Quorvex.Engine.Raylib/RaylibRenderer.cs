@@ -95,6 +95,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         TextCache.Entry entry = texts.Get(text);
         if (entry.IsEmpty) return;
         float width = entry.WidthAtBaseSize * fontSizePx / font.BaseSize;
+        if (width > boxSizePx.X && boxSizePx.X > 0f)
+        {
+            // A line wider than its box is drawn smaller, never across the box's edges.
+            fontSizePx *= boxSizePx.X / width;
+            width = boxSizePx.X;
+        }
         Vector2 topLeft = ScreenSpace.PlaceText(boxMinPx, boxSizePx, width, fontSizePx, align, ScreenHeight);
         fixed (byte* utf8 = entry.Utf8)
             Rl.DrawTextEx(font, (sbyte*)utf8, topLeft, fontSizePx, 0f, ToRaylib(color));

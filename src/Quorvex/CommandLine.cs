@@ -30,10 +30,14 @@ public sealed record CommandLineOptions
     public string? FrameTimes { get; init; }
     /// <summary>Start straight into this level (0..39).</summary>
     public int? Level { get; init; }
+    /// <summary>"--ads off": every advert answers "not loaded" (default: the simulated advert network).</summary>
+    public bool AdsOff { get; init; }
     /// <summary>Open this scene (after the first scene's survivors are made), by its name.</summary>
     public string? Scene { get; init; }
     /// <summary>Open the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>Open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game.</summary>
+    public bool BenchScene { get; init; }
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
     public SaveAction? Save { get; init; }
     public bool ShowHelp { get; init; }
@@ -67,11 +71,13 @@ internal static class CommandLine
           --frames N              stop after N frames and exit with code 0
           --screenshot FRAME:PATH save frame FRAME (counted from 1) as a PNG; may be given more than once
           --mute                  no sound
+          --ads on|off            adverts from the simulated advert network (on, the default) or none at all
           --fps N                 frames per second the window aims at (default 60; 0: as fast as it can, no vsync)
           --msaa                  4x multisampling (every picture is anti-aliased already; costs speed)
           --frame-times PATH      write each window frame's time (ms), managed bytes allocated and gen2 count to PATH (CSV)
           --headless              run without a window (needs --frames)
           --demo                  open the engine's demo scene (a falling ball, a trigger, a button) instead of the game
+          --bench-scene           open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game
           -h, --help              show this help
 
         save show   print the saved progress
@@ -121,8 +127,10 @@ internal static class CommandLine
                     "--msaa" => options with { Msaa = Flag(name, inlineValue) },
                     "--frame-times" => options with { FrameTimes = FilePath(name, inlineValue) },
                     "--level" => options with { Level = LevelNumber(name, Value(name, inlineValue)) },
+                    "--ads" => options with { AdsOff = AdsOff(name, Value(name, inlineValue)) },
                     "--scene" => options with { Scene = SceneName(name, Value(name, inlineValue)) },
                     "--demo" => options with { Demo = Flag(name, inlineValue) },
+                    "--bench-scene" => options with { BenchScene = Flag(name, inlineValue) },
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
                     _ => throw new BadArgumentException($"unknown argument '{args[index - 1]}'"),
@@ -164,7 +172,7 @@ internal static class CommandLine
         }
 
         private static bool IsKnown(string name) => name is "--data-dir" or "--config-dir" or "--seed" or "--headless" or "--frames"
-            or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--demo" or "-h" or "--help";
+            or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "--bench-scene" or "-h" or "--help";
 
         private string Value(string name, string? inlineValue)
         {
@@ -199,6 +207,13 @@ internal static class CommandLine
                     : $"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range ({min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)})");
             return n;
         }
+
+        private static bool AdsOff(string name, string text) => text switch
+        {
+            "on" => false,
+            "off" => true,
+            _ => throw new BadArgumentException($"{name}: '{text}' is not 'on' or 'off'"),
+        };
 
         private static int LevelNumber(string name, string text)
         {
@@ -240,6 +255,8 @@ internal static class CommandLine
         private static CommandLineOptions Check(CommandLineOptions o)
         {
             if (o.ShowHelp) return o;
+            if (o.BenchScene && (o.Demo || o.Level is not null || o.Scene is not null))
+                throw new BadArgumentException("--bench-scene opens a scene of its own; it cannot be used with --demo, --level or --scene");
             if (o.Demo && o.Level is not null)
                 throw new BadArgumentException("--demo and --level cannot be used together");
             if (o.Scene is not null && (o.Demo || o.Level is not null))

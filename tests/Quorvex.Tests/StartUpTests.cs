@@ -18,6 +18,26 @@ public sealed class StartUpTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, "QuorvexData.dat")));
     }
 
+    [Theory]
+    [InlineData("on", 2)] // the simulated network's own draws with seed 1 fill the first video; both rewarded components log it
+    [InlineData("off", 0)]
+    public void Adverts_come_from_the_simulated_network_unless_turned_off(string ads, int loadedLines)
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--frames", "200", "--seed", "1", "--ads", ads, "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        Assert.Equal(loadedLines, stderr.Split('\n').Count(l => l.Trim() == "HandleRewardBasedVideoLoaded event received"));
+    }
+
+    [Fact]
+    public void The_bench_scene_runs_without_touching_the_save()
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--bench-scene", "--frames", "90", "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        Assert.False(Directory.Exists(DataDir), "the bench scene must not create the save");
+    }
+
     [Fact]
     public void The_demo_scene_runs_without_touching_the_save()
     {

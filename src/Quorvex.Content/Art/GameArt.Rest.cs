@@ -125,6 +125,8 @@ public sealed partial class GameArt
         batch.Queue("Icons", "SettingsButton", MenuArt.SettingsButton);
         batch.Queue("Balls", "HitBurst", BurstArt.Draw);
         batch.Queue("Info", "InfoPageWalk", MenuArt.WalkInfoPage);
+        batch.Queue("Adverts", ArtNames.SampleAdvert, SampleAdvertArt.Backdrop);
+        batch.Queue("Adverts", ArtNames.SampleAdvertDisc, SampleAdvertArt.Disc);
         finishers.Add(() =>
         {
             Icons = Sprites(icons);

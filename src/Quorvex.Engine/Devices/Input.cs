@@ -6,6 +6,7 @@ namespace Quorvex.Engine;
 public sealed class Input
 {
     private readonly InputState previous = new();
+    private bool forgetEdges;
 
     internal InputState Current { get; } = new();
 
@@ -13,7 +14,16 @@ public sealed class Input
     {
         Current.CopyTo(previous);
         backend?.Poll(Current);
+        if (forgetEdges)
+        {
+            // Whatever is held now was pressed while the world had no frames: it is no press of the world's.
+            forgetEdges = false;
+            Current.CopyTo(previous);
+        }
     }
+
+    /// <summary>The next frame sees what is held as held, not as pressed (after a cover took frames).</summary>
+    internal void ForgetEdgesOnce() => forgetEdges = true;
 
     /// <summary>The keys that push "Horizontal" to the left (arrow and A unless the game binds others).</summary>
     public IReadOnlyList<Key> LeftKeys { get; set; } = [Key.Left, Key.A];

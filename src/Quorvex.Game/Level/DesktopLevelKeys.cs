@@ -40,9 +40,14 @@ public sealed class DesktopLevelKeys : Behaviour
 
         bool live = GameplayController.instance is { levelInProgress: true };
         bool pauseKey = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start);
-        if (live && (pauseKey || input.FocusLost))
+        if (live && pauseKey)
         {
             pauseButton?.Press();
+        }
+        else if (live && input.FocusLost && pauseButton is not null)
+        {
+            // The game pauses by itself: no interstitial, which would be an advert nobody asked for.
+            GameplayController.instance!.PauseWithoutAdvert(pauseButton);
         }
     }
 

@@ -40,7 +40,7 @@ internal static class MainMenuScene
     public static readonly string[] InfoCaptions =
     [
         "Walk with the Left and Right arrows or A and D, the pad's stick or d-pad, or the arrow buttons.",
-        "Shoot up with Space, the pad's A or the arrow button. Split every ball until the smallest pop.",
+        "Shoot up with Space, Up or W, the pad's A or the arrow button. Split every ball until the smallest pop.",
         "Pickups fall from split balls: more arrows, sticky arrows, extra time, a shield, dynamite.",
         "Every level hides a treasure. The shop's special tab shows the ones you found.",
     ];
@@ -79,10 +79,10 @@ internal static class MainMenuScene
         var info = Panel(world, root, "InfoPanel", 2, "HOW TO PLAY");
         var box = Box(info);
         var pages = new[] { GameAssets.Art.WalkInfoPage }.Concat(art.InfoPages).ToArray();
-        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, 10f), new Vector2(InfoArtWidth, InfoArtHeight));
+        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, -14f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.88f);
         var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
             new Vector2(0f, -240f), new Vector2(880f, 40f));
-        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(420f, 10f));
+        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(400f, -14f));
         var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 
         var menu = world.CreateObject("MainMenuController").AddComponent<MainMenuController>(m =>

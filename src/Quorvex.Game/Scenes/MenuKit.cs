@@ -75,15 +75,16 @@ internal static class MenuKit
     /// A hidden panel over the whole screen: a shade that takes the pointer from what lies below, and a
     /// box in the middle. Returns the panel; its box is <see cref="Box"/>.
     /// </summary>
-    public static GameObject Panel(World world, Transform parent, string name, int panelSize, string? title)
+    public static GameObject Panel(World world, Transform parent, string name, int panelSize, string? title, Vector2? boxSize = null)
     {
         var art = GameAssets.Art;
         var sprite = art.Panels[panelSize];
+        var size = boxSize ?? new Vector2(sprite.Width, sprite.Height);
         var panel = Fill(world, name, parent, null, Shade).GameObject;
-        var box = Picture(world, "Box", panel.Transform, sprite, Centre, Centre, Vector2.Zero, new Vector2(sprite.Width, sprite.Height));
+        var box = Picture(world, "Box", panel.Transform, sprite, Centre, Centre, Vector2.Zero, size);
         if (title is not null)
         {
-            Text(world, "Title", box.Transform, title, 50f, Gold, TextAlign.Center, Top, Top, new Vector2(0f, -30f), new Vector2(sprite.Width - 80f, 70f));
+            Text(world, "Title", box.Transform, title, 50f, Gold, TextAlign.Center, Top, Top, new Vector2(0f, -30f), new Vector2(size.X - 80f, 70f));
         }
 
         panel.SetActive(false);
@@ -95,11 +96,11 @@ internal static class MenuKit
     /// <summary>The buy dialog: a question, and a yes and a no button.</summary>
     public static (GameObject Panel, Label Question, Button Yes, Button No) Dialog(World world, Transform parent, string name)
     {
-        var panel = Panel(world, parent, name, 0, null);
+        var panel = Panel(world, parent, name, 1, null, new Vector2(880f, 360f));
         var box = Box(panel);
-        var question = Text(world, "Question", box, "", 30f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 50f), new Vector2(420f, 150f));
-        var yes = WideButton(world, name + "Yes", box, 0, "Yes", Centre, new Vector2(-105f, -90f), 190f, 34f);
-        var no = WideButton(world, name + "No", box, 3, "No", Centre, new Vector2(105f, -90f), 190f, 34f);
+        var question = Text(world, "Question", box, "", 30f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 50f), new Vector2(800f, 120f));
+        var yes = WideButton(world, name + "Yes", box, 0, "Yes", Centre, new Vector2(-120f, -90f), 200f, 34f);
+        var no = WideButton(world, name + "No", box, 3, "No", Centre, new Vector2(120f, -90f), 200f, 34f);
         return (panel, question, yes, no);
     }
 

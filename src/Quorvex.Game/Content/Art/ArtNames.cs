@@ -30,6 +30,9 @@ public static class ArtNames
     /// <summary>The corner pieces of the "FocusRing" picture are this many pixels square.</summary>
     public const int FocusRingCornerPixels = 48;
 
+    /// <summary>The simulated advert network's full-screen sample advert, and the disc of its close countdown.</summary>
+    public const string SampleAdvert = "SampleAdvert";
+    public const string SampleAdvertDisc = "SampleAdvertDisc";
     /// <summary>The "FocusRingRound" picture is this many pixels square, its band's middle on a circle of the radius below.</summary>
     public const int FocusRingRoundPixels = 160;
     public const float FocusRingRoundRadiusPixels = 56f;
