@@ -47,6 +47,13 @@ public sealed class RaylibHost : IDisposable
         // Escape belongs to the game (pause, close a panel), not to raylib's "quit".
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.Fps);
+        if (options.Position is { } place) RaylibWindow.MoveTo(new WindowPlacement(options.Width, options.Height, place.X, place.Y));
+        Window = new RaylibWindow();
+        if (options.Fullscreen)
+        {
+            Window.Fullscreen = true;
+            Window.Apply();
+        }
 
         Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), log);
         Input = new RaylibInput();
@@ -56,6 +63,9 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
+
+    /// <summary>Fullscreen on or off for the game, and the window's last place as a window.</summary>
+    public RaylibWindow Window { get; }
 
     /// <summary>
     /// Shows <paramref name="picture"/>, a picture baked into <paramref name="assets"/>, as the window's
@@ -121,7 +131,8 @@ public sealed class RaylibHost : IDisposable
             long endedBefore = Renderer.FramesEnded;
             runFrame(ticks);
             // Read from raylib's key queue by the frame's poll, so a tap quicker than a frame counts.
-            if (Input.TakeFullscreenKey()) Rl.ToggleBorderlessWindowed();
+            if (Input.TakeFullscreenKey()) Window.Fullscreen = !Window.Fullscreen;
+            Window.Apply();
             if (Renderer.FramesEnded == endedBefore)
             {
                 // Nothing was drawn this frame; still present one so the window stays alive.

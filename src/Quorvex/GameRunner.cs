@@ -4,6 +4,7 @@ using Quorvex.Engine.Raylib;
 using Quorvex.Game;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
+using Quorvex.Game.Options;
 using Quorvex.Game.Platform;
 using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.State;
@@ -47,6 +48,11 @@ internal static class GameRunner
             return 1;
         }
 
+        // The player's options (volumes, keys, window): their own file in the config folder.
+        var store = new OptionsStore(ConfigDirectory.Resolve(options.ConfigDir), log);
+        store.Load();
+        PlayerOptions.Use(store);
+
         var game = new GameStart(content.Content, dataDirectory);
         return options.Headless ? RunHeadless(options, game, log) : RunWindow(options, game, log);
     }
@@ -68,10 +74,14 @@ internal static class GameRunner
 
     private static int RunWindow(CommandLineOptions options, GameStart? game, ILog log)
     {
+        // The window as the player last left it (size, place, fullscreen), unless --window says otherwise.
+        WindowPlace? remembered = game is not null && !options.WindowGiven ? PlayerOptions.Current.Window : null;
         var hostOptions = new RaylibHostOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = remembered?.Width ?? options.WindowWidth,
+            Height = remembered?.Height ?? options.WindowHeight,
+            Position = remembered is { } place ? (place.X, place.Y) : null,
+            Fullscreen = game is not null && !options.WindowGiven && PlayerOptions.Current.Fullscreen,
             FixedStep = options.FixedStep,
             FrameLimit = options.Frames,
             Screenshots = options.Screenshots,
@@ -101,6 +111,7 @@ internal static class GameRunner
                 Renderer = host.Renderer,
                 Input = host.Input,
                 Audio = host.Audio, // null: the engine's silent device
+                Window = host.Window,
                 Log = log,
                 Seed = seed,
                 ScreenWidth = host.Renderer.ScreenWidth,
@@ -109,8 +120,21 @@ internal static class GameRunner
             // While an advert shows it takes the frames: the world gets none.
             var frames = new FrameGate(world, host.Input, host.Renderer) { Cover = InstallAdverts(options, game, seed, log) };
             FirstScene.Open(world, options, game);
-            return host.Run(frames.RunFrame, () => world.QuitRequested);
+            int exitCode = host.Run(frames.RunFrame, () => world.QuitRequested);
+            if (game is not null) RememberWindow(host.Window);
+            return exitCode;
         }
+    }
+
+    /// <summary>The window's last place as a window, and whether it was fullscreen, for the next start.</summary>
+    private static void RememberWindow(RaylibWindow window)
+    {
+        WindowPlacement place = window.LastWindowed;
+        PlayerOptions.Store.Remember(PlayerOptions.Current with
+        {
+            Fullscreen = window.Fullscreen,
+            Window = new WindowPlace(place.Width, place.Height, place.X, place.Y),
+        });
     }
 
     /// <summary>

@@ -24,16 +24,20 @@ public sealed class OptionsStore
     };
 
     private readonly ILog? log;
+    /// <summary>The file was there but unreadable or broken: left as it is until the player changes an option.</summary>
+    private bool keepFile;
 
-    public OptionsStore(string directory, ILog? log = null)
+    /// <summary>The store of the options file in <paramref name="directory"/>; null keeps the options in memory only.</summary>
+    public OptionsStore(string? directory, ILog? log = null)
     {
         Directory = directory;
         this.log = log;
     }
 
-    public string Directory { get; }
+    /// <summary>The config folder; null when nothing is read or written.</summary>
+    public string? Directory { get; }
 
-    public string FilePath => Path.Join(Directory, FileName);
+    public string? FilePath => Directory is null ? null : Path.Join(Directory, FileName);
 
     /// <summary>The options as read at start (defaults when the file is missing or broken), then as last changed.</summary>
     public GameOptions Current { get; private set; } = new();
@@ -42,15 +46,18 @@ public sealed class OptionsStore
     public GameOptions Load()
     {
         Current = new GameOptions();
+        keepFile = false;
+        if (FilePath is not { } path) return Current;
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return Current;
-            bytes = File.ReadAllBytes(FilePath);
+            if (!File.Exists(path)) return Current;
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"options: {LogText.Printable(FilePath)} could not be read ({LogText.Printable(e.Message)}); using the defaults");
+            log?.Error($"options: {LogText.Printable(path)} could not be read ({LogText.Printable(e.Message)}); using the defaults");
+            keepFile = true;
             return Current;
         }
 
@@ -60,23 +67,38 @@ public sealed class OptionsStore
         }
         catch (JsonException e)
         {
-            log?.Error($"options: {LogText.Printable(FilePath)} is not a valid options file ({LogText.Printable(e.Message)}); using the defaults");
+            log?.Error($"options: {LogText.Printable(path)} is not a valid options file ({LogText.Printable(e.Message)}); using the defaults");
+            keepFile = true;
         }
 
         return Current;
     }
 
-    /// <summary>Makes <paramref name="options"/> current and writes them when they differ from what is current.</summary>
+    /// <summary>A player's change: makes <paramref name="options"/> current and writes them when they differ from what is current.</summary>
     public void Change(GameOptions options)
     {
         options = options.Checked();
         if (options == Current) return;
         Current = options;
+        keepFile = false;
         Write();
+    }
+
+    /// <summary>
+    /// What the game notes by itself (the window's place at exit): current at once, written like a
+    /// change unless the file was found broken, which only a player's change replaces.
+    /// </summary>
+    public void Remember(GameOptions options)
+    {
+        options = options.Checked();
+        if (options == Current) return;
+        Current = options;
+        if (!keepFile) Write();
     }
 
     private void Write()
     {
+        if (Directory is null || FilePath is null) return;
         string? temporary = null;
         try
         {

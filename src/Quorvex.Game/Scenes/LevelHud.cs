@@ -11,7 +11,8 @@ namespace Quorvex.Game.Scenes;
 
 /// <summary>
 /// The level's canvas: the heads-up labels and on-screen controls in the band below the floor, the
-/// pause button in the top-right corner, the countdown, and the three panels with their shade.
+/// pause button in the top-right corner, the countdown, the three panels with their shade, and the
+/// options panel reached from the pause panel.
 /// Everything anchors to a screen edge or the centre, so it reads at every window shape.
 /// </summary>
 internal sealed class LevelHud
@@ -24,6 +25,7 @@ internal sealed class LevelHud
     public const string ResumeButtonName = "ResumeButton";
     public const string PauseRestartButtonName = "PauseRestartButton";
     public const string PauseMapButtonName = "PauseMapButton";
+    public const string PauseOptionsButtonName = "PauseOptionsButton";
     public const string NextButtonName = "NextLevelButton";
     public const string FinishedRestartButtonName = "FinishedRestartButton";
     public const string FinishedMapButtonName = "FinishedMapButton";
@@ -82,6 +84,9 @@ internal sealed class LevelHud
         ResumeButton = PanelButton(world, PausePanel, ResumeButtonName, "Resume", 62f, art.MainButtonFace);
         PauseRestartButton = PanelButton(world, PausePanel, PauseRestartButtonName, "Restart", -38f, art.OtherButtonFace);
         PauseMapButton = PanelButton(world, PausePanel, PauseMapButtonName, "Map", -138f, art.OtherButtonFace);
+        PauseOptionsButton = Button(world, PauseOptionsButtonName, Box(PausePanel), art.Icon(UiIcon.Options), TopRight, TopRight,
+            new Vector2(-18f, -18f), new Vector2(76f, 76f));
+        PauseOptionsButton.Round = true;
 
         LevelFinishedPanel = Panel(world, art, root, "LevelFinishedPanel", "LEVEL COMPLETE", ownShade: true);
         Transform finishedBox = Box(LevelFinishedPanel);
@@ -110,6 +115,10 @@ internal sealed class LevelHud
         Focus(PausePanel, ResumeButton, back: ResumeButton);
         Focus(LevelFinishedPanel, lastLevel ? FinishedMapButton : NextButton, back: null);
         Focus(PlayerDiedPanel, WatchVideoButton, back: null);
+
+        // Over everything else: the options, reached from the pause panel, which they hide meanwhile.
+        OptionsPanel = OptionsPanelBuilder.Build(world, root, returnTo: PausePanel);
+        PauseOptionsButton.AddListener(OptionsPanel.OpenOptions);
     }
 
     public Button MoveLeftButton { get; }
@@ -125,6 +134,8 @@ internal sealed class LevelHud
     public Button ResumeButton { get; }
     public Button PauseRestartButton { get; }
     public Button PauseMapButton { get; }
+    public Button PauseOptionsButton { get; }
+    public Options.OptionsPanel OptionsPanel { get; }
     public GameObject LevelFinishedPanel { get; }
     public Label ShowScoreText { get; }
     public Button NextButton { get; }
@@ -144,8 +155,8 @@ internal sealed class LevelHud
     /// </summary>
     public static LevelHud Build(World world, LevelArt art, float levelTime, bool lastLevel = false) => new(world, art, levelTime, lastLevel);
 
-    /// <summary>The three panels, each of them a focus scope.</summary>
-    public GameObject[] Panels() => [PausePanel, LevelFinishedPanel, PlayerDiedPanel];
+    /// <summary>The four panels, each of them a focus scope.</summary>
+    public GameObject[] Panels() => [PausePanel, LevelFinishedPanel, PlayerDiedPanel, OptionsPanel.GameObject];
 
     /// <summary>Binds every button of the canvas to its controller operation.</summary>
     public void Bind(GameplayController controller)
