@@ -75,6 +75,9 @@ internal sealed class LevelHud
 
         PauseButton = Button(world, PauseButtonName, root, art.Icon(UiIcon.Pause), TopRight, TopRight, new Vector2(-16f, -16f), new Vector2(80f, 80f));
 
+        ControlsHintBox = HintBox(world, root, out Label walk, out Label shoot, out Label pause);
+        HintLines = (walk, shoot, pause);
+
         CountDownText = Text(world, "CountdownLabel", root, "3", 180f, Gold, TextAlign.Center, new Vector2(0.5f, 0.55f), Centre, Vector2.Zero, new Vector2(420f, 260f));
 
         PanelBG = Fill(world, "PanelBG", root, null, Shade).GameObject;
@@ -85,7 +88,7 @@ internal sealed class LevelHud
         PauseRestartButton = PanelButton(world, PausePanel, PauseRestartButtonName, "Restart", -38f, art.OtherButtonFace);
         PauseMapButton = PanelButton(world, PausePanel, PauseMapButtonName, "Map", -138f, art.OtherButtonFace);
         PauseOptionsButton = Button(world, PauseOptionsButtonName, Box(PausePanel), art.Icon(UiIcon.Options), TopRight, TopRight,
-            new Vector2(-18f, -18f), new Vector2(76f, 76f));
+            new Vector2(-34f, -30f), new Vector2(76f, 76f));
         PauseOptionsButton.Round = true;
 
         LevelFinishedPanel = Panel(world, art, root, "LevelFinishedPanel", "LEVEL COMPLETE", ownShade: true);
@@ -129,6 +132,9 @@ internal sealed class LevelHud
     public Label ScoreText { get; }
     public Label LevelTimerText { get; }
     public Label CountDownText { get; }
+    /// <summary>The controls hint of a fresh save's first level (see <see cref="ControlsHint"/>), hidden.</summary>
+    public GameObject ControlsHintBox { get; }
+    public (Label Walk, Label Shoot, Label Pause) HintLines { get; }
     public GameObject PanelBG { get; }
     public GameObject PausePanel { get; }
     public Button ResumeButton { get; }
@@ -170,6 +176,20 @@ internal sealed class LevelHud
         FinishedMapButton.AddListener(controller.GoToMapButton);
         WatchVideoButton.AddListener(controller.WatchVedioToErnExtraLiveAgain);
         QuitButton.AddListener(controller.DontWatchVideoInsteadQuit);
+    }
+
+    /// <summary>A box at the top of the window with three lines; it lets the pointer through.</summary>
+    private static GameObject HintBox(World world, Transform root, out Label walk, out Label shoot, out Label pause)
+    {
+        var box = Picture(world, "ControlsHint", root, null, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(900f, 150f));
+        box.Color = new Color(12, 10, 24, 190);
+        box.RaycastTarget = false;
+        Label Line(string name, float y) =>
+            Text(world, name, box.Transform, "", 30f, Cream, TextAlign.Center, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(860f, 42f));
+        walk = Line("HintWalk", -8f);
+        shoot = Line("HintShoot", -54f);
+        pause = Line("HintPause", -100f);
+        return box.GameObject;
     }
 
     /// <summary>A round control of the band; the catalogue's icon button is its whole picture.</summary>

@@ -29,8 +29,8 @@ internal static class OptionsPanelBuilder
     /// <summary>The key buttons' names, by <see cref="GameAction"/>.</summary>
     public static readonly string[] KeyButtonNames = ["BindLeftButton", "BindRightButton", "BindShootButton", "BindPauseButton"];
 
-    private const float RowHeight = 60f;
-    private const float TopRow = 150f;
+    private const float RowHeight = 57f;
+    private const float TopRow = 165f;
     private const float CaptionX = -390f;
     private const float ControlX = -20f;
     private const float TrackWidth = 300f;
@@ -57,7 +57,7 @@ internal static class OptionsPanelBuilder
         }
 
         var message = Text(world, MessageName, box, "", 26f, Gold, TextAlign.Center, Centre, Centre,
-            new Vector2(0f, RowY(7) + 6f), new Vector2(800f, 40f));
+            new Vector2(0f, RowY(7) + 8f), new Vector2(800f, 40f));
         var close = IconButton(world, CloseButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 
         // The box that waits for a key: over the rows, catching the pointer (a click cancels).
