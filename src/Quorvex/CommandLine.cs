@@ -114,8 +114,8 @@ internal static class CommandLine
                 (string name, string? inlineValue) = Next();
                 options = name switch
                 {
-                    "--data-dir" => options with { DataDir = DataDir(name, inlineValue) },
-                    "--config-dir" => options with { ConfigDir = DataDir(name, inlineValue) },
+                    "--data-dir" => options with { DataDir = Folder(name, inlineValue) },
+                    "--config-dir" => options with { ConfigDir = Folder(name, inlineValue) },
                     "--seed" => options with { Seed = WholeNumber(name, Value(name, inlineValue), int.MinValue, int.MaxValue) },
                     "--headless" => options with { Headless = Flag(name, inlineValue) },
                     "--frames" => options with { Frames = WholeNumber(name, Value(name, inlineValue), 1, int.MaxValue) },
@@ -154,7 +154,7 @@ internal static class CommandLine
             {
                 (string name, string? inlineValue) = Next();
                 if (name != "--data-dir") throw new BadArgumentException($"unknown argument '{args[index - 1]}' for 'save {args[1]}'");
-                options = options with { DataDir = DataDir(name, inlineValue) };
+                options = options with { DataDir = Folder(name, inlineValue) };
             }
             return options;
         }
@@ -185,7 +185,7 @@ internal static class CommandLine
         private static bool Flag(string name, string? inlineValue) =>
             inlineValue is null ? true : throw new BadArgumentException($"{name} takes no value (got '{inlineValue}')");
 
-        private string DataDir(string name, string? inlineValue)
+        private string Folder(string name, string? inlineValue)
         {
             string dir = Value(name, inlineValue);
             return string.IsNullOrWhiteSpace(dir) ? throw new BadArgumentException($"{name} needs a folder, not an empty value") : dir;

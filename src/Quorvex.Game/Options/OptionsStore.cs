@@ -51,7 +51,8 @@ public sealed class OptionsStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return Current;
+            if (!File.Exists(path) && !System.IO.Directory.Exists(path)) return Current;
+            // A folder in the file's place is no missing file: reading it fails and says so.
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
