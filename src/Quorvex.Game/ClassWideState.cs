@@ -25,5 +25,6 @@ internal static class ClassWideState
         Advertising.Network = NoAdverts.Instance;
         Menus.ShopMenuController.instance = null;
         Options.PlayerOptions.Reset();
+        Play.PlayEvents.Reset();
     }
 }
