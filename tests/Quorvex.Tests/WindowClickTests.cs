@@ -1,4 +1,5 @@
 using Quorvex.Engine.Raylib;
+using Xunit.Abstractions;
 
 namespace Quorvex.Tests;
 
@@ -8,7 +9,7 @@ namespace Quorvex.Tests;
 /// the screen.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
-public sealed class WindowClickTests : IDisposable
+public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
 {
     // Window pixels (top-left origin) at 1280 x 720: the pause button, the pause panel's Resume,
     // three points inside the panel, away from its texts and buttons, and one on Resume's face.
@@ -55,10 +56,11 @@ public sealed class WindowClickTests : IDisposable
         // Ten instant clicks made during live play must pause it ten times. A ball may end the
         // character's life meanwhile (the screen fades and the level restarts): a click made then
         // is not counted, and live play is waited for again; that may happen twice.
-        int paused = 0, restarts = 0;
+        int paused = 0, restarts = 0, clicks = 0;
         while (paused < 10)
         {
             Click(PauseX, PauseY);
+            clicks++;
             bool restartSeen = false;
             if (WaitUntil(() => Look(ref restartSeen) == Screen.Paused, TimeSpan.FromSeconds(5)))
             {
@@ -72,6 +74,7 @@ public sealed class WindowClickTests : IDisposable
             WaitUntilLiveAndPaused();
             Resume();
         }
+        output.WriteLine($"{paused} of {clicks} instant clicks paused live play; {restarts} fell in a restart after a lost life");
     }
 
     [SkippableFact]
@@ -88,6 +91,29 @@ public sealed class WindowClickTests : IDisposable
         bool restartSeen = false;
         Assert.True(WaitUntil(() => Look(ref restartSeen) != Screen.Paused, TimeSpan.FromSeconds(5)), "Escape did not resume");
     }
+
+    [SkippableFact]
+    public void Ten_instant_F11_taps_toggle_fullscreen_ten_times()
+    {
+        StartGame();
+        Tool("xdotool", ["windowfocus", window]);
+        string windowed = WindowSize();
+
+        for (int tap = 1; tap <= 10; tap++)
+        {
+            // Press and release with no pause between them: both land between two of the game's polls.
+            Tool("xdotool", ["key", "--delay", "0", "F11"]);
+            bool full = tap % 2 == 1;
+            string size = "";
+            Assert.True(WaitUntil(() => ((size = WindowSize()) == windowed) != full, TimeSpan.FromSeconds(5)),
+                $"instant F11 tap {tap} did not turn fullscreen {(full ? "on" : "off")} (the window stays {size})");
+        }
+        Assert.Equal(windowed, WindowSize());
+    }
+
+    /// <summary>The window's size in pixels, as "WxH".</summary>
+    private string WindowSize() =>
+        Tool("xdotool", ["getwindowgeometry", window]).Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim();
 
     /// <summary>Whether the focus ring's gold band runs just left of the pause panel's button on row <paramref name="y"/>.</summary>
     private bool RingBeside(int y)
