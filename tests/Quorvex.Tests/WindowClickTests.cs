@@ -95,7 +95,9 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void Ten_instant_F11_taps_toggle_fullscreen_ten_times()
     {
-        StartGame();
+        StartGame("import");
+        // The window opens black; once the loading picture shows, the game's frames are running.
+        Assert.True(WaitUntil(() => CentrePixelLit(), Patience), "the window never drew a picture");
         Tool("xdotool", ["windowfocus", window]);
         string windowed = WindowSize();
 
@@ -111,6 +113,13 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(windowed, WindowSize());
     }
 
+    private bool CentrePixelLit()
+    {
+        if (TakeScreen() is not var (width, height, rgba)) return false;
+        int at = ((height / 2) * width + width / 2) * 4;
+        return rgba[at] + rgba[at + 1] + rgba[at + 2] > 60;
+    }
+
     /// <summary>The window's size in pixels, as "WxH".</summary>
     private string WindowSize() =>
         Tool("xdotool", ["getwindowgeometry", window]).Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim();
@@ -118,10 +127,7 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
     /// <summary>Whether the focus ring's gold band runs just left of the pause panel's button on row <paramref name="y"/>.</summary>
     private bool RingBeside(int y)
     {
-        string shot = Path.Combine(folder, "ring.png");
-        File.Delete(shot);
-        Tool("import", ["-window", window, shot]);
-        if (RaylibFiles.LoadImage(shot) is not var (width, _, rgba)) return false;
+        if (TakeScreen() is not var (width, _, rgba)) return false;
         int at = (y * width + RingX) * 4;
         int r = rgba[at], g = rgba[at + 1], b = rgba[at + 2];
         return r > 200 && g > 160 && b < r - 50;
@@ -154,10 +160,7 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private Screen Look(ref bool restartSeen)
     {
-        string shot = Path.Combine(folder, "window.png");
-        File.Delete(shot);
-        Tool("import", ["-window", window, shot]);
-        if (RaylibFiles.LoadImage(shot) is not var (width, _, rgba)) return Screen.Other;
+        if (TakeScreen() is not var (width, _, rgba)) return Screen.Other;
         (int R, int G, int B) Pixel(int x, int y) => (rgba[(y * width + x) * 4], rgba[(y * width + x) * 4 + 1], rgba[(y * width + x) * 4 + 2]);
         bool violet = true, green = false;
         foreach (var (x, y, onResume) in PanelPoints)
@@ -171,6 +174,15 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
         var screen = violet && green ? Screen.Paused : violet || dark ? Screen.Restarting : Screen.Other;
         restartSeen |= screen == Screen.Restarting;
         return screen;
+    }
+
+    /// <summary>What the window shows now, as RGBA pixels; null when it could not be taken.</summary>
+    private (int Width, int Height, byte[] Rgba)? TakeScreen()
+    {
+        string shot = Path.Combine(folder, "window.png");
+        File.Delete(shot);
+        Tool("import", ["-window", window, shot]);
+        return RaylibFiles.LoadImage(shot);
     }
 
     /// <summary>An instant click (press and release sent at once) at window pixels.</summary>
