@@ -6,7 +6,7 @@ namespace Quorvex.Tests;
 /// <summary>
 /// The game in a real window on a virtual display: its title and icon, and instant clicks (press
 /// and release sent together, as xdotool and touchpad taps do) and keys on a level, read back from
-/// the screen.
+/// the screen; and the simulated network's interstitial over the pause panel.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
 public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
@@ -18,6 +18,9 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
     // The focus ring's band, 5 px left of the panel's buttons, on the rows of Resume and Restart.
     private const int RingX = 475, ResumeRowY = 298, RestartRowY = 398;
     private static readonly (int X, int Y, bool Green)[] PanelPoints = [(350, 250, false), (930, 250, false), (350, 500, false), (560, 318, true)];
+    // The sample advert's close control (top left) and a point of its teal backdrop.
+    private const int CloseX = 60, CloseY = 60;
+    private const int AdvertX = 150, AdvertY = 200;
 
     /// <summary>A guard against a window that never shows what is waited for, not a speed check.</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
@@ -113,6 +116,24 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(windowed, WindowSize());
     }
 
+    [SkippableFact]
+    public void An_interstitial_shows_over_the_pause_panel_and_an_instant_click_on_its_close_control_brings_the_panel_back()
+    {
+        StartGame(adverts: true, "import");
+
+        // With seed 1 the network fills the interstitial, 1.5 s after the start: before the countdown ends.
+        bool restartSeen = false;
+        Assert.True(WaitUntil(() =>
+        {
+            Click(PauseX, PauseY);
+            return WaitUntil(() => Look(ref restartSeen) == Screen.Advert, TimeSpan.FromSeconds(1));
+        }, Patience), "pausing never brought up the interstitial");
+
+        Click(CloseX, CloseY);
+        Assert.True(WaitUntil(() => Look(ref restartSeen) == Screen.Paused, TimeSpan.FromSeconds(5)), "the close control did not bring the pause panel back");
+    }
+
+    /// <summary>Whether the window's centre shows a picture (the window opens black).</summary>
     private bool CentrePixelLit()
     {
         if (TakeScreen() is not var (width, height, rgba)) return false;
@@ -133,7 +154,7 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
         return r > 200 && g > 160 && b < r - 50;
     }
 
-    private enum Screen { Paused, Restarting, Other }
+    private enum Screen { Paused, Restarting, Advert, Other }
 
     /// <summary>The pause button pauses only live play: during a countdown click until it does.</summary>
     private void WaitUntilLiveAndPaused()
@@ -169,6 +190,8 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
             if (onResume) green = g > r + 40 && g > b + 40;
             else violet &= b > r && r > g && g < 100;
         }
+        var backdrop = Pixel(AdvertX, AdvertY);
+        if (backdrop.R < 100 && backdrop.G > 150 && backdrop.B > 150) return Screen.Advert;
         var first = Pixel(PanelPoints[0].X, PanelPoints[0].Y);
         bool dark = first.R + first.G + first.B < 450;
         var screen = violet && green ? Screen.Paused : violet || dark ? Screen.Restarting : Screen.Other;
@@ -192,13 +215,17 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
 
     private static bool WaitUntil(Func<bool> condition, TimeSpan limit) => VirtualDisplay.WaitUntil(condition, limit);
 
-    /// <summary>Level 0 in a window on a display of its own; skipped when a tool the test needs is missing.</summary>
-    private void StartGame(params string[] tools)
+    /// <summary>Level 0 in a window on a display of its own, without adverts; skipped when a tool the test needs is missing.</summary>
+    private void StartGame(params string[] tools) => StartGame(adverts: false, tools);
+
+    private void StartGame(bool adverts, params string[] tools)
     {
         foreach (string tool in tools.Prepend("xdotool").Prepend("Xvfb"))
             Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be driven and read");
         display = VirtualDisplay.Start();
-        display.RunGame(["--level", "0", "--mute", "--ads", "off", "--data-dir", folder]); // no interstitial over the pause panel
+        // Without adverts no interstitial comes over the pause panel; with them, seed 1 fills the first one.
+        string[] ads = adverts ? ["--ads", "on", "--seed", "1"] : ["--ads", "off"];
+        display.RunGame(["--level", "0", "--mute", .. ads, "--data-dir", folder]);
         window = display.WaitForWindow("^Quorvex$", Patience);
         Assert.True(window.Length > 0, "the game's window never appeared");
     }

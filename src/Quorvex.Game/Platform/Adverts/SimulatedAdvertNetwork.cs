@@ -92,9 +92,12 @@ public sealed class SimulatedAdvertNetwork : IAdvertNetwork
         RaiseDue();
     }
 
-    /// <summary>Ticks until the shown rewarded video can be closed (0 for an interstitial).</summary>
+    /// <summary>
+    /// Ticks until the shown rewarded video can be closed (0 for an interstitial): after 5 s, or at its
+    /// end when it is shorter, so that a finished video never keeps the player waiting.
+    /// </summary>
     public long TicksUntilClosable() => Shown is { } shown && shown.Advert == video
-        ? Math.Max(0, SecondsToTicks(VideoClosableSeconds) - shown.Elapsed)
+        ? Math.Max(0, Math.Min(SecondsToTicks(VideoClosableSeconds), VideoTicks) - shown.Elapsed)
         : 0;
 
     /// <summary>Ticks until the shown rewarded video has run to its end (0 once it has, or for an interstitial).</summary>
