@@ -12,7 +12,7 @@ namespace Quorvex.Game.Level;
 /// does the window losing focus. Left and right are the "Horizontal" axis, read by the character
 /// itself. While a panel is open, or any focus scope has the keys, the panel's focus navigation has
 /// them instead (its buttons by arrows, Enter, Space, pad A; its back control by Escape, pad B) and
-/// only the pause key, which paused, acts here: it presses the pause panel's resume button.
+/// only the pause key and pad Start, which paused, act here: they press the pause panel's resume button.
 /// </summary>
 public sealed class DesktopLevelKeys : Behaviour
 {
@@ -27,7 +27,7 @@ public sealed class DesktopLevelKeys : Behaviour
         Input input = World.Input;
         if (World.Ui.FocusScope is not null || AnyPanelOpen())
         {
-            if (AnyKeyDown(input, PlayerOptions.KeysOf(GameAction.Pause)) && resumeButton is { GameObject.ActiveInHierarchy: true })
+            if ((AnyKeyDown(input, PlayerOptions.KeysOf(GameAction.Pause)) || input.GetPadButtonDown(PadButton.Start)) && resumeButton is { GameObject.ActiveInHierarchy: true })
             {
                 resumeButton.Press();
             }
