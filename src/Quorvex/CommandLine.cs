@@ -18,7 +18,7 @@ public sealed record CommandLineOptions
     public int WindowHeight { get; init; } = RaylibHostOptions.DefaultHeight;
     public bool FixedStep { get; init; }
     public bool Mute { get; init; }
-    /// <summary>Frames per second the window aims at; 0 draws as fast as it can, without vsync.</summary>
+    /// <summary>Frames per second the window aims at: 60 (the default) follows the screen's vsync where it is given; another rate goes without vsync, 0 as fast as it can.</summary>
     public int Fps { get; init; } = RaylibHostOptions.DefaultFps;
     /// <summary>4x multisampling of the window (off by default: every sprite is anti-aliased already).</summary>
     public bool Msaa { get; init; }
@@ -90,7 +90,7 @@ internal static class CommandLine
           --screenshot FRAME:PATH save frame FRAME (counted from 1) as a PNG; may be given more than once
           --mute                  no sound
           --ads on|off            adverts from the simulated advert network (on, the default) or none at all
-          --fps N                 frames per second the window aims at (default 60; 0: as fast as it can, no vsync)
+          --fps N                 frames per second without vsync (default: the screen's vsync, else 60; 0: as fast as it can)
           --msaa                  4x multisampling (every picture is anti-aliased already; costs speed)
           --frame-times PATH      write each window frame's time (ms), managed bytes allocated and gen2 count to PATH (CSV)
           --headless              run without a window (needs --frames, or --replay)
