@@ -62,7 +62,7 @@ internal static class GameRunner
         }
 
         // A replay plays on a data folder of its own, seeded with the recorded save: the player's is never touched.
-        using ReplayFolder? replayFolder = replay is null ? null : ReplayFolder.Create(replay.SaveBytes);
+        using TemporaryDataFolder? replayFolder = replay is null ? null : TemporaryDataFolder.Create(replay.SaveBytes);
         // Then the data folder's lock, held until the process ends: a second game on the same folder
         // stops here, before it opens a window or reads the save.
         string dataDirectory = replayFolder?.Path ?? DataDirectory.Resolve(options.DataDir);
