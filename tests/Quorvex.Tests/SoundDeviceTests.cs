@@ -11,14 +11,18 @@ public sealed class SoundDeviceTests : IDisposable
 {
     /// <summary>
     /// Each case: the saved music setting, the program's arguments, the keys pressed (each in turn,
-    /// every half second while the program runs) and how long sound must be heard (0: silence
-    /// throughout). A new sound gets a line here; its name in <see cref="CaseNames"/> follows by itself.
+    /// every half second while the program runs), how long sound must be heard (0: silence
+    /// throughout) and the options file, if any. A new sound gets a line here; its name in
+    /// <see cref="CaseNames"/> follows by itself.
     /// </summary>
     private static readonly SoundCase[] Cases =
     [
         new("the menu music with music on", MusicOn: true, Args: [], Keys: [], HeardSeconds: 4.0),
         new("silence in the menu with music off", MusicOn: false, Args: [], Keys: [], HeardSeconds: 0),
         new("the shots of a level with music off", MusicOn: false, Args: ["--level", "0", "--frames", "900"], Keys: ["space"], HeardSeconds: 1.0),
+        new("silence in the menu with music on at music volume 0", MusicOn: true, Args: [], Keys: [], HeardSeconds: 0, Options: "{\"musicVolume\": 0}"),
+        new("silent shots at effects volume 0", MusicOn: false, Args: ["--level", "0", "--frames", "900"], Keys: ["space"], HeardSeconds: 0,
+            Options: "{\"effectsVolume\": 0}"),
     ];
 
     /// <summary>How long the program runs unless a case says otherwise: frames at 60 a second.</summary>
@@ -48,6 +52,14 @@ public sealed class SoundDeviceTests : IDisposable
         using var _ = sink;
         string dataDir = Path.Combine(folder, "data");
         WriteSave(dataDir, sound.MusicOn);
+        var environment = new Dictionary<string, string?>(sink!.Environment);
+        if (sound.Options is { } options)
+        {
+            string configDir = Path.Combine(folder, "config");
+            Directory.CreateDirectory(configDir);
+            File.WriteAllText(Path.Combine(configDir, "options.json"), options);
+            environment["QUORVEX_CONFIG_DIR"] = configDir;
+        }
 
         short[] samples;
         string output;
@@ -55,7 +67,7 @@ public sealed class SoundDeviceTests : IDisposable
         using (var recording = sink!.StartRecording())
         {
             string[] args = sound.Args.Contains("--frames") ? sound.Args : [.. sound.Args, "--frames", Frames];
-            var game = display.RunGame([.. args, "--data-dir", dataDir], sink.Environment);
+            var game = display.RunGame([.. args, "--data-dir", dataDir], environment);
             if (sound.Keys.Length > 0) PressWhileRunning(display, game.Process, sound.Keys);
             Assert.True(game.Process.WaitForExit(HangGuard), "the program did not exit");
             game.Process.WaitForExit(); // the rest of its output
@@ -115,5 +127,5 @@ public sealed class SoundDeviceTests : IDisposable
         return sounding / 10.0;
     }
 
-    private sealed record SoundCase(string Name, bool MusicOn, string[] Args, string[] Keys, double HeardSeconds);
+    private sealed record SoundCase(string Name, bool MusicOn, string[] Args, string[] Keys, double HeardSeconds, string? Options = null);
 }
