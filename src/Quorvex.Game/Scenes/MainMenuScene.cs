@@ -4,6 +4,7 @@ using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
+using Quorvex.Game.Options;
 using Quorvex.Game.Shell;
 using static Quorvex.Game.Scenes.LevelUiKit;
 using static Quorvex.Game.Scenes.MenuKit;
@@ -37,14 +38,16 @@ internal static class MainMenuScene
     public static readonly Vector2 GroupShown = new(130f, 24f);
     public static readonly Vector2 GroupHidden = new(-680f, 24f);
 
-    /// <summary>What each information page shows, with the keys and pad buttons that do it.</summary>
-    public static readonly string[] InfoCaptions =
+    /// <summary>What each information page shows, with the keys and pad buttons that do it (as the player bound them).</summary>
+    public static string[] InfoCaptions() =>
     [
-        "Walk with the Left and Right arrows or A and D, the pad's stick or d-pad, or the arrow buttons.",
-        "Shoot up with Space, Up or W, the pad's A or the arrow button. Split every ball until the smallest pop.",
+        $"Walk with {KeysText(GameAction.Left)} and {KeysText(GameAction.Right)}, the pad's stick or d-pad, or the arrow buttons.",
+        $"Shoot up with {KeysText(GameAction.Shoot)}, the pad's A or the arrow button. Split every ball until the smallest pop.",
         "Pickups fall from split balls: more arrows, sticky arrows, extra time, a shield, dynamite.",
         "Every level hides a treasure. The shop's special tab shows the ones you found.",
     ];
+
+    private static string KeysText(GameAction action) => string.Join(" / ", PlayerOptions.KeysOf(action).Select(KeyBindings.KeyName));
 
     public static void Build(World world, WebLinkSettings links)
     {
@@ -81,7 +84,7 @@ internal static class MainMenuScene
         var box = Box(info);
         var pages = new[] { GameAssets.Art.WalkInfoPage }.Concat(art.InfoPages).ToArray();
         var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, -14f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.88f);
-        var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
+        var caption = Text(world, "InfoCaption", box, "", 24f, Cream, TextAlign.Center, Centre, Centre,
             new Vector2(0f, -240f), new Vector2(880f, 40f));
         var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(400f, -14f));
         var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
@@ -100,7 +103,7 @@ internal static class MainMenuScene
             m.RateUsUrl = links.RateUsUrl;
             m.PrivUrl = links.PrivUrl;
         });
-        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.captions) = (menu, InfoCaptions));
+        caption.GameObject.AddComponent<InfoCaption>(c => c.menu = menu);
 
         play.AddListener(menu.PlayButton);
         shop.AddListener(menu.ShopeButton);
@@ -174,15 +177,17 @@ internal sealed class SlidingGroup : Behaviour
     }
 }
 
-/// <summary>The information panel's caption: what the page shown is about.</summary>
+/// <summary>The information panel's caption: what the page shown is about, with the keys bound when it opens.</summary>
 internal sealed class InfoCaption : Behaviour
 {
     public MainMenuController menu = null!;
-    public string[] captions = [];
 
     private Label label = null!;
+    private string[] captions = [];
 
     protected override void OnCreate() => label = GameObject.GetComponent<Label>()!;
+
+    protected override void OnEnable() => captions = MainMenuScene.InfoCaptions();
 
     protected override void OnUpdate() => label.Text = captions[Math.Clamp(menu.infoIndex, 0, captions.Length - 1)];
 }

@@ -114,6 +114,12 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal(Key.J, Saved.Keys.Shoot);
         Assert.Equal("J", Caption(shoot));
         Assert.Equal([Key.J, Key.Up, Key.W], PlayerOptions.KeysOf(GameAction.Shoot));
+
+        // The how-to-play pages name the keys as bound now.
+        g.Tap(Key.Escape);
+        g.Click(MainMenuScene.InfoButtonName);
+        g.Click(MainMenuScene.NextInfoButtonName);
+        Assert.StartsWith("Shoot up with J / Up arrow / W, the pad's A", Label("InfoCaption"), StringComparison.Ordinal);
     }
 
     [Theory]
