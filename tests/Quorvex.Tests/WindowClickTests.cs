@@ -1,4 +1,5 @@
 using Quorvex.Engine.Raylib;
+using Xunit.Abstractions;
 
 namespace Quorvex.Tests;
 
@@ -8,7 +9,7 @@ namespace Quorvex.Tests;
 /// the screen; and the simulated network's interstitial over the pause panel.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
-public sealed class WindowClickTests : IDisposable
+public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
 {
     // Window pixels (top-left origin) at 1280 x 720: the pause button, the pause panel's Resume,
     // three points inside the panel, away from its texts and buttons, and one on Resume's face.
@@ -58,10 +59,11 @@ public sealed class WindowClickTests : IDisposable
         // Ten instant clicks made during live play must pause it ten times. A ball may end the
         // character's life meanwhile (the screen fades and the level restarts): a click made then
         // is not counted, and live play is waited for again; that may happen twice.
-        int paused = 0, restarts = 0;
+        int paused = 0, restarts = 0, clicks = 0;
         while (paused < 10)
         {
             Click(PauseX, PauseY);
+            clicks++;
             bool restartSeen = false;
             if (WaitUntil(() => Look(ref restartSeen) == Screen.Paused, TimeSpan.FromSeconds(5)))
             {
@@ -75,6 +77,7 @@ public sealed class WindowClickTests : IDisposable
             WaitUntilLiveAndPaused();
             Resume();
         }
+        output.WriteLine($"{paused} of {clicks} instant clicks paused live play; {restarts} fell in a restart after a lost life");
     }
 
     [SkippableFact]
@@ -90,6 +93,27 @@ public sealed class WindowClickTests : IDisposable
         Tool("xdotool", ["key", "Escape"]);
         bool restartSeen = false;
         Assert.True(WaitUntil(() => Look(ref restartSeen) != Screen.Paused, TimeSpan.FromSeconds(5)), "Escape did not resume");
+    }
+
+    [SkippableFact]
+    public void Ten_instant_F11_taps_toggle_fullscreen_ten_times()
+    {
+        StartGame("import");
+        // The window opens black; once the loading picture shows, the game's frames are running.
+        Assert.True(WaitUntil(() => CentrePixelLit(), Patience), "the window never drew a picture");
+        Tool("xdotool", ["windowfocus", window]);
+        string windowed = WindowSize();
+
+        for (int tap = 1; tap <= 10; tap++)
+        {
+            // Press and release with no pause between them: both land between two of the game's polls.
+            Tool("xdotool", ["key", "--delay", "0", "F11"]);
+            bool full = tap % 2 == 1;
+            string size = "";
+            Assert.True(WaitUntil(() => ((size = WindowSize()) == windowed) != full, TimeSpan.FromSeconds(5)),
+                $"instant F11 tap {tap} did not turn fullscreen {(full ? "on" : "off")} (the window stays {size})");
+        }
+        Assert.Equal(windowed, WindowSize());
     }
 
     [SkippableFact]
@@ -109,13 +133,22 @@ public sealed class WindowClickTests : IDisposable
         Assert.True(WaitUntil(() => Look(ref restartSeen) == Screen.Paused, TimeSpan.FromSeconds(5)), "the close control did not bring the pause panel back");
     }
 
+    /// <summary>Whether the window's centre shows a picture (the window opens black).</summary>
+    private bool CentrePixelLit()
+    {
+        if (TakeScreen() is not var (width, height, rgba)) return false;
+        int at = ((height / 2) * width + width / 2) * 4;
+        return rgba[at] + rgba[at + 1] + rgba[at + 2] > 60;
+    }
+
+    /// <summary>The window's size in pixels, as "WxH".</summary>
+    private string WindowSize() =>
+        Tool("xdotool", ["getwindowgeometry", window]).Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim();
+
     /// <summary>Whether the focus ring's gold band runs just left of the pause panel's button on row <paramref name="y"/>.</summary>
     private bool RingBeside(int y)
     {
-        string shot = Path.Combine(folder, "ring.png");
-        File.Delete(shot);
-        Tool("import", ["-window", window, shot]);
-        if (RaylibFiles.LoadImage(shot) is not var (width, _, rgba)) return false;
+        if (TakeScreen() is not var (width, _, rgba)) return false;
         int at = (y * width + RingX) * 4;
         int r = rgba[at], g = rgba[at + 1], b = rgba[at + 2];
         return r > 200 && g > 160 && b < r - 50;
@@ -148,10 +181,7 @@ public sealed class WindowClickTests : IDisposable
     /// </summary>
     private Screen Look(ref bool restartSeen)
     {
-        string shot = Path.Combine(folder, "window.png");
-        File.Delete(shot);
-        Tool("import", ["-window", window, shot]);
-        if (RaylibFiles.LoadImage(shot) is not var (width, _, rgba)) return Screen.Other;
+        if (TakeScreen() is not var (width, _, rgba)) return Screen.Other;
         (int R, int G, int B) Pixel(int x, int y) => (rgba[(y * width + x) * 4], rgba[(y * width + x) * 4 + 1], rgba[(y * width + x) * 4 + 2]);
         bool violet = true, green = false;
         foreach (var (x, y, onResume) in PanelPoints)
@@ -167,6 +197,15 @@ public sealed class WindowClickTests : IDisposable
         var screen = violet && green ? Screen.Paused : violet || dark ? Screen.Restarting : Screen.Other;
         restartSeen |= screen == Screen.Restarting;
         return screen;
+    }
+
+    /// <summary>What the window shows now, as RGBA pixels; null when it could not be taken.</summary>
+    private (int Width, int Height, byte[] Rgba)? TakeScreen()
+    {
+        string shot = Path.Combine(folder, "window.png");
+        File.Delete(shot);
+        Tool("import", ["-window", window, shot]);
+        return RaylibFiles.LoadImage(shot);
     }
 
     /// <summary>An instant click (press and release sent at once) at window pixels.</summary>
