@@ -110,7 +110,8 @@ internal static class ShopMenuScene
 
     private static GameObject TabPanel(World world, Transform root, string name)
     {
-        var panel = Picture(world, name, root, GameAssets.Art.Panels[2], Centre, Centre, new Vector2(0f, -50f), new Vector2(960f, 420f));
+        // Hung from the top like the tabs above it, so on a taller window the two stay together.
+        var panel = Picture(world, name, root, GameAssets.Art.Panels[2], Top, Centre, new Vector2(0f, -410f), new Vector2(960f, 420f));
         return panel.GameObject;
     }
 
