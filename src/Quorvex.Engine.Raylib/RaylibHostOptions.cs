@@ -20,7 +20,10 @@ public sealed record RaylibHostOptions
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
     /// <summary>No audio device is opened; the engine's silent device plays instead.</summary>
     public bool Mute { get; init; }
-    /// <summary>Frames per second the loop aims at; 0 runs as fast as it can, without waiting for vsync.</summary>
+    /// <summary>
+    /// Frames per second the loop aims at. The default follows the screen's vsync where it is given
+    /// (<see cref="FramePacing"/>); another rate is the loop's own, without vsync; 0 runs as fast as it can.
+    /// </summary>
     public int Fps { get; init; } = DefaultFps;
     /// <summary>Asks for 4x multisampling. Off by default: every sprite is anti-aliased when painted, and it triples the GPU's work.</summary>
     public bool Msaa { get; init; }

@@ -24,5 +24,6 @@ internal static class ClassWideState
         RewardVideo.instance = null;
         Advertising.Network = NoAdverts.Instance;
         Menus.ShopMenuController.instance = null;
+        Play.PlayEvents.Reset();
     }
 }

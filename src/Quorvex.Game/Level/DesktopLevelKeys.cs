@@ -9,8 +9,8 @@ namespace Quorvex.Game.Level;
 /// arrow); Escape / P / pad Start the pause button while play is live, as does the window losing
 /// focus. Left and right are the "Horizontal" axis, read by the character itself. While a panel is
 /// open, or any focus scope has the keys, the panel's focus navigation has them instead (its buttons
-/// by arrows, Enter, Space, pad A; its back control by Escape, pad B) and only P, which paused, acts
-/// here: it presses the pause panel's resume button.
+/// by arrows, Enter, Space, pad A; its back control by Escape, pad B) and only P and pad Start, which
+/// paused, act here: they press the pause panel's resume button.
 /// </summary>
 public sealed class DesktopLevelKeys : Behaviour
 {
@@ -25,7 +25,7 @@ public sealed class DesktopLevelKeys : Behaviour
         Input input = World.Input;
         if (World.Ui.FocusScope is not null || AnyPanelOpen())
         {
-            if (input.GetKeyDown(Key.P) && resumeButton is { GameObject.ActiveInHierarchy: true })
+            if ((input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start)) && resumeButton is { GameObject.ActiveInHierarchy: true })
             {
                 resumeButton.Press();
             }
