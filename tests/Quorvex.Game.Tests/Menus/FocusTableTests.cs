@@ -21,8 +21,10 @@ public sealed class FocusTableTests
     private static readonly Row[] Rows =
     [
         new("Main menu", "MainMenu", [], [], "PlayButton", "ExitButton", "quit"),
-        new("Information panel", "MainMenu", ["Left", "Enter", "Wait", "Right", "Right", "Enter"], ["SettingsButton", "Wait", "InfoButton"],
+        new("Information panel", "MainMenu", ["Left", "Enter", "Wait", "Right", "Right", "Right", "Enter"], ["SettingsButton", "Wait", "InfoButton"],
             "NextInfoButton", "CloseInfoButton", "closes InfoPanel"),
+        new("Options panel", "MainMenu", ["Left", "Enter", "Wait", "Right", "Right", "Enter"], ["SettingsButton", "Wait", "OptionsButton"],
+            "MusicVolumeSlider", "CloseOptionsButton", "closes OptionsPanel"),
         new("Level select", "LevelMenu", [], [], "Level0", "BackButton", "scene PlayerMenu"),
         new("Level select's coin shop panel", "LevelMenu", ["Right", "Enter"], ["CoinShopButton"],
             "CoinShopToShopButton", "CloseCoinShopButton", "closes CoinShopPanel"),
