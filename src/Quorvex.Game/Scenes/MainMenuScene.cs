@@ -38,16 +38,29 @@ internal static class MainMenuScene
     public static readonly Vector2 GroupShown = new(130f, 24f);
     public static readonly Vector2 GroupHidden = new(-680f, 24f);
 
-    /// <summary>What each information page shows, with the keys and pad buttons that do it (as the player bound them).</summary>
-    public static string[] InfoCaptions() =>
-    [
-        $"Walk with {KeysText(GameAction.Left)} and {KeysText(GameAction.Right)}, the pad's stick or d-pad, or the arrow buttons.",
-        $"Shoot up with {KeysText(GameAction.Shoot)}, the pad's A or the arrow button. Split every ball until the smallest pop.",
-        "Pickups fall from split balls: more arrows, sticky arrows, extra time, a shield, dynamite.",
-        "Every level hides a treasure. The shop's special tab shows the ones you found.",
-    ];
+    /// <summary>What each information page shows, with the keys (as the player bound them) and pad buttons that do it.</summary>
+    public static string[] InfoCaptions()
+    {
+        bool rebound = PlayerOptions.Current.Keys != new KeyBindings();
+        return
+        [
+            rebound
+                ? $"Walk left and right with {KeysText(GameAction.Left)} and {KeysText(GameAction.Right)}, the pad's stick or d-pad, or the arrow buttons."
+                : "Walk left and right with the arrow keys, A and D, the pad's stick or d-pad, or the arrow buttons.",
+            rebound
+                ? $"Shoot straight up with {KeysText(GameAction.Shoot)}, the pad's A or the shoot button. Pop the smallest balls."
+                : "Shoot straight up with Space, Up or W, the pad's A or the shoot button. Pop the smallest balls.",
+            "Split balls drop pickups: more arrows, sticky arrows, extra time, a shield, dynamite. Catch them.",
+            "Every level hides a treasure. The shop's Treasures tab shows the ones you have found.",
+        ];
+    }
 
-    private static string KeysText(GameAction action) => string.Join(" / ", PlayerOptions.KeysOf(action).Select(KeyBindings.KeyName));
+    /// <summary>The keys of an action as a sentence names them: "Space, Up arrow or W".</summary>
+    private static string KeysText(GameAction action)
+    {
+        var names = PlayerOptions.KeysOf(action).Select(KeyBindings.KeyName).ToArray();
+        return names.Length == 1 ? names[0] : string.Join(", ", names[..^1]) + " or " + names[^1];
+    }
 
     public static void Build(World world, WebLinkSettings links)
     {
@@ -56,14 +69,15 @@ internal static class MainMenuScene
         var root = canvas.Transform;
 
         Picture(world, "Logo", root, art.Logo, Centre, Centre, new Vector2(0f, 190f), new Vector2(640f, 640f * art.Logo.Height / art.Logo.Width));
-        Figure(world, root, "LeftFigure", art.Characters[0].Idle[0], new Vector2(-400f, -150f), mirrored: false);
-        Figure(world, root, "RightFigure", art.Characters[5].Idle[0], new Vector2(400f, -150f), mirrored: true);
+        Figure(world, root, "LeftFigure", art.Characters[0].Idle[0], new Vector2(-400f, -100f), mirrored: false);
+        Figure(world, root, "RightFigure", art.Characters[5].Idle[0], new Vector2(400f, -100f), mirrored: true);
 
         var play = WideButton(world, PlayButtonName, root, 0, "Play", Centre, new Vector2(0f, -30f), 340f, 52f);
         var shop = WideButton(world, ShopButtonName, root, 2, "Shop", Centre, new Vector2(0f, -150f), 300f, 44f);
         var exit = IconButton(world, ExitButtonName, root, UiIcon.Exit, BottomRight, new Vector2(-24f, 24f));
         var settings = Button(world, SettingsButtonName, root, GameAssets.Art.SettingsButton, BottomLeft, BottomLeft,
             new Vector2(24f, 24f), new Vector2(IconSize, IconSize));
+        settings.Round = true; // a round picture like the icon buttons: its focus ring is round too
 
         // The group: a frame the slide clips move, its buttons in a row inside it.
         var group = Picture(world, "SettingsGroup", root, null, BottomLeft, BottomLeft, GroupHidden, new Vector2(6 * 104f, IconSize));
@@ -83,10 +97,11 @@ internal static class MainMenuScene
         var info = Panel(world, root, "InfoPanel", 2, "HOW TO PLAY");
         var box = Box(info);
         var pages = new[] { GameAssets.Art.WalkInfoPage }.Concat(art.InfoPages).ToArray();
-        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, -14f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.88f);
+        // The page's picture, the keys and pad controls of what it shows, and a line saying it in words.
+        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, 42f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.7f);
         var caption = Text(world, "InfoCaption", box, "", 24f, Cream, TextAlign.Center, Centre, Centre,
-            new Vector2(0f, -240f), new Vector2(880f, 40f));
-        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(400f, -14f));
+            new Vector2(0f, -228f), new Vector2(880f, 36f));
+        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(390f, 42f));
         var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 
         var menu = world.CreateObject("MainMenuController").AddComponent<MainMenuController>(m =>
@@ -103,7 +118,7 @@ internal static class MainMenuScene
             m.RateUsUrl = links.RateUsUrl;
             m.PrivUrl = links.PrivUrl;
         });
-        caption.GameObject.AddComponent<InfoCaption>(c => c.menu = menu);
+        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.box, c.pages) = (menu, box, pages.Length));
 
         play.AddListener(menu.PlayButton);
         shop.AddListener(menu.ShopeButton);
@@ -177,17 +192,50 @@ internal sealed class SlidingGroup : Behaviour
     }
 }
 
-/// <summary>The information panel's caption: what the page shown is about, with the keys bound when it opens.</summary>
+/// <summary>
+/// The information panel's caption and row of controls: what the page shown is about, with the keys
+/// bound when the panel opens (the rows are made again when the bindings changed since).
+/// </summary>
 internal sealed class InfoCaption : Behaviour
 {
+    /// <summary>Where the row of controls stands, from the box's centre.</summary>
+    private static readonly Vector2 RowOffset = new(0f, -158f);
+
     public MainMenuController menu = null!;
+    public Transform box = null!;
+    public int pages;
 
     private Label label = null!;
     private string[] captions = [];
+    private GameObject?[] rows = [];
+    private KeyBindings? rowsFor;
 
     protected override void OnCreate() => label = GameObject.GetComponent<Label>()!;
 
-    protected override void OnEnable() => captions = MainMenuScene.InfoCaptions();
+    protected override void OnEnable()
+    {
+        captions = MainMenuScene.InfoCaptions();
+        KeyBindings keys = PlayerOptions.Current.Keys;
+        if (keys == rowsFor) return;
+        foreach (GameObject? row in rows)
+        {
+            if (row is not null) World.Destroy(row);
+        }
 
-    protected override void OnUpdate() => label.Text = captions[Math.Clamp(menu.infoIndex, 0, captions.Length - 1)];
+        rows = [.. Enumerable.Range(0, pages).Select(p => InfoControls.Build(World, box, p, RowOffset, keys))];
+        rowsFor = keys;
+    }
+
+    protected override void OnUpdate()
+    {
+        int page = menu.infoIndex;
+        label.Text = captions[Math.Clamp(page, 0, captions.Length - 1)];
+        for (int p = 0; p < rows.Length; p++)
+        {
+            if (rows[p] is { } row && row.ActiveSelf != (p == page))
+            {
+                row.SetActive(p == page);
+            }
+        }
+    }
 }
