@@ -27,10 +27,21 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
     private const float CharacterTop = FloorTop + 1.15f;
     private const float CharacterHalfWidth = 0.28f;
     private const float WalkSpeed = 4.5f;                    // what the character makes on average, units/s
-    private const float TopSpeed = 5f;
+    // How the character moves under the keys, as watched: it speeds up at about 41 units/s² to a little
+    // over 5 units/s, stops at 59 units/s² when the keys are let go and turns at 159 units/s².
+    private const float RunSpeed = 5.5f;
+    private const float SpeedUpRate = 41f;
+    private const float StopRate = 59f;
+    private const float TurnRate = 159f;
     private const float ArrowSpeed = 8f;
     private const float ArrowTipAtStart = -5.8f + 0.82f;
     private const float Margin = 0.3f;
+
+    /// <summary>How long a place must stay clear after the character gets there.</summary>
+    private const float StaySeconds = 0.6f;
+
+    /// <summary>A shot holds the character still this long (its shooting animation), in frames.</summary>
+    private const int ShotLockFrames = 16;
 
     private static readonly string[] BallKinds = [BallScript.LargestBall, BallScript.LargeBall, BallScript.MediumBall, BallScript.SmallBall, BallScript.SmallestBall];
     private static readonly string[] ArrowTags = [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
@@ -42,8 +53,11 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
     private readonly List<Path> paths = [];
     private int frames;
     private int lastShotFrame = -100;
+    private int lockedUntil;
     private bool spaceDown;
     private float axis;
+
+    private static readonly bool Debug = Environment.GetEnvironmentVariable("QUORVEX_BOT_DEBUG") == "1";
 
     /// <summary>The world it looks at; set once the world exists.</summary>
     public World? World { get; set; }
@@ -56,7 +70,7 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
         frames++;
         seen[frames % seen.Length] = Look(World);
         Decide();
-        walked[frames % walked.Length] = axis;
+        walked[frames % walked.Length] = frames < lockedUntil ? 0f : axis;
         state.Keys[(int)Key.Left] = axis < 0f;
         state.Keys[(int)Key.Right] = axis > 0f;
         state.Keys[(int)Key.Space] = spaceDown;
@@ -71,47 +85,70 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
         Sight? now = Seen(ReactionFrames), before = Seen(ReactionFrames + 6), justBefore = Seen(ReactionFrames + 1);
         if (now is { Live: true } && before is not null && justBefore is not null)
         {
-            // Where the character is now: where it was seen, plus what the bot pressed since.
-            float x = now.PlayerX;
-            for (int i = 0; i < ReactionFrames - 1; i++) x += walked[(frames - 1 - i) % walked.Length] * TopSpeed * FrameSeconds * 0.9f;
-            x = Math.Clamp(x, -now.Wall, now.Wall);
+            float x = WhereNow(now, before);
 
             Predict(now, before, justBefore);
+            float still = Math.Max(0, lockedUntil - frames) / 60f;
             bool canShoot = now.ShootLit && now.ArrowsInFlight == 0 && frames - lastShotFrame > ReactionFrames + 4;
-            if (canShoot && HitTime(now, x, NowStep) is not null && Safe(x, x, NowStep, 0.35f))
+            if (canShoot && HitTime(now, x, NowStep) is not null && Clearance(x, x, 0f, (ShotLockFrames / 60f) + 0.2f) >= Margin)
             {
                 wantsShot = true;
             }
             else
             {
-                axis = Walk(now, x);
+                axis = Walk(now, x, still);
             }
+
+            if (Debug) Console.Error.WriteLine($"f{frames} x={x:0.00} true={PlayerScript.instance?.Transform.Position.X:0.00} seen={now.PlayerX:0.00} axis={axis} shoot={wantsShot} canShoot={canShoot} balls={string.Join(";", paths.Select(p => $"({p.X[NowStep]:0.00},{p.Y[NowStep]:0.00} -> {p.X[NowStep + 20]:0.00},{p.Y[NowStep + 20]:0.00})"))} clear={Clearance(x, x, 0f, 0.5f):0.00}");
         }
 
         // A shot is a press: the key goes down for one frame, then up.
         spaceDown = wantsShot && !spaceDown;
-        if (spaceDown) lastShotFrame = frames;
+        if (spaceDown)
+        {
+            lastShotFrame = frames;
+            lockedUntil = frames + ShotLockFrames;
+        }
+    }
+
+    /// <summary>
+    /// Where the character is now: where it was seen and how fast it was going then (over the six frames
+    /// before), carried on through what the bot pressed since, as the character speeds up, stops and turns.
+    /// </summary>
+    private float WhereNow(Sight now, Sight before)
+    {
+        float x = now.PlayerX, v = (now.PlayerX - before.PlayerX) / (6 * FrameSeconds);
+        for (int i = ReactionFrames - 1; i >= 1; i--)
+        {
+            float push = walked[(frames - i) % walked.Length];
+            float dv = push == 0f ? -MathF.Sign(v) * MathF.Min(MathF.Abs(v), StopRate * FrameSeconds)
+                : MathF.Sign(push) == MathF.Sign(v) || v == 0f ? push * SpeedUpRate * FrameSeconds
+                : push * TurnRate * FrameSeconds;
+            v = Math.Clamp(v + dv, -RunSpeed, RunSpeed);
+            x += v * FrameSeconds;
+        }
+
+        return Math.Clamp(x, -now.Wall, now.Wall);
     }
 
     /// <summary>Which way to walk: towards the safe place from which a shot would hit soonest.</summary>
-    private float Walk(Sight now, float x)
+    private float Walk(Sight now, float x, float still)
     {
-        float best = float.MaxValue, goal = x;
+        float best = float.MaxValue, goal = x, widest = float.MinValue, widestGoal = x;
         for (float c = -now.Wall; c <= now.Wall; c += 0.2f)
         {
-            float travel = MathF.Abs(c - x) / WalkSpeed;
+            float travel = still + (MathF.Abs(c - x) / WalkSpeed);
+            float clearance = Clearance(x, c, still, travel + StaySeconds);
+            if (clearance > widest) (widest, widestGoal) = (clearance, c);
+            if (clearance < Margin) continue;
             int arrive = NowStep + (int)(travel / Step);
-            if (!Safe(x, c, NowStep, travel + 0.45f)) continue;
             float cost = HitTime(now, c, Math.Min(arrive, Horizon)) is int hit ? hit * Step : 5f + NearestBallDistance(c);
             cost += travel * 0.5f;
             if (cost < best) (best, goal) = (cost, c);
         }
 
-        if (best == float.MaxValue)
-        {
-            // Nowhere is safe: get as far from the nearest coming ball as the walls allow.
-            goal = LeastThreatened(now, x);
-        }
+        // Nowhere is safe: the way that keeps farthest from the balls.
+        if (best == float.MaxValue) goal = widestGoal;
 
         return MathF.Abs(goal - x) < 0.12f ? 0f : MathF.Sign(goal - x);
     }
@@ -123,44 +160,33 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
         return nearest;
     }
 
-    private float LeastThreatened(Sight now, float x)
+    /// <summary>
+    /// The narrowest sideways gap, over <paramref name="seconds"/> from now, between the character (standing
+    /// <paramref name="still"/> s, then walking from <paramref name="from"/> to <paramref name="to"/> and
+    /// staying) and any ball low enough to touch it.
+    /// </summary>
+    private float Clearance(float from, float to, float still, float seconds)
     {
-        float goal = x, latest = -1f;
-        for (float c = -now.Wall; c <= now.Wall; c += 0.2f)
+        float narrowest = float.MaxValue;
+        int end = Math.Min(Horizon, NowStep + (int)(seconds / Step));
+        for (int k = NowStep; k <= end; k++)
         {
-            float first = FirstContact(x, c);
-            if (first > latest) (latest, goal) = (first, c);
+            float cx = Along(from, to, ((k - NowStep) * Step) - still);
+            foreach (Path p in paths)
+            {
+                if (p.Y[k] - p.R < CharacterTop + Margin)
+                {
+                    narrowest = MathF.Min(narrowest, MathF.Abs(p.X[k] - cx) - p.R - CharacterHalfWidth);
+                }
+            }
         }
 
-        return goal;
+        return narrowest;
     }
 
-    /// <summary>Whether walking from <paramref name="from"/> to <paramref name="to"/> starting at step <paramref name="start"/>
-    /// and standing there for the rest of <paramref name="seconds"/> meets no ball.</summary>
-    private bool Safe(float from, float to, int start, float seconds)
-    {
-        int end = Math.Min(Horizon, start + (int)(seconds / Step));
-        for (int k = start; k <= end; k++)
-        {
-            float t = (k - start) * Step;
-            float cx = from + (MathF.Sign(to - from) * MathF.Min(MathF.Abs(to - from), t * WalkSpeed));
-            if (Touches(cx, k)) return false;
-        }
-
-        return true;
-    }
-
-    private float FirstContact(float from, float to)
-    {
-        for (int k = NowStep; k <= Horizon; k++)
-        {
-            float t = (k - NowStep) * Step;
-            float cx = from + (MathF.Sign(to - from) * MathF.Min(MathF.Abs(to - from), t * WalkSpeed));
-            if (Touches(cx, k)) return t;
-        }
-
-        return float.MaxValue;
-    }
+    /// <summary>Where the character is <paramref name="t"/> seconds after setting off from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static float Along(float from, float to, float t) =>
+        from + (MathF.Sign(to - from) * MathF.Min(MathF.Abs(to - from), MathF.Max(t, 0f) * WalkSpeed));
 
     private bool Touches(float cx, int k)
     {

@@ -12,8 +12,8 @@ namespace Quorvex.Game.Scenes;
 
 /// <summary>
 /// The main menu's canvas and its <see cref="MainMenuController"/>: the logo, Play and Shop, the exit
-/// button, the settings button with its sliding group (music switch, information, share, rate,
-/// privacy) and the information panel.
+/// button, the settings button with its sliding group (music switch, options, information, share,
+/// rate, privacy), the information panel and the options panel.
 /// </summary>
 internal static class MainMenuScene
 {
@@ -26,6 +26,7 @@ internal static class MainMenuScene
     public const string ShareButtonName = "ShareButton";
     public const string RateButtonName = "RateButton";
     public const string PrivacyButtonName = "PrivacyButton";
+    public const string OptionsButtonName = "OptionsButton";
     public const string NextInfoButtonName = "NextInfoButton";
     public const string CloseInfoButtonName = "CloseInfoButton";
 
@@ -34,7 +35,7 @@ internal static class MainMenuScene
 
     /// <summary>Where the settings group stands when shown, and when slid out past the left edge.</summary>
     public static readonly Vector2 GroupShown = new(130f, 24f);
-    public static readonly Vector2 GroupHidden = new(-560f, 24f);
+    public static readonly Vector2 GroupHidden = new(-680f, 24f);
 
     /// <summary>What each information page shows, with the keys and pad buttons that do it.</summary>
     public static readonly string[] InfoCaptions =
@@ -62,11 +63,11 @@ internal static class MainMenuScene
             new Vector2(24f, 24f), new Vector2(IconSize, IconSize));
 
         // The group: a frame the slide clips move, its buttons in a row inside it.
-        var group = Picture(world, "SettingsGroup", root, null, BottomLeft, BottomLeft, GroupHidden, new Vector2(5 * 104f, IconSize));
+        var group = Picture(world, "SettingsGroup", root, null, BottomLeft, BottomLeft, GroupHidden, new Vector2(6 * 104f, IconSize));
         group.Color = Color.Transparent;
         group.RaycastTarget = false;
-        UiIcon[] icons = [UiIcon.MusicOn, UiIcon.Info, UiIcon.Share, UiIcon.Rate, UiIcon.Privacy];
-        string[] names = [MusicButtonName, InfoButtonName, ShareButtonName, RateButtonName, PrivacyButtonName];
+        UiIcon[] icons = [UiIcon.MusicOn, UiIcon.Options, UiIcon.Info, UiIcon.Share, UiIcon.Rate, UiIcon.Privacy];
+        string[] names = [MusicButtonName, OptionsButtonName, InfoButtonName, ShareButtonName, RateButtonName, PrivacyButtonName];
         var row = new Button[icons.Length];
         for (int i = 0; i < icons.Length; i++)
         {
@@ -90,7 +91,7 @@ internal static class MainMenuScene
             m.settingsButtonsAnim = animator;
             m.musicBtn = row[0];
             m.musicBtnSprites = [art.Icon(UiIcon.MusicOn), art.Icon(UiIcon.MusicOff)];
-            m.fbBtn = row[2];
+            m.fbBtn = row[3];
             m.fbSprites = [art.Icon(UiIcon.Share)];
             m.infoPanel = info;
             m.infoImage = page;
@@ -106,15 +107,18 @@ internal static class MainMenuScene
         exit.AddListener(menu.ExitGame);
         settings.AddListener(menu.SettingsButton);
         row[0].AddListener(menu.MusicButton);
-        row[1].AddListener(menu.OpenInfoPanel);
-        row[2].AddListener(menu.ShareFaceBook);
-        row[3].AddListener(menu.RateUs);
-        row[4].AddListener(menu.Privecy);
+        row[2].AddListener(menu.OpenInfoPanel);
+        row[3].AddListener(menu.ShareFaceBook);
+        row[4].AddListener(menu.RateUs);
+        row[5].AddListener(menu.Privecy);
         next.AddListener(menu.NextInfo);
         close.AddListener(menu.CloseInfoPanel);
 
         Keys(canvas, play, exit);
         Keys(info, next, close);
+
+        var options = OptionsPanelBuilder.Build(world, root);
+        row[1].AddListener(options.OpenOptions);
     }
 
     private const float InfoArtWidth = 720f;

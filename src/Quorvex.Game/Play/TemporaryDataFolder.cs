@@ -4,18 +4,18 @@ using Quorvex.Game.State;
 namespace Quorvex.Game.Play;
 
 /// <summary>
-/// The data folder a replay (or the bot) plays on: a new temporary folder holding the recorded save,
+/// The data folder a replay or the autoplay bot plays on: a new temporary folder holding the recorded save,
 /// if there was one, and removed afterwards. The player's own data folder is never opened.
 /// </summary>
-public sealed class ReplayFolder : IDisposable
+public sealed class TemporaryDataFolder : IDisposable
 {
-    private ReplayFolder(string path) => Path = path;
+    private TemporaryDataFolder(string path) => Path = path;
 
     public string Path { get; }
 
-    public static ReplayFolder Create(byte[]? save)
+    public static TemporaryDataFolder Create(byte[]? save)
     {
-        var folder = new ReplayFolder(Directory.CreateTempSubdirectory("quorvex-replay-").FullName);
+        var folder = new TemporaryDataFolder(Directory.CreateTempSubdirectory("quorvex-play-").FullName);
         if (save is not null)
         {
             File.WriteAllBytes(System.IO.Path.Join(folder.Path, SaveStore.FileName), save);
