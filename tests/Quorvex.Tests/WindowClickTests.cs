@@ -15,10 +15,10 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
     // Window pixels (top-left origin) at 1280 x 720: the pause button, the pause panel's Resume,
     // three points inside the panel, away from its texts and buttons, and one on Resume's face.
     private const int PauseX = 1224, PauseY = 56;
-    private const int ResumeX = 640, ResumeY = 293;
+    private const int ResumeX = 640, ResumeY = 290;
     // The focus ring's band, 5 px left of the panel's buttons, on the rows of Resume and Restart.
-    private const int RingX = 475, ResumeRowY = 298, RestartRowY = 398;
-    private static readonly (int X, int Y, bool Green)[] PanelPoints = [(350, 250, false), (930, 250, false), (350, 500, false), (560, 318, true)];
+    private const int RingX = 495, ResumeRowY = 290, RestartRowY = 394;
+    private static readonly (int X, int Y, bool Green)[] PanelPoints = [(350, 250, false), (930, 250, false), (350, 500, false), (560, 300, true)];
     // The sample advert's close control (top left) and a point of its teal backdrop.
     private const int CloseX = 60, CloseY = 60;
     // The main menu's Play button, as a share of the window's height (it is centred across).

@@ -53,6 +53,7 @@ internal sealed class LevelHud
         LastLevel = lastLevel;
         var canvasObject = world.CreateObject("LevelCanvas");
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
+        canvasObject.AddComponent<ButtonLooks>(); // hovered, pressed and focused looks, as on the menus
         Transform root = canvasObject.Transform;
 
         MoveLeftButton = ControlButton(world, MoveLeftButtonName, root, art.Icon(UiIcon.Left), BottomLeft, new Vector2(24f, 12f));
@@ -84,9 +85,10 @@ internal sealed class LevelHud
         PanelBG.SetActive(false);
 
         PausePanel = Panel(world, art, root, "PausePanel", "PAUSED", ownShade: false);
-        ResumeButton = PanelButton(world, PausePanel, ResumeButtonName, "Resume", 62f, art.MainButtonFace);
-        PauseRestartButton = PanelButton(world, PausePanel, PauseRestartButtonName, "Restart", -38f, art.OtherButtonFace);
-        PauseMapButton = PanelButton(world, PausePanel, PauseMapButtonName, "Map", -138f, art.OtherButtonFace);
+        // Buttons a little apart, so the focus ring round one never runs over the next.
+        ResumeButton = PanelButton(world, PausePanel, ResumeButtonName, "Resume", 70f, art.MainButtonFace, width: 280f);
+        PauseRestartButton = PanelButton(world, PausePanel, PauseRestartButtonName, "Restart", -34f, art.OtherButtonFace, width: 280f);
+        PauseMapButton = PanelButton(world, PausePanel, PauseMapButtonName, "Map", -138f, art.OtherButtonFace, width: 280f);
         PauseOptionsButton = Button(world, PauseOptionsButtonName, Box(PausePanel), art.Icon(UiIcon.Options), TopRight, TopRight,
             new Vector2(-34f, -30f), new Vector2(76f, 76f));
         PauseOptionsButton.Round = true;
@@ -95,9 +97,9 @@ internal sealed class LevelHud
         Transform finishedBox = Box(LevelFinishedPanel);
         Text(world, "ScoreCaption", finishedBox, "Score", 34f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 105f), new Vector2(400f, 44f));
         ShowScoreText = Text(world, "FinalScoreLabel", finishedBox, "0", 60f, Gold, TextAlign.Center, Centre, Centre, new Vector2(0f, 55f), new Vector2(400f, 70f));
-        NextButton = PanelButton(world, LevelFinishedPanel, NextButtonName, "Next", -30f, art.MainButtonFace);
-        FinishedRestartButton = PanelButton(world, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -120f, art.OtherButtonFace, small: true, x: -130f);
-        FinishedMapButton = PanelButton(world, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.OtherButtonFace, small: true, x: 130f);
+        NextButton = PanelButton(world, LevelFinishedPanel, NextButtonName, "Next", -36f, art.MainButtonFace);
+        FinishedRestartButton = PanelButton(world, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -146f, art.OtherButtonFace, width: 240f, x: -140f);
+        FinishedMapButton = PanelButton(world, LevelFinishedPanel, FinishedMapButtonName, "Map", -146f, art.OtherButtonFace, width: 240f, x: 140f);
         if (lastLevel)
         {
             // There is no next level: the panel says so, and the map is its main button.
@@ -109,8 +111,8 @@ internal sealed class LevelHud
         PlayerDiedPanel = Panel(world, art, root, "PlayerDiedPanel", "OUT OF LIVES", ownShade: true);
         WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to get two more lives", 24f, Cream, TextAlign.Center,
             Centre, Centre, new Vector2(0f, 70f), new Vector2(580f, 90f));
-        WatchVideoButton = PanelButton(world, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.MainButtonFace);
-        QuitButton = PanelButton(world, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.OtherButtonFace);
+        WatchVideoButton = PanelButton(world, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -30f, art.MainButtonFace);
+        QuitButton = PanelButton(world, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.OtherButtonFace, width: 240f);
 
         // The keys and the pad: each panel starts at its first button (on the last level, with no Next,
         // the finished panel's Map); only the pause panel has a back control (Escape resumes), an end
@@ -227,12 +229,13 @@ internal sealed class LevelHud
 
     private static Transform Box(GameObject panel) => panel.Transform.Children[0];
 
-    private static Button PanelButton(World world, GameObject panel, string name, string caption, float y, SpriteImage plate, bool small = false, float x = 0f)
+    private static Button PanelButton(World world, GameObject panel, string name, string caption, float y, SpriteImage plate,
+        float width = 320f, float x = 0f)
     {
-        // The catalogue's faces are 320x96; the small ones keep their proportions.
-        var size = small ? new Vector2(240f, 72f) : new Vector2(320f, 96f);
+        // The catalogue's faces are 320x96; smaller ones keep their proportions.
+        var size = new Vector2(width, width * 0.3f);
         var button = Button(world, name, Box(panel), plate, Centre, Centre, new Vector2(x, y), size);
-        Caption(world, button, caption, small ? 32f : 38f);
+        Caption(world, button, caption, width < 260f ? 32f : 38f);
         return button;
     }
 }

@@ -31,6 +31,7 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         ("Heart", 64, 64), ("Coin", 64, 64), ("Lock", 64, 64), ("Star", 64, 64), ("StarEmpty", 64, 64),
         ("LevelButtonUnlocked", 128, 128), ("LevelButtonLocked", 128, 128),
         ("Logo", 820, 250), ("LoadingBackground", 640, 360), ("Fade", 16, 16), ("Ground", 64, 200), ("SettingsButton", 128, 128), ("HitBurst", 128, 128), ("InfoPage", 720, 440), ("PriceTag", 220, 80),
+        ("Key", 96, 96), ("KeyWide", 192, 96), ("GamepadWalk", 224, 144), ("GamepadShoot", 224, 144),
         ("SampleAdvert", 960, 540), ("SampleAdvertDisc", 96, 96),
     ];
 
