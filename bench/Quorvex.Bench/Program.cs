@@ -7,7 +7,7 @@ namespace Quorvex.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Quorvex.Bench frames | level | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS]";
+    private const string Usage = "usage: Quorvex.Bench frames | level | busy | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS]";
 
     private static int Main(string[] args)
     {
@@ -15,6 +15,7 @@ internal static class Program
         {
             case "frames": FrameBench.Run(); return 0;
             case "level": LiveLevelBench.Run(); return 0;
+            case "busy": BusyLevelBench.Run(); return 0;
             case "physics": PhysicsStepBench.Run(); return 0;
             case "save": SaveBench.Run(args[1..]); return 0;
             case "fuzz": return DecoderFuzzBench.Run(args[1..]);
