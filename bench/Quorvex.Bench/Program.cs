@@ -1,13 +1,15 @@
 using Quorvex.Bench.Engine;
 using Quorvex.Bench.Level;
+using Quorvex.Bench.Menus;
 using Quorvex.Bench.Physics;
 using Quorvex.Bench.State;
+using Quorvex.Bench.Window;
 
 namespace Quorvex.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Quorvex.Bench frames | level | busy | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS]";
+    private const string Usage = "usage: Quorvex.Bench frames | level | busy | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS] | compare [PAIRS] | frametimes [MINUTES] [CSV]";
 
     private static int Main(string[] args)
     {
@@ -16,10 +18,13 @@ internal static class Program
             case "frames": FrameBench.Run(); return 0;
             case "level": LiveLevelBench.Run(); return 0;
             case "busy": BusyLevelBench.Run(); return 0;
+            case "menus": MenuFramesBench.Run(); return 0;
             case "physics": PhysicsStepBench.Run(); return 0;
             case "save": SaveBench.Run(args[1..]); return 0;
             case "fuzz": return DecoderFuzzBench.Run(args[1..]);
             case "soak": return SaveSoakBench.Run(args[1..]);
+            case "compare": return CompareBench.Run(args[1..]);
+            case "frametimes": return FrameTimeBench.Run(args[1..]);
             case SaveSoakBench.WriterCommand: return SaveSoakBench.RunWriter(args[1..]);
             default:
                 Console.Error.WriteLine(args.Length == 0 ? Usage : $"unknown benchmark '{args[0]}'\n{Usage}");

@@ -8,10 +8,10 @@ namespace Quorvex.Engine.Raylib;
 /// <summary>
 /// Sound through raylib's audio device. Open it with <see cref="TryOpen"/>: where no device is
 /// ready it returns null and the host plays through the engine's silent device instead.
-/// One-shot clips become raylib sounds on first use, cached by clip id, with a few aliases each
-/// so that the same clip can overlap itself.
+/// One-shot clips are read from their baked WAV files into raylib sounds on first use, cached by
+/// clip id, with a few aliases each so that the same clip can overlap itself; music streams from its file.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 4;
 
@@ -75,23 +75,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private ClipVoices LoadClip(SoundClip clip)
     {
-        Sound source;
-        fixed (short* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = samples,
-            };
-            // raylib copies the samples into the sound, so the pin may end here.
-            source = Rl.LoadSoundFromWave(wave);
-        }
+        Sound source = clip.FilePath.Length > 0 ? Rl.LoadSound(clip.FilePath) : default;
         if (!Rl.IsSoundValid(source))
         {
-            log.Error($"audio: sound '{clip.Name}' could not be loaded; it stays silent");
+            log.Error($"audio: sound '{clip.Name}' could not be loaded from '{clip.FilePath}'; it stays silent");
             return new ClipVoices([]);
         }
         var all = new Sound[VoicesPerClip];

@@ -1,4 +1,3 @@
-using Quorvex.Engine.Assets;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -24,13 +23,6 @@ public static unsafe class RaylibFiles
         }
     }
 
-    /// <summary>A picture made by code (<see cref="SpriteImage"/>) as an image file.</summary>
-    public static bool ExportImage(string path, SpriteImage sprite)
-    {
-        ArgumentNullException.ThrowIfNull(sprite);
-        return ExportImage(path, sprite.Width, sprite.Height, sprite.Pixels);
-    }
-
     /// <summary>The picture in an image file as 8-bit RGBA pixels, rows from the top; null when the
     /// file is missing or not a picture raylib reads.</summary>
     public static (int Width, int Height, byte[] Rgba)? LoadImage(string path)
@@ -46,19 +38,19 @@ public static unsafe class RaylibFiles
         return FromRaylib(Rl.LoadImageFromMemory(extension, file));
     }
 
-    /// <summary>A sound made by code (mono 16-bit) as a sound file; false when it could not be written.</summary>
-    public static bool ExportWave(string path, SoundClip clip)
+    /// <summary>Mono 16-bit samples as a sound file; false when it could not be written.</summary>
+    public static bool ExportWave(string path, int sampleRate, ReadOnlySpan<short> samples)
     {
-        ArgumentNullException.ThrowIfNull(clip);
-        fixed (short* samples = clip.Samples)
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        fixed (short* data = samples)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
+                SampleCount = (uint)samples.Length,
+                SampleRate = (uint)sampleRate,
                 SampleSize = 16,
                 Channels = 1,
-                Data = samples,
+                Data = data,
             };
             return Rl.ExportWave(wave, path);
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -6,7 +7,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Quorvex.Engine.Raylib;
 
 /// <summary>
-/// The desktop host: a resizable raylib window at a 60 fps target, its renderer, input and audio.
+/// The desktop host: a resizable raylib window at a 60 fps target (or <see cref="RaylibHostOptions.Fps"/>;
+/// at 60 vsync is asked for too, the target kept for where it is not given), sharp on high-DPI
+/// screens, with its renderer, input and audio.
 /// <see cref="Run"/> drives the frames: each one is handed the real time since the previous frame
 /// in engine ticks (or exactly 1/60 s with <see cref="RaylibHostOptions.FixedStep"/>).
 /// </summary>
@@ -31,7 +34,11 @@ public sealed class RaylibHost : IDisposable
 
         if (DisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // The usual rate follows the screen's refresh; another one (or 0, as fast as it can) is the loop's own.
+        if (options.Fps == RaylibHostOptions.DefaultFps) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
         DisplayProbe.Release();
         if (!Rl.IsWindowReady())
@@ -39,7 +46,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (pause, close a panel), not to raylib's "quit".
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(TargetFps);
+        Rl.SetTargetFPS(options.Fps);
 
         Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), log);
         Input = new RaylibInput();
@@ -49,6 +56,28 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
+
+    /// <summary>
+    /// Shows <paramref name="picture"/>, a picture baked into <paramref name="assets"/>, as the window's
+    /// icon. When its page cannot be read, one line is logged and the window keeps the system's icon.
+    /// </summary>
+    public void SetIcon(BakedAssets assets, SpriteImage picture)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(picture);
+        string pagePath = assets.PagePath(picture.Page);
+        Raylib_cs.Image page = Rl.LoadImage(pagePath);
+        if (!Rl.IsImageValid(page))
+        {
+            log.Error($"window icon: cannot read {pagePath}; the window keeps the system's icon");
+            return;
+        }
+        Raylib_cs.Image icon = Rl.ImageFromImage(page, new Rectangle(picture.PageX, picture.PageY, picture.Width, picture.Height));
+        Rl.UnloadImage(page);
+        Rl.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8); // the only format a window icon takes
+        Rl.SetWindowIcon(icon); // the window system keeps its own copy
+        Rl.UnloadImage(icon);
+    }
 
     /// <summary>raylib's audio, or null when muted or no device is ready (then the engine plays silently).</summary>
     public IAudioBackend? Audio => raylibAudio;
@@ -65,8 +94,10 @@ public sealed class RaylibHost : IDisposable
         long ticksSoFar = 0;
         int frame = 0;
         int shotsTaken = 0;
+        FrameRecorder? recorder = options.FrameTimesPath is null ? null : new FrameRecorder(options.FrameLimit ?? 60 * 60 * TargetFps);
         while (!Rl.WindowShouldClose())
         {
+            recorder?.FrameStarts();
             frame++;
             long ticks;
             if (options.FixedStep)
@@ -105,7 +136,13 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
+        recorder?.FrameStarts();
         int failures = Renderer.ScreenshotFailures;
+        if (recorder is not null && !recorder.TryWrite(options.FrameTimesPath!, out string? why))
+        {
+            log.Error($"frame times: could not write '{options.FrameTimesPath}': {why}");
+            failures++;
+        }
         if (shotsTaken < screenshots.Count)
         {
             log.Error($"screenshot: the window closed after frame {frame}, before every requested frame was drawn");

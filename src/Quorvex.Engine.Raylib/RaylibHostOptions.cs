@@ -8,6 +8,7 @@ public sealed record RaylibHostOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int DefaultFps = 60;
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
@@ -19,4 +20,10 @@ public sealed record RaylibHostOptions
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
     /// <summary>No audio device is opened; the engine's silent device plays instead.</summary>
     public bool Mute { get; init; }
+    /// <summary>Frames per second the loop aims at; 0 runs as fast as it can, without waiting for vsync.</summary>
+    public int Fps { get; init; } = DefaultFps;
+    /// <summary>Asks for 4x multisampling. Off by default: every sprite is anti-aliased when painted, and it triples the GPU's work.</summary>
+    public bool Msaa { get; init; }
+    /// <summary>When set, every frame's time, managed allocation and gen2 count are written to this CSV file when the loop ends.</summary>
+    public string? FrameTimesPath { get; init; }
 }

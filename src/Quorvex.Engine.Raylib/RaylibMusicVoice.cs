@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quorvex.Engine.Hosting;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -6,16 +5,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Quorvex.Engine.Raylib;
 
 /// <summary>
-/// A music stream decoded by raylib from a WAV file held in native memory (raylib reads that
-/// memory while the music plays, so it lives exactly as long as the stream). Playing state and
+/// A music stream that raylib decodes from the clip's baked WAV file as it plays. Playing state and
 /// position are the engine's silent voice's, advanced by real time: raylib's own "time played"
 /// is not trusted after seeks, and both devices keep the very same account.
 /// </summary>
-internal sealed unsafe class RaylibMusicVoice : IMusicVoice, IDisposable
+internal sealed class RaylibMusicVoice : IMusicVoice, IDisposable
 {
     private readonly IMusicVoice account;
     private Music music;
-    private byte* file;
     private bool loaded;
     private bool streaming;
 
@@ -23,12 +20,7 @@ internal sealed unsafe class RaylibMusicVoice : IMusicVoice, IDisposable
     public RaylibMusicVoice(Assets.SoundClip clip, bool loop, IMusicVoice account, ILog log)
     {
         this.account = account;
-        int size = WavEncoder.FileSize(clip);
-        file = (byte*)NativeMemory.Alloc((nuint)size);
-        WavEncoder.Write(clip, new Span<byte>(file, size));
-        ReadOnlySpan<byte> wav = ".wav\0"u8;
-        fixed (byte* type = wav)
-            music = Rl.LoadMusicStreamFromMemory((sbyte*)type, file, size);
+        if (clip.FilePath.Length > 0) music = Rl.LoadMusicStream(clip.FilePath);
         loaded = Rl.IsMusicValid(music);
         if (loaded)
         {
@@ -36,8 +28,7 @@ internal sealed unsafe class RaylibMusicVoice : IMusicVoice, IDisposable
         }
         else
         {
-            log.Error($"audio: music '{clip.Name}' could not be loaded; it stays silent");
-            FreeFile();
+            log.Error($"audio: music '{clip.Name}' could not be loaded from '{clip.FilePath}'; it stays silent");
         }
     }
 
@@ -95,13 +86,5 @@ internal sealed unsafe class RaylibMusicVoice : IMusicVoice, IDisposable
             Rl.UnloadMusicStream(music);
             loaded = false;
         }
-        FreeFile();
-    }
-
-    private void FreeFile()
-    {
-        if (file is null) return;
-        NativeMemory.Free(file);
-        file = null;
     }
 }

@@ -10,16 +10,16 @@ namespace Quorvex.Engine.Raylib;
 
 /// <summary>
 /// Draws the engine's frame into the raylib window. Engine pixels (origin bottom-left, y up) are
-/// turned into raylib's (origin top-left, y down) here and nowhere else. Sprites come from one
-/// atlas, text from the shipped TTF through cached UTF-8 buffers; nothing is allocated per call
-/// once every sprite and label has been drawn once.
+/// turned into raylib's (origin top-left, y down) here and nowhere else. Sprites come from the baked
+/// atlas pages (<see cref="UseAssets"/>), text from the shipped TTF through cached UTF-8 buffers;
+/// nothing is allocated per call once every page and label has been drawn once.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     /// <summary>The font is rasterised once at this size and scaled (with mipmaps) to every label size.</summary>
     public const int FontBaseSize = 64;
 
-    private readonly SpriteAtlas atlas;
+    private SpriteAtlas? atlas;
     private readonly TextCache texts;
     private readonly Font font;
     private readonly bool ownsFont;
@@ -31,9 +31,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer(string fontPath, ILog log)
     {
         this.log = log;
-        atlas = new SpriteAtlas();
         (font, ownsFont) = LoadFont(fontPath, log);
         texts = new TextCache(MeasureAtBaseSize);
+    }
+
+    /// <summary>Draws sprites from <paramref name="assets"/>' pages from now on (each page read on its first draw).</summary>
+    public void UseAssets(BakedAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        atlas?.Dispose();
+        atlas = new SpriteAtlas(assets, log);
     }
 
     public int ScreenWidth => Rl.GetScreenWidth();
@@ -58,16 +65,28 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void DrawImage(SpriteImage? image, Vector2 pivotPx, Vector2 sizePx, float rotationDegrees, Color tint)
     {
-        if (sizePx.X == 0f || sizePx.Y == 0f || tint.A == 0) return;
-        SpriteAtlas.Entry entry = image is null ? atlas.White : atlas.Get(image);
+        if (sizePx.X == 0f || sizePx.Y == 0f || tint.A == 0 || atlas is null) return;
+        Texture2D texture;
+        Rectangle source;
+        if (image is null)
+        {
+            texture = atlas.WhiteTexture;
+            source = atlas.WhiteSource;
+        }
+        else
+        {
+            texture = atlas.Page(image.Page);
+            source = new Rectangle(image.PageX, image.PageY, image.Width, image.Height);
+        }
+        if (texture.Id == 0) return;
         // A solid rectangle (no picture) turns about its centre.
         Vector2 pivot = image?.Pivot ?? new Vector2(0.5f, 0.5f);
         ScreenSpace.PlacePicture(pivotPx, sizePx, pivot, rotationDegrees, ScreenHeight,
             out Rectangle dest, out Vector2 origin, out float rotationCw, out bool mirrorX, out bool mirrorY);
-        Rectangle source = entry.Source;
+        if (rotationCw == 0f && !ScreenSpace.ClipToScreen(ref dest, ref origin, ref source, mirrorX, mirrorY, ScreenWidth, ScreenHeight)) return;
         if (mirrorX) source.Width = -source.Width;
         if (mirrorY) source.Height = -source.Height;
-        Rl.DrawTexturePro(entry.Texture, source, dest, origin, rotationCw, ToRaylib(tint));
+        Rl.DrawTexturePro(texture, source, dest, origin, rotationCw, ToRaylib(tint));
     }
 
     public void DrawText(TextRun text, Vector2 boxMinPx, Vector2 boxSizePx, float fontSizePx, Color color, TextAlign align)
@@ -76,6 +95,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         TextCache.Entry entry = texts.Get(text);
         if (entry.IsEmpty) return;
         float width = entry.WidthAtBaseSize * fontSizePx / font.BaseSize;
+        if (width > boxSizePx.X && boxSizePx.X > 0f)
+        {
+            // A line wider than its box is drawn smaller, never across the box's edges.
+            fontSizePx *= boxSizePx.X / width;
+            width = boxSizePx.X;
+        }
         Vector2 topLeft = ScreenSpace.PlaceText(boxMinPx, boxSizePx, width, fontSizePx, align, ScreenHeight);
         fixed (byte* utf8 = entry.Utf8)
             Rl.DrawTextEx(font, (sbyte*)utf8, topLeft, fontSizePx, 0f, ToRaylib(color));
@@ -175,6 +200,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         if (ownsFont) Rl.UnloadFont(font);
-        atlas.Dispose();
+        atlas?.Dispose();
     }
 }

@@ -39,6 +39,30 @@ internal static class ScreenSpace
     }
 
     /// <summary>
+    /// Cuts an unturned picture placed by <see cref="PlacePicture"/> down to the part inside the screen:
+    /// the destination shrinks to the visible rectangle (origin at its corner) and the source (not yet
+    /// mirrored) to the texels that land there, so a backdrop stretched past the window's edges costs
+    /// only the pixels it covers. False when nothing of it is on the screen.
+    /// </summary>
+    public static bool ClipToScreen(ref Rectangle dest, ref Vector2 origin, ref Rectangle source, bool mirrorX, bool mirrorY,
+        int screenWidth, int screenHeight)
+    {
+        float left = dest.X - origin.X, top = dest.Y - origin.Y, w = dest.Width, h = dest.Height;
+        float l = MathF.Max(left, 0f), t = MathF.Max(top, 0f);
+        float r = MathF.Min(left + w, screenWidth), b = MathF.Min(top + h, screenHeight);
+        if (r <= l || b <= t) return false;
+        if (l == left && t == top && r == left + w && b == top + h) return true;
+        // Fractions of the drawn picture, from its drawn left and top edges; a mirrored picture reads them from the other side.
+        float x0 = (l - left) / w, x1 = (r - left) / w, y0 = (t - top) / h, y1 = (b - top) / h;
+        if (mirrorX) (x0, x1) = (1f - x1, 1f - x0);
+        if (mirrorY) (y0, y1) = (1f - y1, 1f - y0);
+        source = new Rectangle(source.X + x0 * source.Width, source.Y + y0 * source.Height, (x1 - x0) * source.Width, (y1 - y0) * source.Height);
+        dest = new Rectangle(l, t, r - l, b - t);
+        origin = Vector2.Zero;
+        return true;
+    }
+
+    /// <summary>
     /// The top-left corner (raylib pixels) of a line of text of the given width and line height,
     /// centred vertically in the box and placed horizontally by <paramref name="align"/>.
     /// </summary>

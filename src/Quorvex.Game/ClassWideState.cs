@@ -1,4 +1,5 @@
 using Quorvex.Game.Level;
+using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.Shell;
 using Quorvex.Game.State;
 
@@ -21,6 +22,7 @@ internal static class ClassWideState
         AdsControl.instance = null;
         RewardAdsLive.instance = null;
         RewardVideo.instance = null;
+        Advertising.Network = NoAdverts.Instance;
         Menus.ShopMenuController.instance = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvex.Engine;
+using Quorvex.Engine.Assets;
 using Quorvex.Game.Content;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Shell;
@@ -20,9 +21,11 @@ public static class GameSetup
     /// <summary>
     /// Loads and checks levels.json and settings.json from <paramref name="contentDirectory"/>; on a
     /// fault returns it (nothing registered, the save untouched) so the program can print it and stop.
+    /// Then reads the baked sprite and sound index from <paramref name="bakedDirectory"/> (by default
+    /// <see cref="GameAssets.DefaultDirectory"/>), a missing or damaged one being a fault the same way.
     /// Otherwise points the save at <paramref name="dataDirectory"/>, registers every scene and returns null.
     /// </summary>
-    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory)
+    public static ContentError? Prepare(World world, string contentDirectory, string dataDirectory, string? bakedDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(dataDirectory);
@@ -31,6 +34,11 @@ public static class GameSetup
         if (!loaded.Succeeded)
         {
             return loaded.Error;
+        }
+
+        if (GameAssets.Load(bakedDirectory ?? GameAssets.DefaultDirectory) is { } fault)
+        {
+            return new ContentError(fault.Path, null, string.Empty, fault.Fault);
         }
 
         Prepare(world, loaded.Content, dataDirectory);
@@ -42,6 +50,8 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         GameController.SaveDirectory = dataDirectory;
+        world.Ui.FocusRing.SetPicture(GameAssets.Art.FocusRing, Content.Art.ArtNames.FocusRingCornerPixels);
+        world.Ui.FocusRing.SetRoundPicture(GameAssets.Art.FocusRingRound, Content.Art.ArtNames.FocusRingRoundRadiusPixels);
         RegisterScenes(world, content);
     }
 
@@ -50,6 +60,8 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
+        // The focus ring of every menu and panel, in the catalogue's light gold.
+        world.Ui.FocusRing.Color = new Color(255, 226, 122);
         world.Scenes.Register(FirstScene.Name, w => FirstScene.Build(w, content.Settings));
         LevelMenuScene.Register(world);
         PlayerMenuScene.Register(world);

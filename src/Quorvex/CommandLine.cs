@@ -18,12 +18,22 @@ public sealed record CommandLineOptions
     public int WindowHeight { get; init; } = RaylibHostOptions.DefaultHeight;
     public bool FixedStep { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Frames per second the window aims at; 0 draws as fast as it can, without vsync.</summary>
+    public int Fps { get; init; } = RaylibHostOptions.DefaultFps;
+    /// <summary>4x multisampling of the window (off by default: every sprite is anti-aliased already).</summary>
+    public bool Msaa { get; init; }
+    /// <summary>Write every window frame's time, allocation and collections to this file at exit.</summary>
+    public string? FrameTimes { get; init; }
     /// <summary>Start straight into this level (0..39).</summary>
     public int? Level { get; init; }
+    /// <summary>"--ads off": every advert answers "not loaded" (default: the simulated advert network).</summary>
+    public bool AdsOff { get; init; }
     /// <summary>Open this scene (after the first scene's survivors are made), by its name.</summary>
     public string? Scene { get; init; }
     /// <summary>Open the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>Open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game.</summary>
+    public bool BenchScene { get; init; }
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
     public SaveAction? Save { get; init; }
     public bool ShowHelp { get; init; }
@@ -56,8 +66,13 @@ internal static class CommandLine
           --frames N              stop after N frames and exit with code 0
           --screenshot FRAME:PATH save frame FRAME (counted from 1) as a PNG; may be given more than once
           --mute                  no sound
+          --ads on|off            adverts from the simulated advert network (on, the default) or none at all
+          --fps N                 frames per second the window aims at (default 60; 0: as fast as it can, no vsync)
+          --msaa                  4x multisampling (every picture is anti-aliased already; costs speed)
+          --frame-times PATH      write each window frame's time (ms), managed bytes allocated and gen2 count to PATH (CSV)
           --headless              run without a window (needs --frames)
           --demo                  open the engine's demo scene (a falling ball, a trigger, a button) instead of the game
+          --bench-scene           open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game
           -h, --help              show this help
 
         save show   print the saved progress
@@ -102,9 +117,14 @@ internal static class CommandLine
                     "--window" => Window(options, name, Value(name, inlineValue)),
                     "--fixed-step" => options with { FixedStep = Flag(name, inlineValue) },
                     "--mute" => options with { Mute = Flag(name, inlineValue) },
+                    "--fps" => options with { Fps = WholeNumber(name, Value(name, inlineValue), 0, 1000) },
+                    "--msaa" => options with { Msaa = Flag(name, inlineValue) },
+                    "--frame-times" => options with { FrameTimes = FilePath(name, inlineValue) },
                     "--level" => options with { Level = LevelNumber(name, Value(name, inlineValue)) },
+                    "--ads" => options with { AdsOff = AdsOff(name, Value(name, inlineValue)) },
                     "--scene" => options with { Scene = SceneName(name, Value(name, inlineValue)) },
                     "--demo" => options with { Demo = Flag(name, inlineValue) },
+                    "--bench-scene" => options with { BenchScene = Flag(name, inlineValue) },
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
                     _ => throw new BadArgumentException($"unknown argument '{args[index - 1]}'"),
@@ -146,7 +166,7 @@ internal static class CommandLine
         }
 
         private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--frames"
-            or "--window" or "--fixed-step" or "--mute" or "--level" or "--scene" or "--demo" or "-h" or "--help";
+            or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "--bench-scene" or "-h" or "--help";
 
         private string Value(string name, string? inlineValue)
         {
@@ -165,14 +185,29 @@ internal static class CommandLine
             return string.IsNullOrWhiteSpace(dir) ? throw new BadArgumentException($"{name} needs a folder, not an empty value") : dir;
         }
 
+        private string FilePath(string name, string? inlineValue)
+        {
+            string path = Value(name, inlineValue);
+            return string.IsNullOrWhiteSpace(path) ? throw new BadArgumentException($"{name} needs a file, not an empty value") : path;
+        }
+
         private static int WholeNumber(string name, string text, int min, int max)
         {
             if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                 throw new BadArgumentException($"{name}: '{text}' is not a whole number");
             if (n < min || n > max)
-                throw new BadArgumentException($"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range (at least {min.ToString(CultureInfo.InvariantCulture)})");
+                throw new BadArgumentException(max == int.MaxValue
+                    ? $"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range (at least {min.ToString(CultureInfo.InvariantCulture)})"
+                    : $"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range ({min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)})");
             return n;
         }
+
+        private static bool AdsOff(string name, string text) => text switch
+        {
+            "on" => false,
+            "off" => true,
+            _ => throw new BadArgumentException($"{name}: '{text}' is not 'on' or 'off'"),
+        };
 
         private static int LevelNumber(string name, string text)
         {
@@ -214,12 +249,16 @@ internal static class CommandLine
         private static CommandLineOptions Check(CommandLineOptions o)
         {
             if (o.ShowHelp) return o;
+            if (o.BenchScene && (o.Demo || o.Level is not null || o.Scene is not null))
+                throw new BadArgumentException("--bench-scene opens a scene of its own; it cannot be used with --demo, --level or --scene");
             if (o.Demo && o.Level is not null)
                 throw new BadArgumentException("--demo and --level cannot be used together");
             if (o.Scene is not null && (o.Demo || o.Level is not null))
                 throw new BadArgumentException(o.Demo ? "--demo and --scene cannot be used together" : "--level and --scene cannot be used together");
             if (o.Headless && o.Frames is null)
                 throw new BadArgumentException("--headless needs --frames N (there is no window to close)");
+            if (o.Headless && (o.FrameTimes is not null || o.Msaa))
+                throw new BadArgumentException(o.Msaa ? "--msaa needs a window; it cannot be used with --headless" : "--frame-times needs a window; it cannot be used with --headless");
             if (o.Headless && o.Screenshots.Count > 0)
                 throw new BadArgumentException("--screenshot needs a window; it cannot be used with --headless");
             foreach (ScreenshotRequest shot in o.Screenshots)

@@ -14,6 +14,9 @@ namespace Quorvex.App;
 /// </summary>
 internal static class DemoScene
 {
+    /// <summary>A demo picture, baked with the game's (group "Demo").</summary>
+    private static SpriteImage Sprite(string name) => Quorvex.Game.Content.GameAssets.Assets.Sprite(name);
+
     public const string Name = "Demo";
 
     public static readonly Vector3 BallStart = new(0f, 0.5f, 0f);
@@ -30,14 +33,14 @@ internal static class DemoScene
         GameObject sky = world.CreateObject("Sky");
         sky.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = DemoArt.SkyGradient();
+            r.Sprite = Sprite("demo-sky");
             r.Size = new Vector2(2f * halfWidth + 1f, 10.5f);
             r.SortingOrder = -10;
         });
 
         GameObject sun = world.CreateObject("Sun");
         sun.Transform.Position = new Vector3(halfWidth - 1.8f, 3.2f, 0f);
-        sun.AddComponent<SpriteRenderer>(r => r.Sprite = DemoArt.Sun());
+        sun.AddComponent<SpriteRenderer>(r => r.Sprite = Sprite("demo-sun"));
         sun.AddComponent<DemoSpinner>();
 
         GameObject floor = world.CreateObject("Floor");
@@ -45,7 +48,7 @@ internal static class DemoScene
         floor.Transform.Position = new Vector3(0f, -4.25f, 0f);
         floor.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = DemoArt.Grass();
+            r.Sprite = Sprite("demo-grass");
             r.Size = new Vector2(2f * halfWidth + 1f, 2.5f);
         });
         floor.AddComponent<BoxCollider>(c => c.Size = new Vector2(2f * halfWidth + 1f, 2.5f));
@@ -69,7 +72,7 @@ internal static class DemoScene
         ball.Transform.Position = BallStart;
         ball.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = DemoArt.Ball();
+            r.Sprite = Sprite("demo-ball");
             r.SortingOrder = 1;
         });
         ball.AddComponent<Rigidbody>();
@@ -112,7 +115,7 @@ internal static class DemoScene
         GameObject button = world.CreateObject("DropButton", canvas.Transform);
         button.AddComponent<Image>(i =>
         {
-            i.Sprite = DemoArt.ButtonFace();
+            i.Sprite = Sprite("demo-button");
             i.Anchor = new Vector2(0f, 1f);
             i.Pivot = new Vector2(0f, 1f);
             i.Offset = new Vector2(32f, -170f);

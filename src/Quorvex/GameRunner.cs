@@ -1,8 +1,11 @@
 using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
 using Quorvex.Engine.Raylib;
 using Quorvex.Game;
 using Quorvex.Game.Content;
+using Quorvex.Game.Content.Art;
 using Quorvex.Game.Platform;
+using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.State;
 
 namespace Quorvex.App;
@@ -13,12 +16,20 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options)
     {
         var log = new StderrLog();
-        if (options.Demo)
+        // The baked pictures and sounds first: the window checks every file it will read, the headless
+        // host needs the index only. A missing or damaged one stops the start before anything else.
+        if ((GameAssets.Load(GameAssets.DefaultDirectory) ?? (options.Headless ? null : GameAssets.Assets.CheckFiles())) is { } fault)
+        {
+            log.Error(fault.Message);
+            return 1;
+        }
+
+        if (options.Demo || options.BenchScene)
         {
             return options.Headless ? RunHeadless(options, null, log) : RunWindow(options, null, log);
         }
 
-        // The content files first: a broken one stops the start before the data folder is touched.
+        // Then the content files: a broken one stops the start before the data folder is touched.
         ContentLoadResult content = GameContent.Load(GameContent.DefaultDirectory);
         if (!content.Succeeded)
         {
@@ -43,7 +54,9 @@ internal static class GameRunner
     /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
     private static int RunHeadless(CommandLineOptions options, GameStart? game, ILog log)
     {
-        using var host = new HeadlessHost(options.Seed ?? 1, options.WindowWidth, options.WindowHeight, log);
+        int seed = options.Seed ?? 1;
+        using var host = new HeadlessHost(seed, options.WindowWidth, options.WindowHeight, log);
+        host.Cover = InstallAdverts(options, game, seed, log);
         FirstScene.Open(host.World, options, game);
         for (int frame = 0; frame < (options.Frames ?? 0) && !host.World.QuitRequested; frame++)
         {
@@ -63,6 +76,9 @@ internal static class GameRunner
             FrameLimit = options.Frames,
             Screenshots = options.Screenshots,
             Mute = options.Mute,
+            Fps = options.Fps,
+            Msaa = options.Msaa,
+            FrameTimesPath = options.FrameTimes,
         };
         RaylibHost host;
         try
@@ -76,19 +92,40 @@ internal static class GameRunner
         }
         using (host)
         {
+            host.Renderer.UseAssets(GameAssets.Assets);
+            // The window's icon: the game's largest ball.
+            host.SetIcon(GameAssets.Assets, GameAssets.Art.Balls[(int)BallSize.Largest]);
+            int seed = options.Seed ?? Environment.TickCount;
             using var world = new World(new WorldOptions
             {
                 Renderer = host.Renderer,
                 Input = host.Input,
                 Audio = host.Audio, // null: the engine's silent device
                 Log = log,
-                Seed = options.Seed ?? Environment.TickCount,
+                Seed = seed,
                 ScreenWidth = host.Renderer.ScreenWidth,
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
+            // While an advert shows it takes the frames: the world gets none.
+            var frames = new FrameGate(world, host.Input, host.Renderer) { Cover = InstallAdverts(options, game, seed, log) };
             FirstScene.Open(world, options, game);
-            return host.Run(world.RunFrame, () => world.QuitRequested);
+            return host.Run(frames.RunFrame, () => world.QuitRequested);
         }
+    }
+
+    /// <summary>
+    /// The simulated advert network, seeded with the run's seed, installed before the first scene (whose
+    /// advert components request at once); it is the host's frame cover. With --ads off or the demo: none.
+    /// </summary>
+    private static IFrameCover? InstallAdverts(CommandLineOptions options, GameStart? game, int seed, ILog log)
+    {
+        if (game is null || options.AdsOff)
+        {
+            DesktopAdverts.InstallNone();
+            return null;
+        }
+
+        return DesktopAdverts.Install(game.Content.Settings.Adverts.Network, seed, log);
     }
 }
 
@@ -100,10 +137,18 @@ internal static class FirstScene
 {
     /// <summary>
     /// Registers every scene and loads the first one or, with <c>--level N</c>, starts that level as the
-    /// level select menu does; without a game (<c>--demo</c>) opens the engine's demo scene.
+    /// level select menu does; without a game (<c>--demo</c>, <c>--bench-scene</c>) opens the engine's demo
+    /// scene or the comparison bench's scene.
     /// </summary>
     public static void Open(World world, CommandLineOptions options, GameStart? game)
     {
+        if (game is null && options.BenchScene)
+        {
+            BenchScene.Register(world);
+            world.Scenes.LoadNow(BenchScene.Name);
+            return;
+        }
+
         if (game is null)
         {
             DemoScene.Register(world);

@@ -26,6 +26,30 @@ public sealed class DeviceTests
         Assert.True(back.Y > h / 2f);
     }
 
+    /// <summary>A kept 16:9 area in other windows: fitted whole and centred; viewport points stay on it; pixels and world agree both ways; a scene load lets it go.</summary>
+    [Theory]
+    [InlineData(800, 600, 800f / 17.7778f)]
+    [InlineData(1680, 720, 72f)]
+    [InlineData(1920, 1080, 108f)]
+    public void A_kept_area_is_fitted_centred_into_any_window(int w, int h, float pixelsPerUnit)
+    {
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        var camera = host.World.Camera;
+        camera.AreaAspect = 16f / 9f;
+        host.Resize(w, h);
+
+        Assert.Equal(pixelsPerUnit, camera.PixelsPerUnit, 2);
+        Assert.Equal(new Vector3(80f / 9f, 5f, -10f), camera.ViewportToWorld(Vector3.One with { Z = 0f }), new Vec3Tolerance());
+        Assert.Equal(new Vector3(w / 2f, h / 2f, 10f), camera.WorldToScreen(Vector3.Zero), new Vec3Tolerance());
+        var corner = camera.WorldToScreen(new Vector3(80f / 9f, 5f, 0f));
+        Assert.True(corner.X <= w + 0.01f && corner.Y <= h + 0.01f && (MathF.Abs(corner.X - w) < 0.01f || MathF.Abs(corner.Y - h) < 0.01f), $"corner at {corner}");
+        Assert.Equal(new Vector3(3f, -2f, -10f), camera.ScreenToWorld(camera.WorldToScreen(new Vector3(3f, -2f, 0f)) with { Z = 0f }), new Vec3Tolerance());
+
+        host.World.Scenes.Register("Next", _ => { });
+        host.World.Scenes.LoadNow("Next");
+        Assert.Null(camera.AreaAspect);
+    }
+
     [Fact]
     public void Rotation_is_counter_clockwise_positive_through_the_hierarchy()
     {
@@ -47,7 +71,7 @@ public sealed class DeviceTests
     public void Silent_music_keeps_a_real_devices_state_and_advances_with_real_time_even_at_scale_0()
     {
         using var host = new HeadlessHost();
-        var clip = new SoundClip("music", 100, new short[1000]); // 10 s
+        var clip = new SoundClip("music", 100, 1000); // 10 s
         var source = host.World.CreateObject("music").AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; });
         host.World.Time.Scale = 0f;
         Assert.False(source.IsPlaying);
@@ -76,7 +100,7 @@ public sealed class DeviceTests
     public void A_one_shot_source_stops_at_its_end_and_plays_again_from_the_start()
     {
         using var host = new HeadlessHost();
-        var clip = new SoundClip("click", 60, new short[6]); // 0.1 s
+        var clip = new SoundClip("click", 60, 6); // 0.1 s
         var source = host.World.CreateObject("click").AddComponent<AudioSource>(a => a.Clip = clip);
         source.Play();
         host.Step(10);
@@ -92,7 +116,7 @@ public sealed class DeviceTests
     public void A_destroyed_or_reassigned_source_gives_its_voice_back_to_the_device()
     {
         using var host = new HeadlessHost();
-        var clip = new SoundClip("music", 100, new short[1000]);
+        var clip = new SoundClip("music", 100, 1000);
         var first = host.World.CreateObject("a").AddComponent<AudioSource>(a => a.Clip = clip);
         var second = host.World.CreateObject("b").AddComponent<AudioSource>(a => a.Clip = clip);
         first.Play();
@@ -100,7 +124,7 @@ public sealed class DeviceTests
         Assert.Equal(2, host.Audio.LiveVoices);
 
         host.World.Destroy(first.GameObject);
-        second.Clip = new SoundClip("other", 100, new short[10]);
+        second.Clip = new SoundClip("other", 100, 10);
         Assert.Equal(0, host.Audio.LiveVoices);
 
         second.Play();

@@ -20,7 +20,7 @@ public sealed class DrawingAndAnimationTests
         public void EndFrame() => Calls.Add("end");
     }
 
-    private static SpriteImage Sprite(string name) => new(name, 1, 1, new byte[4]);
+    private static SpriteImage Sprite(string name) => new(name, 1, 1);
 
     [Fact]
     public void World_sprites_draw_by_sorting_order_through_the_camera_then_canvases_by_sort_order()
@@ -32,7 +32,7 @@ public sealed class DrawingAndAnimationTests
         var back = world.CreateObject("back");
         back.Transform.Position = new Vector3(1, -1, 0);
         back.Transform.Rotation = 90f;
-        back.AddComponent<SpriteRenderer>(r => { r.Sprite = new SpriteImage("back", 2, 2, new byte[16]) { PixelsPerUnit = 2 }; r.SortingOrder = -1; });
+        back.AddComponent<SpriteRenderer>(r => { r.Sprite = new SpriteImage("back", 2, 2) { PixelsPerUnit = 2 }; r.SortingOrder = -1; });
         var top = world.CreateObject("top");
         top.AddComponent<Canvas>(c => c.SortOrder = 2);
         world.CreateObject("cover", top.Transform).AddComponent<Image>(i => { i.Sprite = Sprite("cover"); i.Stretch = true; });
@@ -62,7 +62,7 @@ public sealed class DrawingAndAnimationTests
         canvas.AddComponent<Canvas>();
         var backdrop = world.CreateObject("backdrop", canvas.Transform).AddComponent<Image>(i =>
         {
-            i.Sprite = new SpriteImage("wide", 16, 9, new byte[16 * 9 * 4]);
+            i.Sprite = new SpriteImage("wide", 16, 9);
             i.Stretch = true;
             i.Cover = true;
         });

@@ -25,7 +25,7 @@ public sealed class DrawnPoseTests : IDisposable
     {
         var obj = World.CreateObject(sprite);
         obj.Transform.Position = new Vector3(x, 0f, 0f);
-        obj.AddComponent<SpriteRenderer>(r => r.Sprite = new SpriteImage(sprite, 1, 1, new byte[4]));
+        obj.AddComponent<SpriteRenderer>(r => r.Sprite = new SpriteImage(sprite, 1, 1));
         return obj.AddComponent<Rigidbody>(b =>
         {
             b.GravityScale = 0f;
@@ -41,7 +41,7 @@ public sealed class DrawnPoseTests : IDisposable
         var body = MovingBody(-4f, 3f);
         var child = World.CreateObject("child", body.Transform);
         child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        child.AddComponent<SpriteRenderer>(r => r.Sprite = new SpriteImage("child", 1, 1, new byte[4]));
+        child.AddComponent<SpriteRenderer>(r => r.Sprite = new SpriteImage("child", 1, 1));
 
         var drawnX = new List<float>();
         var childX = new List<float>();

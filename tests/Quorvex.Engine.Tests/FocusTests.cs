@@ -300,6 +300,8 @@ public sealed class FocusTests : IDisposable
         world.CreateObject("Second", canvas.Transform).AddComponent<Button>(b => b.Size = new Vector2(200, 90));
         world.CreateObject("Face", canvas.Transform).AddComponent<Image>(i => i.Size = new Vector2(10, 10));
         canvas.AddComponent<FocusScope>();
+        world.Ui.FocusRing.SetPicture(new SpriteImage("FocusRing", 97, 97), 48);
+        world.Ui.FocusRing.SetRoundPicture(new SpriteImage("FocusRingRound", 160, 160), 56f);
         world.Ui.FocusRing.Outset = 10f;
 
         world.RunFrame(60_000);
@@ -312,6 +314,14 @@ public sealed class FocusTests : IDisposable
         var (min, size) = first.ScreenRect;
         Assert.Equal(min - new Vector2(10), new Vector2(pieces.Min(p => p.Min.X), pieces.Min(p => p.Min.Y)));
         Assert.Equal(min + size + new Vector2(10), new Vector2(pieces.Max(p => p.Max.X), pieces.Max(p => p.Max.Y)));
+
+        // A round button gets one circle, centred on it and wider than the button.
+        first.Round = true;
+        world.RunFrame(60_000);
+        var circle = Assert.Single(renderer.Images.Skip(1));
+        Assert.Equal("FocusRingRound", circle.Name);
+        Assert.Equal(min + size / 2f, (circle.Min + circle.Max) / 2f);
+        Assert.True(circle.Max.Y - circle.Min.Y > size.Y);
 
         world.Ui.FocusRing.Visible = false;
         world.RunFrame(60_000);

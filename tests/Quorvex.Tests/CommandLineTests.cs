@@ -19,8 +19,13 @@ public class CommandLineTests
         { "--level 0", Defaults with { Level = 0 } },
         { "--level 39", Defaults with { Level = 39 } },
         { "--demo --frames 90", Defaults with { Demo = true, Frames = 90 } },
+        { "--ads off", Defaults with { AdsOff = true } },
+        { "--ads=on", Defaults },
         { "--frames 120 --screenshot 60:shot.png --screenshot 120:/tmp/b:c.png",
             Defaults with { Frames = 120, Screenshots = [new(60, "shot.png"), new(120, "/tmp/b:c.png")] } },
+        { "--fps 0 --msaa --frame-times /tmp/ft.csv", Defaults with { Fps = 0, Msaa = true, FrameTimes = "/tmp/ft.csv" } },
+        { "--fps 144", Defaults with { Fps = 144 } },
+        { "--bench-scene --fps 0", Defaults with { BenchScene = true, Fps = 0 } },
         { "--help", Defaults with { ShowHelp = true } },
         { "-h --headless", Defaults with { ShowHelp = true, Headless = true } },
         { "save show", Defaults with { Save = SaveAction.Show } },
@@ -49,6 +54,9 @@ public class CommandLineTests
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
     [InlineData("--frames 0", "--frames: 0 is out of range")]
     [InlineData("--frames 1.5", "--frames: '1.5' is not a whole number")]
+    [InlineData("--fps -1", "--fps: -1 is out of range (0..1000)")]
+    [InlineData("--bench-scene --level 3", "--bench-scene opens a scene of its own")]
+    [InlineData("--headless --frames 9 --frame-times f.csv", "--frame-times needs a window")]
     [InlineData("--window 1280", "--window: '1280' is not WIDTHxHEIGHT")]
     [InlineData("--window 12x-7", "--window: '12x-7' is not WIDTHxHEIGHT")]
     [InlineData("--window 100x100", "--window: 100x100 is outside")]
@@ -64,6 +72,9 @@ public class CommandLineTests
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 5 --screenshot 1:a.png", "--screenshot needs a window")]
     [InlineData("--mute=yes", "--mute takes no value (got 'yes')")]
+    [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--ads no", "--ads: 'no' is not 'on' or 'off'")]
+    [InlineData("--ads off --ads on", "--ads is given more than once")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("save", "'save' needs 'show' or 'path'")]
     [InlineData("save load", "unknown save command 'load'")]

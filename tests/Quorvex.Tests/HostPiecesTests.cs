@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
@@ -26,6 +25,39 @@ public class ScreenSpaceTests
         Assert.Equal(-30f, rotationCw); // counter-clockwise on screen is negative for raylib
     }
 
+    // A 2000x1000 picture over a 1000x500 screen, its centre on the screen's: half of each side shows.
+    [Theory]
+    [InlineData(false, 500f)]
+    [InlineData(true, 500f)] // mirrored: the same middle half, read from the other side
+    public void A_picture_past_the_screen_is_cut_to_the_part_that_shows(bool mirrorX, float sourceX)
+    {
+        var dest = new Raylib_cs.Rectangle(500, 250, 2000, 1000);
+        var origin = new Vector2(1000, 500);
+        var source = new Raylib_cs.Rectangle(0, 0, 2000, 1000);
+
+        Assert.True(ScreenSpace.ClipToScreen(ref dest, ref origin, ref source, mirrorX, false, 1000, 500));
+
+        Assert.Equal((0f, 0f, 1000f, 500f), (dest.X, dest.Y, dest.Width, dest.Height));
+        Assert.Equal(Vector2.Zero, origin);
+        Assert.Equal((sourceX, 250f, 1000f, 500f), (source.X, source.Y, source.Width, source.Height));
+    }
+
+    [Fact]
+    public void A_picture_cut_at_one_edge_keeps_its_texels_in_place_and_one_off_screen_is_skipped()
+    {
+        // 100x100 source drawn 200x200 with its top-left at (-50, 0): the left quarter is off screen.
+        var dest = new Raylib_cs.Rectangle(-50, 0, 200, 200);
+        var origin = Vector2.Zero;
+        var source = new Raylib_cs.Rectangle(10, 20, 100, 100);
+
+        Assert.True(ScreenSpace.ClipToScreen(ref dest, ref origin, ref source, true, false, 1000, 500));
+        Assert.Equal((0f, 0f, 150f, 200f), (dest.X, dest.Y, dest.Width, dest.Height));
+        Assert.Equal((10f, 20f, 75f, 100f), (source.X, source.Y, source.Width, source.Height)); // mirrored: its right quarter is the one cut
+
+        var away = new Raylib_cs.Rectangle(1200, 0, 100, 100);
+        Assert.False(ScreenSpace.ClipToScreen(ref away, ref origin, ref source, false, false, 1000, 500));
+    }
+
     [Theory]
     [InlineData(TextAlign.Left, 100f)]
     [InlineData(TextAlign.Center, 150f)]
@@ -36,78 +68,6 @@ public class ScreenSpaceTests
         Vector2 topLeft = ScreenSpace.PlaceText(new Vector2(100, 50), new Vector2(200, 60), 100f, 20f, align, ScreenHeight);
 
         Assert.Equal(new Vector2(expectedX, 630f), topLeft);
-    }
-}
-
-public class SpriteAtlasTests
-{
-    [Fact]
-    public void Shelves_never_overlap_and_full_pages_refuse()
-    {
-        var packer = new ShelfPacker(64);
-        var placed = new List<(int X, int Y, int W, int H)>();
-        (int W, int H)[] sizes = [(30, 20), (30, 18), (10, 20), (64, 10), (20, 14), (40, 12), (6, 6)];
-        foreach (var (w, h) in sizes)
-        {
-            Assert.True(packer.TryPlace(w, h, out int x, out int y), $"{w}x{h} should fit");
-            Assert.True(x + w <= 64 && y + h <= 64);
-            foreach (var p in placed)
-                Assert.False(x < p.X + p.W && p.X < x + w && y < p.Y + p.H && p.Y < y + h, $"{w}x{h} at {x},{y} overlaps {p}");
-            placed.Add((x, y, w, h));
-        }
-        Assert.False(packer.TryPlace(64, 64, out _, out _));
-        Assert.False(packer.TryPlace(65, 1, out _, out _));
-    }
-
-    [Fact]
-    public void Sprites_are_bordered_by_their_own_edges()
-    {
-        // 2x1: red, then half-transparent blue.
-        var image = new SpriteImage("pair", 2, 1, [255, 0, 0, 255, 0, 0, 255, 128]);
-
-        byte[] padded = SpriteAtlas.Extrude(image); // 6x5 with a border of 2
-
-        byte[] Pixel(int x, int y) => padded.AsSpan((y * 6 + x) * 4, 4).ToArray();
-        Assert.Equal(new byte[] { 255, 0, 0, 255 }, Pixel(0, 0));
-        Assert.Equal(new byte[] { 255, 0, 0, 255 }, Pixel(2, 2));
-        Assert.Equal(new byte[] { 0, 0, 255, 128 }, Pixel(3, 2));
-        Assert.Equal(new byte[] { 0, 0, 255, 128 }, Pixel(5, 4));
-    }
-
-    [Fact]
-    public void Transparent_pixels_take_their_neighbours_colour_but_stay_invisible()
-    {
-        // 3x1: green, transparent black, transparent black.
-        byte[] rgba = [0, 200, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0];
-
-        SpriteAtlas.BleedIntoTransparent(rgba, 3, 1);
-
-        Assert.Equal(new byte[] { 0, 200, 0, 0 }, rgba[4..8]);
-        Assert.Equal(new byte[] { 0, 0, 0, 0 }, rgba[8..12]); // two away: untouched
-    }
-}
-
-public class AudioPiecesTests
-{
-    [Fact]
-    public void Wav_file_has_a_pcm16_mono_header_and_the_samples()
-    {
-        var clip = new SoundClip("beep", 22050, [0, 1000, -1000, short.MaxValue, short.MinValue]);
-        var file = new byte[WavEncoder.FileSize(clip)];
-
-        WavEncoder.Write(clip, file);
-
-        Assert.Equal(44 + 10, file.Length);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(file, 0, 4));
-        Assert.Equal(file.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)));
-        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(file, 8, 8));
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(20)));     // PCM
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(22)));     // mono
-        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24)));
-        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(34)));
-        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(file, 36, 4));
-        Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(40)));
-        Assert.Equal(short.MinValue, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(52)));
     }
 }
 

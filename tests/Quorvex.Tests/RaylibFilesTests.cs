@@ -61,16 +61,16 @@ public sealed class RaylibFilesTests : IDisposable
     [Fact]
     public unsafe void A_sound_written_as_wav_reads_back_sample_for_sample()
     {
-        var clip = new SoundClip("beep", 22050, [0, 1000, -1000, short.MaxValue, short.MinValue, 7]);
+        short[] samples = [0, 1000, -1000, short.MaxValue, short.MinValue, 7];
         string path = Path.Combine(folder, "beep.wav");
 
-        Assert.True(RaylibFiles.ExportWave(path, clip));
+        Assert.True(RaylibFiles.ExportWave(path, 22050, samples));
 
         Wave wave = Rl.LoadWave(path);
         try
         {
             Assert.Equal((22050u, 16u, 1u, 6u), (wave.SampleRate, wave.SampleSize, wave.Channels, wave.SampleCount));
-            Assert.Equal(clip.Samples, new ReadOnlySpan<short>(wave.Data, 6).ToArray());
+            Assert.Equal(samples, new ReadOnlySpan<short>(wave.Data, 6).ToArray());
         }
         finally
         {

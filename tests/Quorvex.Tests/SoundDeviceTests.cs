@@ -6,26 +6,29 @@ namespace Quorvex.Tests;
 /// The real program in a window, playing through a real sound device (a PulseAudio null sink)
 /// while its output is recorded: what a player would hear, not what the game asked for.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class SoundDeviceTests : IDisposable
 {
     /// <summary>
-    /// Each case: the saved music setting, the program's arguments and what must be heard. A new
-    /// sound gets a line here (and a name in <see cref="CaseNames"/> follows by itself).
+    /// Each case: the saved music setting, the program's arguments, the keys pressed (each in turn,
+    /// every half second while the program runs) and how long sound must be heard (0: silence
+    /// throughout). A new sound gets a line here; its name in <see cref="CaseNames"/> follows by itself.
     /// </summary>
     private static readonly SoundCase[] Cases =
     [
-        new("the menu music with music on", MusicOn: true, Args: [], Heard: true),
-        new("silence in the menu with music off", MusicOn: false, Args: [], Heard: false),
+        new("the menu music with music on", MusicOn: true, Args: [], Keys: [], HeardSeconds: 4.0),
+        new("silence in the menu with music off", MusicOn: false, Args: [], Keys: [], HeardSeconds: 0),
+        new("the shots of a level with music off", MusicOn: false, Args: ["--level", "0", "--frames", "900"], Keys: ["space"], HeardSeconds: 1.0),
     ];
 
-    /// <summary>How long the program runs: frames at 60 a second.</summary>
-    private const int Frames = 420;
+    /// <summary>How long the program runs unless a case says otherwise: frames at 60 a second.</summary>
+    private const string Frames = "420";
 
     /// <summary>A tenth of a second is "sounding" when its loudness is above this (about -50 dB of full scale).</summary>
     private const double SoundingRms = 100;
 
-    /// <summary>Heard: sounding for at least this long (over half the run). Silent: no tenth of a second sounding at all.</summary>
-    private const double HeardSeconds = 4.0;
+    /// <summary>Guards against a window that never shows and a program that never ends, not speed checks.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90), HangGuard = TimeSpan.FromMinutes(3);
 
     private readonly string folder = Directory.CreateTempSubdirectory("quorvex-sound-").FullName;
 
@@ -38,7 +41,8 @@ public sealed class SoundDeviceTests : IDisposable
     public void What_the_player_hears_through_a_real_sound_device(string caseName)
     {
         SoundCase sound = Cases.Single(c => c.Name == caseName);
-        Skip.If(ProgramRunner.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no display server can be started");
+        foreach (string tool in new[] { "Xvfb", "xdotool" })
+            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the program cannot be played in a window");
         var (sink, failure) = PulseSink.TryStart();
         Skip.If(sink is null, $"no sound server for the test: {failure}");
         using var _ = sink;
@@ -47,27 +51,39 @@ public sealed class SoundDeviceTests : IDisposable
 
         short[] samples;
         string output;
+        using (var display = VirtualDisplay.Start())
         using (var recording = sink!.StartRecording())
         {
-            var (exitCode, stdout, stderr) = ProgramRunner.Run(
-                [.. sound.Args, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir],
-                underXvfb: true, environment: sink.Environment);
+            string[] args = sound.Args.Contains("--frames") ? sound.Args : [.. sound.Args, "--frames", Frames];
+            var game = display.RunGame([.. args, "--data-dir", dataDir], sink.Environment);
+            if (sound.Keys.Length > 0) PressWhileRunning(display, game.Process, sound.Keys);
+            Assert.True(game.Process.WaitForExit(HangGuard), "the program did not exit");
+            game.Process.WaitForExit(); // the rest of its output
             samples = recording.Stop();
-            output = stdout + stderr;
-            Assert.True(exitCode == 0, $"exit code {exitCode}; output: {output}");
+            output = game.Output;
+            Assert.True(game.Process.ExitCode == 0, $"exit code {game.Process.ExitCode}; output: {output}");
         }
 
         Assert.DoesNotContain("no sound device", output, StringComparison.Ordinal);
         Assert.True(samples.Length > PulseSink.SampleRate, $"only {samples.Length} samples were recorded");
         double sounding = SoundingSeconds(samples);
-        if (sound.Heard)
+        if (sound.HeardSeconds > 0)
         {
-            Assert.True(sounding >= HeardSeconds, $"{sound.Name}: sounding for only {sounding:0.0} s of {samples.Length / (double)PulseSink.SampleRate:0.0} s recorded");
+            Assert.True(sounding >= sound.HeardSeconds, $"{sound.Name}: sounding for only {sounding:0.0} s of {samples.Length / (double)PulseSink.SampleRate:0.0} s recorded");
         }
         else
         {
             Assert.True(sounding == 0, $"{sound.Name}: sound for {sounding:0.0} s where silence was expected");
         }
+    }
+
+    /// <summary>Once the window shows, presses the keys in turn, one every half second, until the program ends.</summary>
+    private static void PressWhileRunning(VirtualDisplay display, System.Diagnostics.Process game, string[] keys)
+    {
+        string window = display.WaitForWindow("^Quorvex$", Patience);
+        Assert.True(window.Length > 0, "the game's window never appeared");
+        for (int i = 0; !game.WaitForExit(500); i++)
+            display.Tool("xdotool", "key", "--window", window, keys[i % keys.Length]);
     }
 
     /// <summary>A save, written by the game's own save code, that is past its first start and has this music setting.</summary>
@@ -99,5 +115,5 @@ public sealed class SoundDeviceTests : IDisposable
         return sounding / 10.0;
     }
 
-    private sealed record SoundCase(string Name, bool MusicOn, string[] Args, bool Heard);
+    private sealed record SoundCase(string Name, bool MusicOn, string[] Args, string[] Keys, double HeardSeconds);
 }

@@ -18,6 +18,26 @@ public sealed class StartUpTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, "QuorvexData.dat")));
     }
 
+    [Theory]
+    [InlineData("on", 2)] // the simulated network's own draws with seed 1 fill the first video; both rewarded components log it
+    [InlineData("off", 0)]
+    public void Adverts_come_from_the_simulated_network_unless_turned_off(string ads, int loadedLines)
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--frames", "200", "--seed", "1", "--ads", ads, "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        Assert.Equal(loadedLines, stderr.Split('\n').Count(l => l.Trim() == "HandleRewardBasedVideoLoaded event received"));
+    }
+
+    [Fact]
+    public void The_bench_scene_runs_without_touching_the_save()
+    {
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--bench-scene", "--frames", "90", "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        Assert.False(Directory.Exists(DataDir), "the bench scene must not create the save");
+    }
+
     [Fact]
     public void The_demo_scene_runs_without_touching_the_save()
     {
@@ -54,6 +74,46 @@ public sealed class StartUpTests : IDisposable
         Assert.False(Directory.Exists(DataDir) && Directory.EnumerateFileSystemEntries(DataDir).Any(), "the save must not be touched");
     }
 
+    // A baked file the index names: missing, cut short, or of the right length with other bytes.
+    [SkippableTheory]
+    [InlineData("index.json", "missing", false)]
+    [InlineData("index.json", "garbled", false)]
+    [InlineData("atlas01.png", "missing", true)]
+    [InlineData("atlas01.png", "cut short", true)]
+    [InlineData("MenuMusic.wav", "altered", true)]
+    public void A_missing_or_damaged_baked_file_stops_the_start_with_one_message_naming_it_and_exit_1(string file, string damage, bool window)
+    {
+        Skip.If(window && ProgramRunner.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no display server can be started");
+        string program = CopyOfTheProgram();
+        string path = Path.Combine(program, "Content", "Baked", file);
+        switch (damage)
+        {
+            case "missing":
+                File.Delete(path);
+                break;
+            case "garbled":
+                File.WriteAllText(path, "{ \"format\": 1, \"pages\": [");
+                break;
+            case "cut short":
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..100]);
+                break;
+            default:
+                byte[] bytes = File.ReadAllBytes(path);
+                bytes[^1] ^= 0x5A;
+                File.WriteAllBytes(path, bytes);
+                break;
+        }
+        string[] args = window ? ["--frames", "10", "--data-dir", DataDir] : ["--headless", "--frames", "10", "--data-dir", DataDir];
+
+        var (exitCode, _, stderr) = ProgramRunner.Run(args, underXvfb: window, programDll: Path.Combine(program, "Quorvex.dll"));
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains(path, stderr, StringComparison.Ordinal);
+        Assert.Contains(damage == "missing" ? "not found" : "damaged", stderr, StringComparison.Ordinal);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(Directory.Exists(DataDir) && Directory.EnumerateFileSystemEntries(DataDir).Any(), "the save must not be touched");
+    }
+
     [Fact]
     public void A_second_game_on_the_same_data_folder_says_so_in_one_line_and_exits_1_leaving_the_save_alone()
     {
@@ -71,6 +131,31 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains($"already running with the data folder {DataDir};", line, StringComparison.Ordinal);
         Assert.Equal(notASave, File.ReadAllBytes(save));
         Assert.Equal(["QuorvexData.dat", "QuorvexData.dat.lock"], Directory.GetFileSystemEntries(DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_game_killed_outright_leaves_no_lock_behind()
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string arg in new[] { ProgramRunner.ProgramDll, "--headless", "--frames", "100000000", "--data-dir", DataDir }) start.ArgumentList.Add(arg);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            // Running once the save is there (it is written at the first start, under the lock).
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(DataDir, "QuorvexData.dat")) && !game.HasExited && clock.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(50);
+            Assert.False(game.HasExited, "the game stopped by itself");
+            Assert.Null(Quorvex.Game.State.DataFolderLock.TryTake(DataDir, out _));
+        }
+        finally
+        {
+            game.Kill(); // SIGKILL: no clean-up runs in the game
+            game.WaitForExit();
+        }
+
+        using var next = Quorvex.Game.State.DataFolderLock.TryTake(DataDir, out string problem);
+        Assert.True(next is not null, problem);
     }
 
     /// <summary>The built program's folder copied aside, so a test may break its content files.</summary>

@@ -3,6 +3,7 @@ using Quorvex.Engine.Raylib;
 namespace Quorvex.Tests;
 
 /// <summary>The real program in a real (virtual) window.</summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quorvex-smoke-").FullName;

@@ -1,4 +1,4 @@
-using Quorvex.Engine.Assets;
+using Quorvex.Content.Art;
 
 namespace Quorvex.ArtSheet;
 
@@ -11,7 +11,7 @@ internal sealed class ContactSheet
     private const float LongAspect = 5f;
     private const int LongCrop = 320;
 
-    public ContactSheet(IReadOnlyList<SpriteImage> sprites, int maxCell = 260, float? fixedScale = null)
+    public ContactSheet(IReadOnlyList<Picture> sprites, int maxCell = 260, float? fixedScale = null)
     {
         // Long strips (walls, arrows) show their first stretch at full size instead of a thin shrunken line.
         var views = sprites.Select(View).ToList();
@@ -58,14 +58,14 @@ internal sealed class ContactSheet
             }
     }
 
-    private static (int W, int H) View(SpriteImage s)
+    private static (int W, int H) View(Picture s)
     {
         if (s.Width > s.Height * LongAspect) return (Math.Min(s.Width, LongCrop * 3), s.Height);
         if (s.Height > s.Width * LongAspect) return (s.Width, Math.Min(s.Height, LongCrop));
         return (s.Width, s.Height);
     }
 
-    private void Blit(SpriteImage s, (int W, int H) view, int x0, int y0, float scale)
+    private void Blit(Picture s, (int W, int H) view, int x0, int y0, float scale)
     {
         int w = Math.Max(1, (int)(view.W * scale)), h = Math.Max(1, (int)(view.H * scale));
         const int taps = 3;

@@ -1,4 +1,4 @@
-using Quorvex.Engine.Assets;
+using Quorvex.Content.Art;
 using Quorvex.Game.Content.Art;
 
 namespace Quorvex.ArtSheet;
@@ -9,9 +9,9 @@ namespace Quorvex.ArtSheet;
 /// </summary>
 internal sealed class LevelMockup
 {
-    private const int Width = Picture.Width, Height = Picture.Height;
+    private const int Width = Still.Width, Height = Still.Height;
     private const float PixelsPerUnit = Height / 10f;
-    private readonly Picture picture = new();
+    private readonly Still picture = new();
 
     public LevelMockup(GameArt art, int theme, WallStyle walls, int character)
     {
@@ -56,7 +56,7 @@ internal sealed class LevelMockup
     private static float Stand(int character) => new[] { 1.19f, 1.27f, 1.11f, 1.19f, 1.153f, 1.08f }[character];
 
     /// <summary>Draws a world sprite with its pivot at world point (x, y).</summary>
-    private void Draw(SpriteImage s, float x, float y)
+    private void Draw(Picture s, float x, float y)
     {
         float scale = PixelsPerUnit / s.PixelsPerUnit;
         float sx = Width / 2f + x * PixelsPerUnit - s.Pivot.X * s.Width * scale;
@@ -64,5 +64,5 @@ internal sealed class LevelMockup
         picture.Blit(s, sx, sy, scale);
     }
 
-    private void DrawScreen(SpriteImage s, float left, float top, float scale) => picture.Blit(s, left, top, scale);
+    private void DrawScreen(Picture s, float left, float top, float scale) => picture.Blit(s, left, top, scale);
 }

@@ -1,3 +1,4 @@
+using Quorvex.Content.Art;
 using Quorvex.Game.Content.Art;
 
 namespace Quorvex.ArtSheet;
@@ -5,7 +6,7 @@ namespace Quorvex.ArtSheet;
 /// <summary>Stills of the menus built from the interface sprites (labels are the host's, so none here).</summary>
 internal static class MenuMockups
 {
-    public static Picture MainMenu(GameArt art)
+    public static Still MainMenu(GameArt art)
     {
         var p = Backdrop(art);
         p.Centred(art.Logo, 640, 170, 700);
@@ -18,7 +19,7 @@ internal static class MenuMockups
         return p;
     }
 
-    public static Picture CharacterMenu(GameArt art)
+    public static Still CharacterMenu(GameArt art)
     {
         var p = Backdrop(art);
         for (int i = 0; i < 6; i++)
@@ -36,7 +37,7 @@ internal static class MenuMockups
         return p;
     }
 
-    public static Picture LevelMenu(GameArt art)
+    public static Still LevelMenu(GameArt art)
     {
         var p = Backdrop(art);
         p.Centred(art.Panels[2], 640, 380, 1000);
@@ -51,10 +52,10 @@ internal static class MenuMockups
         return p;
     }
 
-    private static Picture Backdrop(GameArt art)
+    private static Still Backdrop(GameArt art)
     {
-        var p = new Picture();
-        p.Blit(art.LoadingBackground, 0, 0, Picture.Width / (float)art.LoadingBackground.Width);
+        var p = new Still();
+        p.Blit(art.LoadingBackground, 0, 0, Still.Width / (float)art.LoadingBackground.Width);
         return p;
     }
 }

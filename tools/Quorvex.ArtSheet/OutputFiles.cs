@@ -1,4 +1,4 @@
-using Quorvex.Engine.Assets;
+using Quorvex.Content.Sound;
 using Quorvex.Engine.Raylib;
 
 namespace Quorvex.ArtSheet;
@@ -11,8 +11,8 @@ internal static class OutputFiles
         if (!RaylibFiles.ExportImage(path, width, height, rgba)) throw new IOException($"raylib could not write {path}");
     }
 
-    public static void Wav(string path, SoundClip clip)
+    public static void Wav(string path, SoundWave wave)
     {
-        if (!RaylibFiles.ExportWave(path, clip)) throw new IOException($"raylib could not write {path}");
+        if (!RaylibFiles.ExportWave(path, wave.SampleRate, wave.Samples)) throw new IOException($"raylib could not write {path}");
     }
 }

@@ -1,6 +1,7 @@
 using Quorvex.ArtSheet;
+using Quorvex.Content.Art;
+using Quorvex.Content.Sound;
 using Quorvex.Game.Content.Art;
-using Quorvex.Game.Content.Sound;
 
 // Writes one contact sheet PNG per sprite group (with a text index of the names in grid order)
 // and one WAV per sound into the folder given on the command line.

@@ -14,8 +14,11 @@ namespace Quorvex.Bench.State;
 /// this process reads the save the whole time without a lock: every read must decode.</item>
 /// <item>The same with two writers that skip the lock, as two games would have before it: their
 /// temporary files are their own, so every read must still decode.</item>
+/// <item>A game killed outright (SIGKILL) at a random moment of its save loop, 60 times: the save
+/// left behind must decode, and the next game must get the lock at once (no stale lock) and remove
+/// the temporary files the killed one left.</item>
 /// </list>
-/// Exit code 1 when any read failed or a second game started.
+/// Exit code 1 when any read failed, a second game started, or a killed game left a broken save or a lock.
 /// </summary>
 public static class SaveSoakBench
 {
@@ -30,7 +33,8 @@ public static class SaveSoakBench
         {
             bool locked = RunLocked(Path.Join(folder, "locked"), seconds);
             bool unlocked = RunUnlocked(Path.Join(folder, "unlocked"), seconds);
-            return locked && unlocked ? 0 : 1;
+            bool killed = RunKills(Path.Join(folder, "killed"), kills: 60);
+            return locked && unlocked && killed ? 0 : 1;
         }
         finally
         {
@@ -129,13 +133,50 @@ public static class SaveSoakBench
         }
 
         long savesA = WriterSaves(a), savesB = WriterSaves(b);
-        int leftovers = Directory.GetFiles(directory, SaveStore.FileName + "*" + SaveStore.TempFileSuffix).Length;
+        int leftovers = TempFiles(directory).Length;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
             soak, two writers without the lock, {seconds:0} s: {savesA:N0} + {savesB:N0} saves, {leftovers} temporary files left
               {reads}
             """));
         return reads.Failed == 0 && savesA > 0 && savesB > 0 && leftovers == 0;
     }
+
+    private static bool RunKills(string directory, int kills)
+    {
+        var random = new Random(5);
+        int broken = 0, stale = 0, leftoversSeen = 0, leftoversAfterStart = 0;
+        string[] leftovers = [];
+        for (int k = 0; k < kills; k++)
+        {
+            using Process game = StartWriter(directory, 600, locked: true);
+            try
+            {
+                WaitUntilReady(game);
+            }
+            catch (InvalidOperationException)
+            {
+                stale++; // the last killed game's lock was still held
+                continue;
+            }
+
+            leftoversAfterStart += leftovers.Count(File.Exists); // the killed game's, not this one's own
+            Thread.Sleep(random.Next(5, 120));
+            game.Kill();
+            game.WaitForExit();
+            leftovers = TempFiles(directory);
+            leftoversSeen += leftovers.Length;
+            if (new SaveStore(directory, _ => { }).TryLoad(out _, out _) != LoadOutcome.Loaded) broken++;
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
+            soak, a game killed outright mid-loop {kills} times: saves left that do not decode {broken}, starts refused by a stale lock {stale}
+              temporary files left by the kills {leftoversSeen}, of which still there once the next game had started {leftoversAfterStart}
+            """));
+        return broken == 0 && stale == 0 && leftoversAfterStart == 0;
+    }
+
+    private static string[] TempFiles(string directory) =>
+        Directory.GetFiles(directory, SaveStore.FileName + "*" + SaveStore.TempFileSuffix);
 
     /// <summary>Reads of the live save as <c>save show</c> makes them: without a lock, never writing.</summary>
     private sealed class ReadCount

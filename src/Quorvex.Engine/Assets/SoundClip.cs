@@ -1,25 +1,32 @@
 namespace Quorvex.Engine.Assets;
 
-/// <summary>A sound made by code: mono 16-bit samples. Hosts cache the native sound by <see cref="Id"/>.</summary>
+/// <summary>
+/// A sound baked at build time into a WAV file (mono, 16-bit). It holds no samples: a host that plays
+/// reads <see cref="FilePath"/>; a silent host needs only the length.
+/// </summary>
 public sealed class SoundClip
 {
     private static int nextId;
 
-    public SoundClip(string name, int sampleRate, short[] samples)
+    public SoundClip(string name, int sampleRate, int sampleCount)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
-        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
         SampleRate = sampleRate;
-        Samples = samples;
+        SampleCount = sampleCount;
         Id = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>Unique per instance; hosts cache the native sound by it.</summary>
     public int Id { get; }
     public string Name { get; }
     public int SampleRate { get; }
-    public short[] Samples { get; }
+    public int SampleCount { get; }
+
+    /// <summary>The WAV file holding the samples (empty for a clip made without one, which plays silently).</summary>
+    public string FilePath { get; init; } = "";
 
     /// <summary>Length in seconds.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
 }

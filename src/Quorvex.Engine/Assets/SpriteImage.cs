@@ -2,34 +2,45 @@ using System.Numerics;
 
 namespace Quorvex.Engine.Assets;
 
+/// <summary>A rectangle of pixels: left and top edge, width and height (rows counted from the top down).</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+}
+
 /// <summary>
-/// A picture made by code: RGBA8 pixels, rows from the top row down. Hosts upload it once and
-/// cache the texture by <see cref="Id"/>; the pixels must not change after the first draw.
+/// A picture baked into an atlas page at build time. It holds no pixels: a host that draws finds them
+/// in page <see cref="Page"/> at <see cref="Source"/>; a host that draws nothing needs only the sizes.
 /// </summary>
 public sealed class SpriteImage
 {
     private static int nextId;
 
-    public SpriteImage(string name, int width, int height, byte[] pixels)
+    public SpriteImage(string name, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        ArgumentNullException.ThrowIfNull(pixels);
-        if (pixels.Length != width * height * 4)
-            throw new ArgumentException($"sprite '{name}' needs {width * height * 4} bytes, has {pixels.Length}", nameof(pixels));
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
         Id = Interlocked.Increment(ref nextId);
     }
 
-    /// <summary>Unique per instance; the host's texture cache key.</summary>
+    /// <summary>Unique per instance.</summary>
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>Index of the atlas page holding the pixels.</summary>
+    public int Page { get; init; }
+
+    /// <summary>Where the picture lies in its page; its size is <see cref="Width"/> x <see cref="Height"/>.</summary>
+    public int PageX { get; init; }
+    public int PageY { get; init; }
+
+    /// <summary>The box of the pixels at least half opaque, in the picture's own pixels (empty when none is).</summary>
+    public PixelRect Opaque { get; init; }
 
     /// <summary>Pivot in the picture, (0,0) bottom-left to (1,1) top-right.</summary>
     public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);

@@ -6,6 +6,7 @@ namespace Quorvex.Engine;
 public sealed class Input
 {
     private readonly InputState previous = new();
+    private bool forgetEdges;
 
     internal InputState Current { get; } = new();
 
@@ -13,7 +14,16 @@ public sealed class Input
     {
         Current.CopyTo(previous);
         backend?.Poll(Current);
+        if (forgetEdges)
+        {
+            // Whatever is held now was pressed while the world had no frames: it is no press of the world's.
+            forgetEdges = false;
+            Current.CopyTo(previous);
+        }
     }
+
+    /// <summary>The next frame sees what is held as held, not as pressed (after a cover took frames).</summary>
+    internal void ForgetEdgesOnce() => forgetEdges = true;
 
     /// <summary>"Horizontal": left/right arrows, A/D, gamepad stick and d-pad, summed and clamped to -1..1.</summary>
     public float GetAxis(string name)

@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
     public const long FrameTicks = World.TicksPerSecond / 60;
 
     private readonly ScriptedInput input = new();
+    private readonly FrameGate gate;
 
     public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null, IRenderBackend? renderer = null)
     {
@@ -27,9 +28,20 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
         });
+        gate = new FrameGate(World, input, renderer: null);
     }
 
     public World World { get; }
+
+    /// <summary>A cover that may take frames from the world (a shown advert); null by default.</summary>
+    public IFrameCover? Cover
+    {
+        get => gate.Cover;
+        set => gate.Cover = value;
+    }
+
+    /// <summary>True when the last frame went to the cover instead of the world.</summary>
+    public bool Covered => gate.Covered;
 
     /// <summary>The silent audio device of this host.</summary>
     public SilentAudioBackend Audio => (SilentAudioBackend)World.Audio.Backend;
@@ -39,7 +51,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            World.RunFrame(FrameTicks);
+            gate.RunFrame(FrameTicks);
             input.AfterFrame();
         }
     }

@@ -79,7 +79,7 @@ internal sealed class FrameDrawer(World world)
             if (!canvas.GameObject.IsAlive) continue;
             DrawTree(renderer, canvas.Transform, canvas.Scale);
             if (focused != null && focused.GameObject.IsAlive && focused.GameObject.ActiveInHierarchy && FocusNavigation.IsInside(focused.Transform, canvas.Transform))
-                world.Ui.FocusRing.Draw(renderer, focused.ScreenRect, canvas.Scale, world.Time.RealTimeSinceStartup);
+                world.Ui.FocusRing.Draw(renderer, focused.ScreenRect, canvas.Scale, world.Time.RealTimeSinceStartup, focused.Round);
         }
         renderer.EndFrame();
     }

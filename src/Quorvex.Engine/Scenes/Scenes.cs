@@ -58,6 +58,7 @@ public sealed class Scenes
     {
         world.DestroySceneObjects();
         ActiveSceneName = name;
+        world.Camera.AreaAspect = null;
         world.Lifecycle.BeginBuild();
         try
         {

@@ -7,33 +7,36 @@ namespace Quorvex.Engine;
 /// <summary>
 /// How the focused control is shown: a ring drawn round its rect, over everything else on its canvas,
 /// from a nine-slice picture (its corners kept square, its edges stretched, its middle left out) tinted
-/// by <see cref="Color"/>, its brightness breathing slowly in real time. The engine's own picture is a
-/// white band with dark edges and a soft glow outside, so the tint colours the band and the glow.
+/// by <see cref="Color"/>, lightening towards white and back slowly in real time. The game gives it its picture
+/// (the baked "FocusRing": a white band with dark edges and a soft glow outside, so the tint colours
+/// the band and the glow); without one no ring is drawn. A button marked <see cref="Button.Round"/> gets
+/// the round picture instead ("FocusRingRound", the same band on a circle), round its rect's inscribed circle.
 /// </summary>
 public sealed class FocusRing
 {
-    private const int DefaultCornerPixels = 32;
-
-    private SpriteImage picture = null!;
+    private SpriteImage? picture;
     private SpriteImage[] pieces = [];
-
-    public FocusRing() => SetPicture(BuildDefaultPicture(), DefaultCornerPixels);
+    private SpriteImage? roundPicture;
+    private float roundRadiusPixels;
 
     /// <summary>Tint of the picture.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Reference pixels a corner piece covers on screen (at most half the ring's width or height).</summary>
-    public float CornerSize { get; set; } = 28f;
+    public float CornerSize { get; set; } = 40f;
 
     /// <summary>Reference pixels the ring's outer edge stands outside the control's rect.</summary>
-    public float Outset { get; set; } = 16f;
+    public float Outset { get; set; } = 19f;
 
-    /// <summary>Seconds of one breath of the ring's brightness; 0 holds it steady.</summary>
+    /// <summary>Reference pixels between a round button's inscribed circle and the middle of its ring's band.</summary>
+    public float RoundGap { get; set; } = 5f;
+
+    /// <summary>Seconds of one breath of the ring (its tint lightened up to 40% towards white and back); 0 holds it steady.</summary>
     public float PulseSeconds { get; set; } = 1.4f;
 
     public bool Visible { get; set; } = true;
 
-    public SpriteImage Picture => picture;
+    public SpriteImage? Picture => picture;
 
     /// <summary>The corner pieces are <paramref name="cornerPixels"/> square; what lies between them is the edges and the (undrawn) middle.</summary>
     public void SetPicture(SpriteImage ring, int cornerPixels)
@@ -52,17 +55,37 @@ public sealed class FocusRing
         ];
     }
 
-    internal void Draw(IRenderBackend renderer, (Vector2 Min, Vector2 Size) rect, float scale, double realSeconds)
+    /// <summary>The ring of round buttons: a square picture whose band's middle runs on a circle of <paramref name="radiusPixels"/> round its centre.</summary>
+    public void SetRoundPicture(SpriteImage ring, float radiusPixels)
+    {
+        ArgumentNullException.ThrowIfNull(ring);
+        if (radiusPixels <= 0f || 2f * radiusPixels > MathF.Min(ring.Width, ring.Height))
+            throw new ArgumentOutOfRangeException(nameof(radiusPixels), $"a circle of radius {radiusPixels} px does not fit a {ring.Width}x{ring.Height} picture");
+        roundPicture = ring;
+        roundRadiusPixels = radiusPixels;
+    }
+
+    internal void Draw(IRenderBackend renderer, (Vector2 Min, Vector2 Size) rect, float scale, double realSeconds, bool round)
     {
         if (!Visible) return;
+        // The breath lightens the tint towards white and back; the ring itself stays opaque.
+        float light = PulseSeconds > 0f ? 0.2f + 0.2f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 0f;
+        var tint = new Color(Lighten(Color.R, light), Lighten(Color.G, light), Lighten(Color.B, light), Color.A);
+        if (round && roundPicture is not null)
+        {
+            // The band's middle on a circle RoundGap outside the rect's inscribed circle.
+            float radius = MathF.Min(rect.Size.X, rect.Size.Y) / 2f + RoundGap * scale;
+            var drawn = new Vector2(roundPicture.Width, roundPicture.Height) * (radius / roundRadiusPixels);
+            if (radius > 0f) renderer.DrawImage(roundPicture, rect.Min + rect.Size / 2f, drawn, 0f, tint);
+            return;
+        }
+        if (picture is null) return;
         float outset = Outset * scale;
         var min = rect.Min - new Vector2(outset);
         var size = rect.Size + new Vector2(2f * outset);
         if (size.X <= 0f || size.Y <= 0f) return;
         float k = MathF.Min(CornerSize * scale, MathF.Min(size.X, size.Y) / 2f);
         float midW = size.X - 2f * k, midH = size.Y - 2f * k;
-        float breath = PulseSeconds > 0f ? 0.85f + 0.15f * MathF.Cos((float)(realSeconds * 2.0 * Math.PI / PulseSeconds)) : 1f;
-        var tint = Color.WithAlpha(Color.A / 255f * breath);
         float left = min.X, right = min.X + size.X - k, bottom = min.Y, top = min.Y + size.Y - k;
         Piece(renderer, 0, new Vector2(left, top), new Vector2(k, k), tint);
         Piece(renderer, 1, new Vector2(left + k, top), new Vector2(midW, k), tint);
@@ -74,58 +97,15 @@ public sealed class FocusRing
         Piece(renderer, 7, new Vector2(right, bottom), new Vector2(k, k), tint);
     }
 
+    private static byte Lighten(byte channel, float amount) => (byte)MathF.Round(channel + (255 - channel) * amount);
+
     private void Piece(IRenderBackend renderer, int index, Vector2 min, Vector2 size, Color tint)
     {
         if (size.X <= 0f || size.Y <= 0f) return;
         renderer.DrawImage(pieces[index], min + size / 2f, size, 0f, tint);
     }
 
-    private static SpriteImage Crop(SpriteImage source, int x, int y, int w, int h)
-    {
-        var pixels = new byte[w * h * 4];
-        for (int row = 0; row < h; row++)
-            Array.Copy(source.Pixels, ((y + row) * source.Width + x) * 4, pixels, row * w * 4, w * 4);
-        return new SpriteImage($"{source.Name}@{x},{y}", w, h, pixels);
-    }
-
-    /// <summary>
-    /// A 65 x 65 rounded ring: a white band 7 px wide with 2 px dark edges, its middle line 17 px in
-    /// from the picture's edge, and a white glow fading outwards from it; transparent inside.
-    /// </summary>
-    private static SpriteImage BuildDefaultPicture()
-    {
-        const int size = 2 * DefaultCornerPixels + 1;
-        const float band = 3.5f, edge = 5.5f, line = 17f, radius = 15f;
-        var dark = new Vector3(30 / 255f, 26 / 255f, 46 / 255f);
-        var pixels = new byte[size * size * 4];
-        float half = size / 2f, inner = half - line;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                // Signed distance from the band's middle line (a rounded square), outside positive.
-                var p = new Vector2(MathF.Abs(x + 0.5f - half), MathF.Abs(y + 0.5f - half));
-                var q = p - new Vector2(inner - radius);
-                float d = new Vector2(MathF.Max(q.X, 0f), MathF.Max(q.Y, 0f)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-                float ad = MathF.Abs(d);
-                float ring = Math.Clamp(edge + 0.5f - ad, 0f, 1f);
-                float core = Math.Clamp(band + 0.5f - ad, 0f, 1f);
-                float glow = d > edge ? 0.6f * MathF.Exp(-(d - edge) / 4f) * (1f - ring) : 0f;
-                // Glow, then the dark band, then the white core, each laid over what is below.
-                var colour = Vector3.One * glow;
-                float alpha = glow;
-                colour = dark * ring + colour * (1f - ring);
-                alpha = ring + alpha * (1f - ring);
-                colour = Vector3.One * core + colour * (1f - core);
-                alpha = core + alpha * (1f - core);
-                int i = (y * size + x) * 4;
-                var straight = alpha > 0f ? colour / alpha : Vector3.Zero;
-                pixels[i] = (byte)MathF.Round(Math.Clamp(straight.X, 0f, 1f) * 255f);
-                pixels[i + 1] = (byte)MathF.Round(Math.Clamp(straight.Y, 0f, 1f) * 255f);
-                pixels[i + 2] = (byte)MathF.Round(Math.Clamp(straight.Z, 0f, 1f) * 255f);
-                pixels[i + 3] = (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f);
-            }
-        }
-        return new SpriteImage("FocusRing", size, size, pixels);
-    }
+    /// <summary>The part of <paramref name="source"/> from (x, y), w x h, rows from the top: the same atlas pixels.</summary>
+    private static SpriteImage Crop(SpriteImage source, int x, int y, int w, int h) =>
+        new($"{source.Name}@{x},{y}", w, h) { Page = source.Page, PageX = source.PageX + x, PageY = source.PageY + y };
 }

@@ -70,6 +70,9 @@ public sealed class Button : UiElement
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The button's picture is round: its focus ring is a circle rather than a rounded rect.</summary>
+    public bool Round { get; set; }
+
     public void AddListener(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);

@@ -114,6 +114,9 @@ public sealed partial class GameplayController : Behaviour
 
     private static GameController Game => GameController.instance!;
 
+    /// <summary>Set while the game pauses by itself (the window lost the focus): that pause shows no interstitial.</summary>
+    private bool pausingWithoutAdvert;
+
     // ---- Engine callbacks ----
 
     protected override void OnCreate()
@@ -138,8 +141,8 @@ public sealed partial class GameplayController : Behaviour
 
     private void InitializeBricksAndPlayer()
     {
-        var screen = World.Screen;
-        coordinates = World.Camera.ScreenToWorld(new Vector3(screen.Width, screen.Height, 0f));
+        // The top-right corner of the arena the camera keeps through any resize.
+        coordinates = World.Camera.ViewportToWorld(new Vector3(1f, 1f, 0f));
         float x = coordinates.X;
         float y = coordinates.Y;
 
@@ -280,10 +283,33 @@ public sealed partial class GameplayController : Behaviour
         levelInProgress = false;
         countdownLevel = false;
         isGamePaused = true;
-        ShowInterstitial();
+        if (!pausingWithoutAdvert)
+        {
+            ShowInterstitial();
+        }
+
         panelBG.SetActive(true);
         pausePanel.SetActive(true);
         World.Time.Scale = 0f;
+    }
+
+    /// <summary>
+    /// The game pauses by itself, through <paramref name="pauseButton"/> (so a pause button that is not
+    /// interactable ignores it too), and shows no interstitial: on a desktop an advert the player did not
+    /// ask for by pressing pause would be hostile.
+    /// </summary>
+    public void PauseWithoutAdvert(Button pauseButton)
+    {
+        ArgumentNullException.ThrowIfNull(pauseButton);
+        pausingWithoutAdvert = true;
+        try
+        {
+            pauseButton.Press();
+        }
+        finally
+        {
+            pausingWithoutAdvert = false;
+        }
     }
 
     public void ResumeGame()

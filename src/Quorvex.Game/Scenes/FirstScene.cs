@@ -12,8 +12,8 @@ namespace Quorvex.Game.Scenes;
 
 /// <summary>
 /// The first scene, "MainMenu": it holds the objects that survive every scene change (the game state
-/// holder, the loading screen and the music) and the main menu. Loading it again (going back to the
-/// main menu) creates copies of the survivors that destroy themselves at creation.
+/// holder, the loading screen, the music and the three advert components) and the main menu. Loading it
+/// again (going back to the main menu) creates copies of the survivors that destroy themselves at creation.
 /// </summary>
 public static class FirstScene
 {
@@ -31,13 +31,14 @@ public static class FirstScene
         });
         LoadingScreenBuilder.Build(world);
         BuildMusic(world);
+        AdvertComponents.Build(world, settings.Adverts);
         MainMenuScene.Build(world, settings.WebLinks);
     }
 
     private static void BuildMusic(World world)
     {
         var music = world.CreateObject("MusicController");
-        var sounds = GameSounds.Shared;
+        var sounds = GameAssets.Sounds;
         // Order matters: the first source is the music, the second the click.
         music.AddComponent<AudioSource>(s =>
         {

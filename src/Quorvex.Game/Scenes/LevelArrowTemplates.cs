@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Physics;
+using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using Quorvex.Game.Content.Sound;
 using Quorvex.Game.Level;
@@ -25,7 +26,7 @@ internal static class LevelArrowTemplates
         [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
 
     /// <summary>The tip's height above the arrow's position.</summary>
-    public const float TipAbovePosition = GameArt.ArrowTipAbovePivot;
+    public const float TipAbovePosition = BakedArt.ArrowTipAbovePivot;
 
     /// <summary>From the tip to the rope's end.</summary>
     public const float Length = 10f;
@@ -52,7 +53,7 @@ internal static class LevelArrowTemplates
             obj.AddComponent<SpriteRenderer>(r => { r.Sprite = art.Arrow(entry); r.SortingOrder = LevelSortingOrders.Arrow; });
             obj.AddComponent<ArrowScript>(a =>
             {
-                a.clip = GameSounds.Shared.Stick;
+                a.clip = GameAssets.Sounds.Stick;
                 a.tipAbovePosition = TipAbovePosition;
             });
         }))];

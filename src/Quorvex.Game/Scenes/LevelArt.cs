@@ -1,42 +1,49 @@
 using Quorvex.Engine.Assets;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
-using Quorvex.Game.Content.Art.Characters;
 
 namespace Quorvex.Game.Scenes;
 
 /// <summary>
 /// Every picture the level scene shows, in one place. All of them come from the game's art catalogue
-/// (<see cref="GameArt"/>) except the earth band under the floor, which only the level has; this class
+/// (<see cref="BakedArt"/>) except the earth band under the floor, which only the level has; this class
 /// picks the catalogue entries the level uses and maps level content onto them. Built once per process.
 /// </summary>
 internal sealed class LevelArt
 {
-    /// <summary>Index of the 720x480 panel in <see cref="GameArt.Panels"/>.</summary>
+    /// <summary>Index of the 720x480 panel in <see cref="BakedArt.Panels"/>.</summary>
     private const int PanelIndex = 1;
-    /// <summary>Indexes in <see cref="GameArt.ButtonFaces"/> (green, blue, orange, red).</summary>
+    /// <summary>Indexes in <see cref="BakedArt.ButtonFaces"/> (green, blue, orange, red).</summary>
     private const int GreenFace = 0, BlueFace = 1;
 
-    private static readonly Lazy<LevelArt> shared = new(() => new LevelArt(GameArt.Shared));
+    private static LevelArt? shared;
 
-    private LevelArt(GameArt art)
+    private LevelArt(BakedArt art)
     {
         Art = art;
-        Ground = DrawGround();
-        HitBurst = BurstArt.Draw().ToSprite("HitBurst");
         CharacterReaches = [.. art.Characters.Select(frames => frames.All.Max(SidewaysReach))];
     }
 
-    public static LevelArt Shared => shared.Value;
+    /// <summary>The level's pictures from the baked art the game loaded (made again when another bake is loaded).</summary>
+    public static LevelArt Shared
+    {
+        get
+        {
+            BakedArt art = GameAssets.Art;
+            LevelArt? current = shared;
+            if (current is null || current.Art != art) shared = current = new LevelArt(art);
+            return current;
+        }
+    }
 
     /// <summary>The game's art catalogue (arena, characters, arrows).</summary>
-    public GameArt Art { get; }
+    public BakedArt Art { get; }
 
     /// <summary>The number of wall styles; the level controller picks one per level start.</summary>
     public int WallStyles => Art.HorizontalWalls.Count;
 
     /// <summary>The earth under the floor strip, stretched over the band below the arena.</summary>
-    public SpriteImage Ground { get; }
+    public SpriteImage Ground => Art.Ground;
 
     /// <summary>The round icon buttons (128 pixels, the whole button): controls and pause.</summary>
     public SpriteImage Icon(UiIcon icon) => Art.Icon(icon);
@@ -135,7 +142,7 @@ internal sealed class LevelArt
     }
 
     /// <summary>The flash where a ball splits or pops, drawn pale (128 pixels).</summary>
-    public SpriteImage HitBurst { get; }
+    public SpriteImage HitBurst => Art.HitBurst;
 
     /// <summary>The catalogue names some themes differently: Beach is its seaside, Canyon its cave.</summary>
     private static int BackgroundIndex(BackgroundTheme theme)
@@ -146,41 +153,15 @@ internal sealed class LevelArt
             BackgroundTheme.Canyon => "Cave",
             _ => theme.ToString(),
         };
-        int index = Array.IndexOf(BackgroundArt.Names, name);
+        int index = ArtNames.Backgrounds.IndexOf(name);
         return index >= 0 ? index : 0;
     }
 
-    /// <summary>The farthest a visible pixel of <paramref name="sprite"/> lies left or right of its pivot, in world units.</summary>
+    /// <summary>The farthest a pixel at least half opaque lies left or right of its pivot, in world units.</summary>
     private static float SidewaysReach(SpriteImage sprite)
     {
-        const byte Visible = 128;
-        int left = sprite.Width, right = -1;
-        for (int y = 0; y < sprite.Height; y++)
-        {
-            for (int x = 0; x < sprite.Width; x++)
-            {
-                if (sprite.Pixels[((y * sprite.Width) + x) * 4 + 3] >= Visible)
-                {
-                    left = Math.Min(left, x);
-                    right = Math.Max(right, x);
-                }
-            }
-        }
-
+        PixelRect opaque = sprite.Opaque;
         float pivot = sprite.Pivot.X * sprite.Width;
-        return right < 0 ? 0f : MathF.Max(pivot - left, right + 1 - pivot) / sprite.PixelsPerUnit;
-    }
-
-    private static SpriteImage DrawGround()
-    {
-        var c = new Canvas(64, 200);
-        c.Fill(Shapes.Rect(0, 0, 64, 200), Paint.Vertical(0, 200, Palette.BrownLight, Palette.Brown, Palette.BrownDark, Palette.Ink));
-        var dice = new Dice(7);
-        for (int i = 0; i < 40; i++)
-        {
-            float x = dice.Range(0, 64), y = dice.Range(10, 190);
-            c.Fill(Shapes.Ellipse(x, y, dice.Range(2, 5), dice.Range(1.5f, 3)), Palette.BrownDark, 0.5f);
-        }
-        return c.ToSprite("Ground");
+        return opaque.IsEmpty ? 0f : MathF.Max(pivot - opaque.X, opaque.X + opaque.Width - pivot) / sprite.PixelsPerUnit;
     }
 }

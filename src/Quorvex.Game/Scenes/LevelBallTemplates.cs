@@ -54,7 +54,7 @@ internal static class LevelBallTemplates
             {
                 b.myRigidBody = body;
                 b.originalBall = smaller;
-                b.popSounds = [.. GameSounds.Shared.Pops];
+                b.popSounds = [.. GameAssets.Sounds.Pops];
                 b.collectableItems = pickups;
                 b.hitBursts = bursts;
                 b.radius = radius;

@@ -81,7 +81,7 @@ internal static class LevelBrickTemplates
             {
                 b.animator = animator;
                 b.clip = breakClip;
-                b.breakSound = breakable ? GameSounds.Shared.BrickBreak : null;
+                b.breakSound = breakable ? GameAssets.Sounds.BrickBreak : null;
             });
         });
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Physics;
-using Quorvex.Game.Content.Art.Characters;
-using Quorvex.Game.Content.Sound;
+using Quorvex.Game.Content;
+using Quorvex.Game.Content.Art;
 using Quorvex.Game.Level;
 
 namespace Quorvex.Game.Scenes;
@@ -114,7 +114,7 @@ internal static class LevelCharacterTemplates
             p.animator = animator;
             p.arrows = arrows;
             p.clip = shot;
-            p.shootClip = GameSounds.Shared.Shoot;
+            p.shootClip = GameAssets.Sounds.Shoot;
             p.shield = shield;
         });
     }

@@ -103,6 +103,13 @@ internal sealed class LevelHud
             Centre, Centre, new Vector2(0f, 70f), new Vector2(580f, 90f));
         WatchVideoButton = PanelButton(world, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.MainButtonFace);
         QuitButton = PanelButton(world, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.OtherButtonFace);
+
+        // The keys and the pad: each panel starts at its first button (on the last level, with no Next,
+        // the finished panel's Map); only the pause panel has a back control (Escape resumes), an end
+        // panel's choice is never made by a key that backs out.
+        Focus(PausePanel, ResumeButton, back: ResumeButton);
+        Focus(LevelFinishedPanel, lastLevel ? FinishedMapButton : NextButton, back: null);
+        Focus(PlayerDiedPanel, WatchVideoButton, back: null);
     }
 
     public Button MoveLeftButton { get; }
@@ -137,13 +144,8 @@ internal sealed class LevelHud
     /// </summary>
     public static LevelHud Build(World world, LevelArt art, float levelTime, bool lastLevel = false) => new(world, art, levelTime, lastLevel);
 
-    /// <summary>The panels as the desktop keys see them: Enter presses the first button, Escape the closing one.</summary>
-    public KeyPanel[] KeyPanels() =>
-    [
-        new(PausePanel, ResumeButton, ResumeButton),
-        new(LevelFinishedPanel, LastLevel ? FinishedMapButton : NextButton, FinishedMapButton),
-        new(PlayerDiedPanel, WatchVideoButton, QuitButton),
-    ];
+    /// <summary>The three panels, each of them a focus scope.</summary>
+    public GameObject[] Panels() => [PausePanel, LevelFinishedPanel, PlayerDiedPanel];
 
     /// <summary>Binds every button of the canvas to its controller operation.</summary>
     public void Bind(GameplayController controller)
@@ -184,6 +186,13 @@ internal sealed class LevelHud
         panel.SetActive(false);
         return panel;
     }
+
+    private static void Focus(GameObject panel, Button first, Button? back) =>
+        panel.AddComponent<FocusScope>(s =>
+        {
+            s.FirstFocus = first;
+            s.Back = back;
+        });
 
     private static Transform Box(GameObject panel) => panel.Transform.Children[0];
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using Quorvex.Game.Menus;
 using static Quorvex.Game.Scenes.LevelUiKit;
@@ -24,7 +25,7 @@ internal static class LevelMenuScene
 
     private static void Build(World world)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var canvas = Canvas(world, "LevelMenuCanvas");
         var root = canvas.Transform;
         var bar = TopBar(world, root, "SELECT LEVEL");
@@ -76,7 +77,7 @@ internal static class LevelMenuScene
     /// <summary>The bar along the top of a progression menu: home and back, a title, the high score and the coins with the coin shop button.</summary>
     public static MenuBar TopBar(World world, Transform root, string title, bool withBack = true)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var home = IconButton(world, HomeButtonName, root, UiIcon.Home, TopLeft, new Vector2(20f, -16f), 84f);
         var back = withBack ? IconButton(world, BackButtonName, root, UiIcon.Back, TopLeft, new Vector2(116f, -16f), 84f) : null;
         Text(world, "Title", root, title, 50f, Gold, TextAlign.Left, TopLeft, TopLeft, new Vector2(withBack ? 220f : 124f, -24f), new Vector2(560f, 76f));

@@ -30,9 +30,9 @@ internal static class LevelPickupTemplates
     private static readonly Vector2 TriggerSize = new(0.6f, 0.6f);
     private static readonly Vector2 FeetSize = new(0.5f, 0.2f);
 
-    /// <summary>The seven dropping pickups, in the order of <see cref="GameArt.PickupTags"/>.</summary>
+    /// <summary>The seven dropping pickups, in the order of <see cref="ArtNames.PickupTags"/>.</summary>
     public static Template[] Drops(LevelArt art) =>
-        [.. GameArt.PickupTags.Select(tag => Pickup(tag, tag, art.Pickup(tag)))];
+        [.. ArtNames.PickupTags.Select(tag => Pickup(tag, tag, art.Pickup(tag)))];
 
     /// <summary>The level's collectable, tagged "InGameCollectable", in its item's picture.</summary>
     public static Template LevelCollectable(LevelArt art, CollectableItem item, int level) =>

@@ -42,6 +42,9 @@ public static class LevelSceneBuilder
         world.Camera.OrthographicSize = CameraHalfHeight;
         world.Camera.Position = new Vector3(0f, 0f, -10f);
         world.Camera.Background = new Color(30, 26, 46);
+        // The arena is the world area this window shows now; a resize fits that same area into the
+        // new window (the next level takes the new shape).
+        world.Camera.AreaAspect = (float)world.Screen.Width / world.Screen.Height;
         LevelLayers.SetUp(world);
         BuildBackdrop(world, art, level.Background);
 
@@ -52,7 +55,7 @@ public static class LevelSceneBuilder
             k.shootButton = hud.ShootButton;
             k.pauseButton = hud.PauseButton;
             k.resumeButton = hud.ResumeButton;
-            k.panels = hud.KeyPanels();
+            k.panels = hud.Panels();
         });
 
         LevelPlayObjects.Place(world, art, level);
@@ -85,18 +88,26 @@ public static class LevelSceneBuilder
     {
         var background = world.CreateObject("Background");
         background.Transform.LocalScale = new Vector3(BackgroundScale, BackgroundScale, 1f);
-        background.AddComponent<SpriteRenderer>(r => { r.Sprite = art.Background(theme); r.SortingOrder = LevelSortingOrders.Background; });
+        var backdrop = background.AddComponent<SpriteRenderer>(r => { r.Sprite = art.Background(theme); r.SortingOrder = LevelSortingOrders.Background; });
 
-        // From the floor's centre (1.82 - 5) down past the view's bottom, wide enough for 21:9.
+        // From the floor's centre (1.82 - 5) down past the view's bottom, wide enough for 21:9;
+        // ArenaBackdrop widens and lengthens it (and grows the backdrop) to cover the window.
         const float top = 1.82f - CameraHalfHeight;
         const float bottom = -CameraHalfHeight - 0.5f;
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, (top + bottom) / 2f, 0f);
-        ground.AddComponent<SpriteRenderer>(r =>
+        var groundPicture = ground.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = art.Ground;
             r.Size = new Vector2(30f, top - bottom);
             r.SortingOrder = LevelSortingOrders.Ground;
+        });
+        background.AddComponent<ArenaBackdrop>(f =>
+        {
+            f.backdrop = backdrop;
+            f.ground = groundPicture;
+            f.leastScale = BackgroundScale;
+            f.groundTop = top;
         });
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Assets;
+using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using Quorvex.Game.Shell;
 
@@ -33,7 +34,7 @@ public static class LoadingScreenBuilder
         var root = world.CreateObject("LoadingScreen");
         root.AddComponent<Engine.Canvas>(c => c.SortOrder = SortOrder);
 
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var background = world.CreateObject("LoadingBackground", root.Transform);
         background.AddComponent<Image>(i =>
         {

@@ -40,14 +40,14 @@ internal static class MainMenuScene
     public static readonly string[] InfoCaptions =
     [
         "Walk with the Left and Right arrows or A and D, the pad's stick or d-pad, or the arrow buttons.",
-        "Shoot up with Space, the pad's A or the arrow button. Split every ball until the smallest pop.",
+        "Shoot up with Space, Up or W, the pad's A or the arrow button. Split every ball until the smallest pop.",
         "Pickups fall from split balls: more arrows, sticky arrows, extra time, a shield, dynamite.",
         "Every level hides a treasure. The shop's special tab shows the ones you found.",
     ];
 
     public static void Build(World world, WebLinkSettings links)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var canvas = Canvas(world, "MainMenuCanvas");
         var root = canvas.Transform;
 
@@ -58,7 +58,7 @@ internal static class MainMenuScene
         var play = WideButton(world, PlayButtonName, root, 0, "Play", Centre, new Vector2(0f, -30f), 340f, 52f);
         var shop = WideButton(world, ShopButtonName, root, 2, "Shop", Centre, new Vector2(0f, -150f), 300f, 44f);
         var exit = IconButton(world, ExitButtonName, root, UiIcon.Exit, BottomRight, new Vector2(-24f, 24f));
-        var settings = Button(world, SettingsButtonName, root, MenuArt.Shared.SettingsButton, BottomLeft, BottomLeft,
+        var settings = Button(world, SettingsButtonName, root, GameAssets.Art.SettingsButton, BottomLeft, BottomLeft,
             new Vector2(24f, 24f), new Vector2(IconSize, IconSize));
 
         // The group: a frame the slide clips move, its buttons in a row inside it.
@@ -78,11 +78,11 @@ internal static class MainMenuScene
 
         var info = Panel(world, root, "InfoPanel", 2, "HOW TO PLAY");
         var box = Box(info);
-        var pages = new[] { MenuArt.Shared.WalkInfoPage }.Concat(art.InfoPages).ToArray();
-        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, 10f), new Vector2(InfoArtWidth, InfoArtHeight));
+        var pages = new[] { GameAssets.Art.WalkInfoPage }.Concat(art.InfoPages).ToArray();
+        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, -14f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.88f);
         var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
             new Vector2(0f, -240f), new Vector2(880f, 40f));
-        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(420f, 10f));
+        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(400f, -14f));
         var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 
         var menu = world.CreateObject("MainMenuController").AddComponent<MainMenuController>(m =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using static Quorvex.Game.Scenes.LevelUiKit;
 
@@ -34,7 +35,7 @@ internal static class MenuKit
         canvas.AddComponent<Engine.Canvas>(c => c.SortOrder = 0);
         canvas.AddComponent<Image>(i =>
         {
-            i.Sprite = GameArt.Shared.LoadingBackground;
+            i.Sprite = GameAssets.Art.LoadingBackground;
             i.Stretch = true;
             i.Cover = true;
             i.RaycastTarget = false;
@@ -44,14 +45,18 @@ internal static class MenuKit
     }
 
     /// <summary>A round catalogue icon button.</summary>
-    public static Button IconButton(World world, string name, Transform parent, UiIcon icon, Vector2 anchor, Vector2 offset, float size = IconSize) =>
-        Button(world, name, parent, GameArt.Shared.Icon(icon), anchor, anchor, offset, new Vector2(size, size));
+    public static Button IconButton(World world, string name, Transform parent, UiIcon icon, Vector2 anchor, Vector2 offset, float size = IconSize)
+    {
+        var button = Button(world, name, parent, GameAssets.Art.Icon(icon), anchor, anchor, offset, new Vector2(size, size));
+        button.Round = true; // the catalogue's icon buttons are round: so is their focus ring
+        return button;
+    }
 
     /// <summary>A wide catalogue button face (green, blue, orange, red) with a caption.</summary>
     public static Button WideButton(World world, string name, Transform parent, int face, string caption, Vector2 anchor, Vector2 offset,
         float width = 320f, float fontSize = 40f)
     {
-        var button = Button(world, name, parent, GameArt.Shared.ButtonFaces[face], anchor, Centre, offset, new Vector2(width, width * 0.3f));
+        var button = Button(world, name, parent, GameAssets.Art.ButtonFaces[face], anchor, Centre, offset, new Vector2(width, width * 0.3f));
         Caption(world, button, caption, fontSize);
         return button;
     }
@@ -70,15 +75,16 @@ internal static class MenuKit
     /// A hidden panel over the whole screen: a shade that takes the pointer from what lies below, and a
     /// box in the middle. Returns the panel; its box is <see cref="Box"/>.
     /// </summary>
-    public static GameObject Panel(World world, Transform parent, string name, int panelSize, string? title)
+    public static GameObject Panel(World world, Transform parent, string name, int panelSize, string? title, Vector2? boxSize = null)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var sprite = art.Panels[panelSize];
+        var size = boxSize ?? new Vector2(sprite.Width, sprite.Height);
         var panel = Fill(world, name, parent, null, Shade).GameObject;
-        var box = Picture(world, "Box", panel.Transform, sprite, Centre, Centre, Vector2.Zero, new Vector2(sprite.Width, sprite.Height));
+        var box = Picture(world, "Box", panel.Transform, sprite, Centre, Centre, Vector2.Zero, size);
         if (title is not null)
         {
-            Text(world, "Title", box.Transform, title, 50f, Gold, TextAlign.Center, Top, Top, new Vector2(0f, -30f), new Vector2(sprite.Width - 80f, 70f));
+            Text(world, "Title", box.Transform, title, 50f, Gold, TextAlign.Center, Top, Top, new Vector2(0f, -30f), new Vector2(size.X - 80f, 70f));
         }
 
         panel.SetActive(false);
@@ -90,11 +96,11 @@ internal static class MenuKit
     /// <summary>The buy dialog: a question, and a yes and a no button.</summary>
     public static (GameObject Panel, Label Question, Button Yes, Button No) Dialog(World world, Transform parent, string name)
     {
-        var panel = Panel(world, parent, name, 0, null);
+        var panel = Panel(world, parent, name, 1, null, new Vector2(880f, 360f));
         var box = Box(panel);
-        var question = Text(world, "Question", box, "", 30f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 50f), new Vector2(420f, 150f));
-        var yes = WideButton(world, name + "Yes", box, 0, "Yes", Centre, new Vector2(-105f, -90f), 190f, 34f);
-        var no = WideButton(world, name + "No", box, 3, "No", Centre, new Vector2(105f, -90f), 190f, 34f);
+        var question = Text(world, "Question", box, "", 30f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 50f), new Vector2(800f, 120f));
+        var yes = WideButton(world, name + "Yes", box, 0, "Yes", Centre, new Vector2(-120f, -90f), 200f, 34f);
+        var no = WideButton(world, name + "No", box, 3, "No", Centre, new Vector2(120f, -90f), 200f, 34f);
         return (panel, question, yes, no);
     }
 
@@ -107,7 +113,7 @@ internal static class MenuKit
     {
         var panel = Panel(world, parent, "CoinShopPanel", 1, "GET COINS");
         var box = Box(panel);
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         Picture(world, "CoinPicture", box, art.Coin, Centre, Centre, new Vector2(-250f, 80f), new Vector2(96f, 96f));
         Text(world, "HowToEarn", box, "Split balls in the levels to earn coins.", 28f, Cream, TextAlign.Left,
             Centre, new Vector2(0f, 0.5f), new Vector2(-180f, 100f), new Vector2(460f, 40f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using Quorvex.Game.Menus;
 using static Quorvex.Game.Scenes.LevelUiKit;
@@ -26,7 +27,7 @@ internal static class PlayerMenuScene
 
     private static void Build(World world)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var canvas = Canvas(world, "PlayerMenuCanvas");
         var root = canvas.Transform;
         var bar = LevelMenuScene.TopBar(world, root, "CHOOSE YOUR HERO", withBack: false);

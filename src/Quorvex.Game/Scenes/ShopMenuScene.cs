@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using Quorvex.Game.Menus;
 using Quorvex.Game.State;
@@ -33,7 +34,7 @@ internal static class ShopMenuScene
 
     private static void Build(World world)
     {
-        var art = GameArt.Shared;
+        var art = GameAssets.Art;
         var canvas = Canvas(world, "ShopMenuCanvas");
         var root = canvas.Transform;
         var bar = LevelMenuScene.TopBar(world, root, "SHOP", withBack: false);
@@ -106,11 +107,11 @@ internal static class ShopMenuScene
 
     private static GameObject TabPanel(World world, Transform root, string name)
     {
-        var panel = Picture(world, name, root, GameArt.Shared.Panels[2], Centre, Centre, new Vector2(0f, -50f), new Vector2(960f, 420f));
+        var panel = Picture(world, name, root, GameAssets.Art.Panels[2], Centre, Centre, new Vector2(0f, -50f), new Vector2(960f, 420f));
         return panel.GameObject;
     }
 
-    private static Button WeaponItem(World world, Transform panel, int w, GameArt art)
+    private static Button WeaponItem(World world, Transform panel, int w, BakedArt art)
     {
         var item = Button(world, WeaponItemNames[w], panel, art.WeaponCard, Centre, Centre, new Vector2((w - 2) * 260f, 30f), new Vector2(210f, 280f));
         Picture(world, "Weapon", item.Transform, art.WeaponIcons[w], Centre, Centre, new Vector2(0f, 30f), new Vector2(120f, 120f)).RaycastTarget = false;
@@ -124,7 +125,7 @@ internal static class ShopMenuScene
     }
 
     // The player's collection: each level's treasure, bright when found, a dark shape while still to find.
-    private static void Collection(World world, Transform panel, GameArt art)
+    private static void Collection(World world, Transform panel, BakedArt art)
     {
         var count = Text(world, "FoundCount", panel, "", 30f, Gold, TextAlign.Center, Top, Top, new Vector2(0f, -34f), new Vector2(700f, 44f));
         var pictures = new Image[art.Collectables.Count];

@@ -81,11 +81,11 @@ public sealed class SaveStore
                 throw new IOException($"it is {Describe(kind)}, not a regular file, and is left alone");
             }
 
-            string directory = Path.GetDirectoryName(target) ?? DataDirectory;
-            fileSystem.CreateDirectory(directory);
-            temp = NewTempPath(target);
-            using (Stream stream = fileSystem.CreateNew(temp))
+            fileSystem.CreateDirectory(DataDirectory); // a link's target folder is not made: it is the link's maker's
+            string tempPath = NewTempPath(target);
+            using (Stream stream = fileSystem.CreateNew(tempPath))
             {
+                temp = tempPath; // ours from here on, to remove if the save fails
                 stream.Write(bytes);
                 if (stream is FileStream file)
                 {
@@ -97,7 +97,7 @@ public sealed class SaveStore
                 }
             }
 
-            fileSystem.MoveOver(temp, target);
+            fileSystem.MoveOver(tempPath, target);
             return true;
         }
         catch (Exception e) // a failed save must never stop the game

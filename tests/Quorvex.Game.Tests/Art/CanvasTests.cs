@@ -1,3 +1,4 @@
+using Quorvex.Content.Art;
 using Quorvex.Game.Content.Art;
 
 namespace Quorvex.Game.Tests.Art;

@@ -1,4 +1,4 @@
-using Quorvex.Engine.Assets;
+using Quorvex.Content.Art;
 using Quorvex.Game.Content.Art;
 
 namespace Quorvex.Game.Tests.Art;
@@ -30,7 +30,8 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         ("CharacterCard", 240, 320), ("WeaponCard", 240, 320),
         ("Heart", 64, 64), ("Coin", 64, 64), ("Lock", 64, 64), ("Star", 64, 64), ("StarEmpty", 64, 64),
         ("LevelButtonUnlocked", 128, 128), ("LevelButtonLocked", 128, 128),
-        ("Logo", 820, 250), ("LoadingBackground", 640, 360), ("Fade", 16, 16), ("InfoPage", 720, 440), ("PriceTag", 220, 80),
+        ("Logo", 820, 250), ("LoadingBackground", 640, 360), ("Fade", 16, 16), ("Ground", 64, 200), ("SettingsButton", 128, 128), ("HitBurst", 128, 128), ("InfoPage", 720, 440), ("PriceTag", 220, 80),
+        ("SampleAdvert", 960, 540), ("SampleAdvertDisc", 96, 96),
     ];
 
     [Fact]
@@ -222,7 +223,7 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         }
     }
 
-    private static double OpaqueFraction(SpriteImage s)
+    private static double OpaqueFraction(Picture s)
     {
         int solid = 0;
         for (int i = 3; i < s.Pixels.Length; i += 4)
@@ -230,21 +231,21 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         return solid / (double)(s.Width * s.Height);
     }
 
-    private static int LowestSolidRow(SpriteImage s)
+    private static int LowestSolidRow(Picture s)
     {
         for (int y = s.Height - 1; y >= 0; y--)
             if (RowIsSolid(s, y)) return y;
         return -1;
     }
 
-    private static int HighestSolidRow(SpriteImage s)
+    private static int HighestSolidRow(Picture s)
     {
         for (int y = 0; y < s.Height; y++)
             if (RowIsSolid(s, y)) return y;
         return -1;
     }
 
-    private static bool RowIsSolid(SpriteImage s, int y)
+    private static bool RowIsSolid(Picture s, int y)
     {
         for (int x = 0; x < s.Width; x++)
             if (s.Pixels[(y * s.Width + x) * 4 + 3] >= 128) return true;

@@ -1,5 +1,4 @@
-using Quorvex.Engine.Assets;
-using Quorvex.Game.Content.Sound;
+using Quorvex.Content.Sound;
 
 namespace Quorvex.Game.Tests.Art;
 
@@ -81,5 +80,5 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
             Assert.True(sounds.All[i].Samples.AsSpan().SequenceEqual(again.All[i].Samples), $"{sounds.All[i].Name} differs");
     }
 
-    private static byte[] Bytes(SoundClip clip) => System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan()).ToArray();
+    private static byte[] Bytes(SoundWave clip) => System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan()).ToArray();
 }

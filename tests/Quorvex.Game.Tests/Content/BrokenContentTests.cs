@@ -84,7 +84,7 @@ public sealed class BrokenContentTests
         ["missing ads switch"] = (Settings, root => root.Remove("canShowAdsGamelive"),
             "settings.json: canShowAdsGamelive: required field is missing"),
         ["unknown setting"] = (Settings, root => root["faceBookUrl"] = "https://example.org",
-            "settings.json: faceBookUrl: unknown field (allowed: $schema, doubleCoins, canShowAdsGamelive, webLinks)"),
+            "settings.json: faceBookUrl: unknown field (allowed: $schema, doubleCoins, canShowAdsGamelive, webLinks, adsControl, rewardVideo, rewardAdsLive, advertNetwork)"),
         ["missing web links"] = (Settings, root => root.Remove("webLinks"),
             "settings.json: webLinks: required field is missing"),
         ["web link of another scheme"] = (Settings, root => root["webLinks"]!["RateUsUrl"] = "file:///etc/passwd",
@@ -95,6 +95,24 @@ public sealed class BrokenContentTests
             "settings.json: webLinks.faceBookUrl: expected an absolute http or https address, found the text \"; rm -rf ~\""),
         ["unknown web link"] = (Settings, root => root["webLinks"]!["TwitterUrl"] = "https://example.org",
             "settings.json: webLinks.TwitterUrl: unknown field (allowed: faceBookUrl, RateUsUrl, PrivUrl)"),
+        ["missing advert group"] = (Settings, root => root.Remove("rewardAdsLive"),
+            "settings.json: rewardAdsLive: required field is missing"),
+        ["missing advert switch"] = (Settings, root => Group(root, "adsControl").Remove("showInterstitial"),
+            "settings.json: adsControl.showInterstitial: required field is missing"),
+        ["switch of the other rewarded component"] = (Settings, root => Group(root, "rewardVideo")["CanShowVedioAdLive"] = true,
+            "settings.json: rewardVideo.CanShowVedioAdLive: unknown field (allowed: testMode, rwardAdTest, rwardAdreal, CanShowVedioAd)"),
+        ["unit identifier of another form"] = (Settings, root => Group(root, "rewardAdsLive")["rwardAdreal"] = "pub-4815162342108808/27182818",
+            "settings.json: rewardAdsLive.rwardAdreal: \"pub-4815162342108808/27182818\" is not a unit identifier (qvx-pub-<16 digits>/<10 digits>)"),
+        ["production unit of another publisher"] = (Settings, root => Group(root, "adsControl")["Android_InterstitialReal_ID"] = "qvx-pub-1111111111111111/3141592653",
+            "settings.json: adsControl.Android_InterstitialReal_ID: \"qvx-pub-1111111111111111/3141592653\" does not belong to the publisher of appId (4815162342108808)"),
+        ["production unit as the test unit"] = (Settings, root => Group(root, "rewardVideo")["rwardAdTest"] = "qvx-pub-4815162342108808/2718281828",
+            "settings.json: rewardVideo.rwardAdTest: \"qvx-pub-4815162342108808/2718281828\" is not one of the network's test units (publisher 0000000000000000)"),
+        ["application identifier in the unit form"] = (Settings, root => Group(root, "adsControl")["appId"] = "qvx-pub-4815162342108808/1618033988",
+            "settings.json: adsControl.appId: \"qvx-pub-4815162342108808/1618033988\" is not an application identifier (qvx-pub-<16 digits>~<10 digits>)"),
+        ["fill rate above 1"] = (Settings, root => Group(root, "advertNetwork")["fillRate"] = 1.5,
+            "settings.json: advertNetwork.fillRate: 1.5 is outside 0..1"),
+        ["load delay of two minutes"] = (Settings, root => Group(root, "advertNetwork")["loadSeconds"] = 120,
+            "settings.json: advertNetwork.loadSeconds: 120 is outside 0..60"),
     };
 
     public static TheoryData<string> JsonCaseNames => new(JsonCases.Keys);
@@ -255,6 +273,8 @@ public sealed class BrokenContentTests
     private static JsonObject Ball(JsonObject root, int level, int ball) => Level(root, level)["balls"]![ball]!.AsObject();
 
     private static JsonObject Brick(JsonObject root, int level, int brick) => Level(root, level)["bricks"]![brick]!.AsObject();
+
+    private static JsonObject Group(JsonObject root, string name) => root[name]!.AsObject();
 
     private static void Swap(JsonArray list, int a, int b)
     {

@@ -83,7 +83,7 @@ public sealed class LevelMenuTests
         using var g = new MenuGame().Open(LevelController.SceneName);
         var menu = g.Controller<LevelController>();
         g.Game.currentLevel = 7;
-        var odd = LevelUiKit.Button(g.World, "Secret", g.World.Find("LevelMenuCanvas")!.Transform, Quorvex.Game.Content.Art.GameArt.Shared.Lock,
+        var odd = LevelUiKit.Button(g.World, "Secret", g.World.Find("LevelMenuCanvas")!.Transform, Quorvex.Game.Content.GameAssets.Art.Lock,
             new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(40f, 40f));
         odd.AddListener(menu.LoadLevel);
 

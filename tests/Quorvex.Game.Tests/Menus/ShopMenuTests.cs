@@ -148,13 +148,12 @@ public sealed class ShopMenuTests
     }
 
     [Fact]
-    public void Watch_video_without_a_rewarded_video_component_logs_one_line_and_does_nothing_else()
+    public void Watch_video_with_no_video_loaded_changes_nothing_on_the_shop()
     {
         using var g = new MenuGame(MenuGame.SaveWithCoins(5)).Open(ShopMenuController.SceneName);
         g.Click(EarnCoinsTabName);
-        g.Click(WatchVideoButtonName);
+        g.Click(WatchVideoButtonName); // no advert network in this fixture: the rewarded video only asks for one
 
-        Assert.Single(g.Log.Infos, i => i.StartsWith("watch video:", StringComparison.Ordinal));
         Assert.Equal(5, g.Game.coins);
         Assert.Equal("", g.Controller<ShopMenuController>().watchVideoText.Text);
         g.Controller<ShopMenuController>().FieldToLoadTheVideo();

@@ -80,8 +80,14 @@ public sealed class WalkThroughTests
         Assert.Equal("PlayerMenu", g.Scene);
         Keys(g, "LevelsButton", Key.Enter);
         Assert.Equal("LevelMenu", g.Scene);
-        // (the level's pause panel takes the focus keys once it has a focus scope; until then Enter
-        // and Escape are its only keys, and the way to the map is the mouse's)
+        Keys(g, "Level0", Key.Enter);
+        Assert.Equal("Level0", g.Scene);
+        PlayUntilLive(g);
+        g.Tap(Key.Escape); // pause
+        Keys(g, "ResumeButton", Key.Down, Key.Down);
+        Keys(g, "PauseMapButton", Key.Enter);
+        Assert.Equal("LevelMenu", g.Scene);
+        WaitForTheLoadingPicture(g);
         Keys(g, "Level0", Key.Escape);
         Assert.Equal("PlayerMenu", g.Scene);
         Keys(g, "LevelsButton", Key.Escape);
@@ -109,6 +115,33 @@ public sealed class WalkThroughTests
         Assert.Equal(SaveCodec.Encode(ExpectedSave()), File.ReadAllBytes(Path.Join(g.DataDirectory, SaveStore.FileName)));
     }
 
+    [Fact]
+    public void The_pad_alone_moves_the_focus_presses_and_goes_back()
+    {
+        using var g = new MenuGame(FixtureSave()).Open(FirstScene.Name);
+
+        Pad(g, PadButton.DpadDown);
+        Assert.Equal("ShopButton", g.World.Ui.Focused?.GameObject.Name);
+        Pad(g, PadButton.A);
+        Assert.Equal("ShopMenu", g.Scene);
+        Pad(g, PadButton.DpadDown);
+        Pad(g, PadButton.A);
+        Assert.True(g.Active(ShopMenuScene.BuyDialogName));
+        Pad(g, PadButton.B); // the dialog's back: No
+        Assert.False(g.Active(ShopMenuScene.BuyDialogName));
+        Assert.Equal(20000, g.Game.coins);
+        Pad(g, PadButton.B); // the shop's back: home
+        Assert.Equal("MainMenu", g.Scene);
+    }
+
+    private static void Pad(MenuGame g, PadButton button)
+    {
+        g.Host.PadDown(button);
+        g.Host.Step();
+        g.Host.PadUp(button);
+        g.Host.Step(2);
+    }
+
     /// <summary>Checks the focus is on <paramref name="focused"/>, then taps each key in turn.</summary>
     private static void Keys(MenuGame g, string focused, params Key[] keys)
     {
@@ -122,6 +155,10 @@ public sealed class WalkThroughTests
     private static void PlayUntilLive(MenuGame g) =>
         g.Fx.RunUntil(() => Quorvex.Game.Level.GameplayController.instance is { levelInProgress: true }, 400);
 
-    private static void WaitForTheLoadingPicture(MenuGame g) =>
+    /// <summary>Runs until the loading picture has hidden and the menu below has taken the focus.</summary>
+    private static void WaitForTheLoadingPicture(MenuGame g)
+    {
         g.Fx.RunUntil(() => !Quorvex.Game.Shell.LoadingScreen.instance!.bgImage.ActiveSelf, 120);
+        g.Host.Step();
+    }
 }

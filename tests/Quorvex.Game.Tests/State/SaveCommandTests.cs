@@ -83,6 +83,18 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName)); // not moved aside
     }
 
+    [SkippableFact]
+    public void ShowOfANamedPipeSaysWhatItIsWithoutWaitingOnIt()
+    {
+        OddSaveFiles.Make(OddSaveFiles.NamedPipe, dir.SaveFile);
+
+        int exit = Run("show", "--data-dir", dir.Path);
+
+        Assert.Equal(1, exit);
+        Assert.Equal($"Save file {dir.SaveFile} is a named pipe, not a regular file{Environment.NewLine}", stderr.ToString());
+        Assert.Equal([dir.SaveFile], Directory.GetFileSystemEntries(dir.Path));
+    }
+
     [Theory]
     [InlineData("say what to do")]
     [InlineData("say what to do", "save")]

@@ -8,7 +8,12 @@ namespace Quorvex.Game.Content;
 /// </summary>
 internal static class SettingsFileReader
 {
-    internal static readonly string[] Fields = ["$schema", "doubleCoins", "canShowAdsGamelive", "webLinks"];
+    internal static readonly string[] Fields =
+    [
+        "$schema", "doubleCoins", "canShowAdsGamelive", "webLinks",
+        AdvertSettingsReader.AdsControlField, AdvertSettingsReader.RewardVideoField,
+        AdvertSettingsReader.RewardAdsLiveField, AdvertSettingsReader.NetworkField,
+    ];
 
     private static readonly string[] WebLinkFields = ["faceBookUrl", "RateUsUrl", "PrivUrl"];
 
@@ -19,7 +24,10 @@ internal static class SettingsFileReader
         return new GameSettings(
             DoubleCoins: settings.Boolean("doubleCoins"),
             CanShowAdsGamelive: settings.Boolean("canShowAdsGamelive"),
-            WebLinks: ReadWebLinks(settings));
+            WebLinks: ReadWebLinks(settings))
+        {
+            Adverts = AdvertSettingsReader.Read(settings),
+        };
     }
 
     private static WebLinkSettings ReadWebLinks(StrictObject settings)

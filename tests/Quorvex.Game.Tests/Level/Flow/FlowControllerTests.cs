@@ -416,7 +416,7 @@ public sealed class FlowControllerTests : IDisposable
         g.StartAndPlay();
         g.Level.VedioNotLoadedorUserSkipedTheAds("Failed To Load The Vedio. Please Try Again");
         Assert.Equal("Failed To Load The Vedio. Please Try Again", g.Level.watchVideoText.Text);
-        g.Level.WatchVedioToErnExtraLiveAgain(); // no rewarded-video component yet: skipped
+        g.Level.WatchVedioToErnExtraLiveAgain(); // no advert network installed: no video, the same message
     }
 
     [Fact]

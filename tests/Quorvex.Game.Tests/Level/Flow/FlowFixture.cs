@@ -9,11 +9,11 @@ namespace Quorvex.Game.Tests.Level.Flow;
 /// </summary>
 public sealed class FlowFixture : IDisposable
 {
-    public FlowFixture(ILog? log = null)
+    public FlowFixture(ILog? log = null, int seed = 1)
     {
         ResetClassWideState();
         DataDirectory = Directory.CreateTempSubdirectory("quorvex-flow-").FullName;
-        Host = new HeadlessHost(log: log);
+        Host = new HeadlessHost(seed, log: log);
     }
 
     public HeadlessHost Host { get; }

@@ -203,13 +203,14 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
     {
         GameSetup.StartFirstScene(Fx.World);
         Fx.Host.Step();
+        Assert.Equal("PlayButton", Fx.World.Ui.Focused?.GameObject.Name);
         Fx.Host.Tap(key);
         Fx.Host.Step(2);
 
         Assert.Equal("PlayerMenu", Fx.World.Scenes.ActiveSceneName);
     }
 
-    private void UseLongMusic() => Music.bgMusic.Clip = new SoundClip("LongTestMusic", 100, new short[100 * 60]);
+    private void UseLongMusic() => Music.bgMusic.Clip = new SoundClip("LongTestMusic", 100, 100 * 60);
 
     private IEnumerable<GameObject> LiveNamed(string name)
     {

@@ -9,12 +9,12 @@ using Quorvex.Game.Tests.State;
 
 namespace Quorvex.Game.Tests.Level.SceneArt;
 
-/// <summary>The level shows the art catalogue's pictures; only the earth band under the floor is its own.</summary>
+/// <summary>The level shows the baked catalogue's pictures.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class LevelPictureTests
 {
     [Fact]
-    public void Every_picture_of_the_level_comes_from_the_catalogue_except_the_ground()
+    public void Every_picture_of_the_level_comes_from_the_baked_catalogue()
     {
         using var scene = LevelScene.Start();
         scene.Host.Step();
@@ -23,8 +23,8 @@ public sealed class LevelPictureTests
             scene.World.Instantiate(reward, new Vector3(0f, 5f, 0f));
         }
 
-        var catalogue = GameArt.Shared.Catalogue.Select(e => e.Sprite).ToHashSet();
-        var roots = new[] { scene.World.Find("LevelCanvas")!, scene.World.Find("Background")!, scene.Player.GameObject }
+        var catalogue = GameAssets.Assets.Sprites.Values.ToHashSet();
+        var roots = new[] { scene.World.Find("LevelCanvas")!, scene.World.Find("Background")!, scene.World.Find("Ground")!, scene.Player.GameObject }
             .Concat(Enum.GetValues<RewardItem>().Select(item => scene.World.Find(item + "(Clone)")).OfType<GameObject>());
         var shown = new List<(string Owner, SpriteImage Sprite)>();
         foreach (var root in roots)
@@ -35,14 +35,14 @@ public sealed class LevelPictureTests
         Assert.Contains(shown, s => s.Owner == "LevelCanvas/PausePanel/Box");
         Assert.Contains(shown, s => s.Owner.EndsWith("(Clone)/Picture", StringComparison.Ordinal));
         Assert.All(shown, s => Assert.True(catalogue.Contains(s.Sprite), $"{s.Owner} shows '{s.Sprite.Name}', which the catalogue does not have"));
-        Assert.DoesNotContain(LevelArt.Shared.Ground, catalogue);
+        Assert.Contains(shown, s => s.Sprite == LevelArt.Shared.Ground);
     }
 
     [Fact]
     public void Each_reward_item_shows_its_own_catalogue_reward()
     {
         var pictures = Enum.GetValues<RewardItem>().Select(LevelArt.Shared.Reward).ToList();
-        Assert.All(pictures, p => Assert.Contains(p, GameArt.Shared.Rewards));
+        Assert.All(pictures, p => Assert.Contains(p, GameAssets.Art.Rewards));
         Assert.Equal(pictures.Count, pictures.Distinct().Count());
     }
 

@@ -82,7 +82,7 @@ internal sealed class LevelScene : IDisposable
 
     /// <summary>Creates the dropping pickup tagged <paramref name="tag"/> at (x, y), as a split ball drops it.</summary>
     public GameObject Drop(string tag, float x, float y) =>
-        World.Instantiate(pickups[Array.IndexOf([.. Quorvex.Game.Content.Art.GameArt.PickupTags], tag)], new Vector3(x, y, 0f));
+        World.Instantiate(pickups[Array.IndexOf([.. Quorvex.Game.Content.Art.ArtNames.PickupTags], tag)], new Vector3(x, y, 0f));
 
     /// <summary>Drops the pickup onto the character and runs until it has been collected.</summary>
     public void Collect(string tag)

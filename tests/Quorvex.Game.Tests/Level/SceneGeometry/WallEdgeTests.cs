@@ -3,6 +3,7 @@ using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Tests.State;
+using static Quorvex.Game.Tests.Level.SceneGeometry.ArenaGeometry;
 
 namespace Quorvex.Game.Tests.Level.SceneGeometry;
 
@@ -124,54 +125,6 @@ public sealed class WallEdgeTests
         scene.Host.Step(10);
 
         Assert.Equal(contacts, met.Count(name => name == "Thing"));
-    }
-
-    /// <summary>The world x span of the visible pixels of the sprite the character shows now.</summary>
-    private static (float Left, float Right) FigureSpan(GameObject character)
-    {
-        var sprite = character.GetComponent<SpriteRenderer>()!.Sprite!;
-        int first = sprite.Width, last = -1;
-        for (int y = 0; y < sprite.Height; y++)
-        {
-            for (int x = 0; x < sprite.Width; x++)
-            {
-                if (sprite.Pixels[(y * sprite.Width + x) * 4 + 3] >= 128)
-                {
-                    first = Math.Min(first, x);
-                    last = Math.Max(last, x);
-                }
-            }
-        }
-
-        float pivot = sprite.Pivot.X * sprite.Width;
-        float scale = character.Transform.LocalScale.X;
-        float a = character.Transform.Position.X + scale * (first - pivot) / sprite.PixelsPerUnit;
-        float b = character.Transform.Position.X + scale * (last + 1 - pivot) / sprite.PixelsPerUnit;
-        return (MathF.Min(a, b), MathF.Max(a, b));
-    }
-
-    private static (Vector2 Min, Vector2 Max) ViewRect(World world)
-    {
-        var min = world.Camera.ViewportToWorld(Vector3.Zero);
-        var max = world.Camera.ViewportToWorld(Vector3.One with { Z = 0f });
-        return (new Vector2(min.X, min.Y), new Vector2(max.X, max.Y));
-    }
-
-    /// <summary>The world-space bounds of the object's box collider, turned and scaled with the object.</summary>
-    private static (Vector2 Min, Vector2 Max) ColliderRect(GameObject wall)
-    {
-        var box = Assert.IsType<BoxCollider>(wall.GetComponent<Collider>());
-        var half = box.Size / 2f;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, -1), new Vector2(1, 1) })
-        {
-            var world = wall.Transform.TransformPoint(box.Offset + corner * half);
-            min = Vector2.Min(min, world);
-            max = Vector2.Max(max, world);
-        }
-
-        return (min, max);
     }
 
     private sealed class ContactProbe : Behaviour

@@ -105,12 +105,12 @@ public sealed class DesktopKeyTests
 
     [Theory]
     [InlineData("LevelFinishedPanel", Key.Enter, "NextLevelButton")]
-    [InlineData("LevelFinishedPanel", Key.Escape, "FinishedMapButton")]
+    [InlineData("LevelFinishedPanel", Key.Escape, "")]  // an end panel has no back control
     [InlineData("PlayerDiedPanel", Key.Enter, "WatchVideoButton")]
-    [InlineData("PlayerDiedPanel", Key.Escape, "QuitButton")]
+    [InlineData("PlayerDiedPanel", Key.Escape, "")]
     [InlineData("LevelFinishedPanel", Key.P, "")]   // P pauses and resumes; it means nothing here
-    [InlineData("PlayerDiedPanel", Key.Space, "")] // no shooting behind a panel
-    public void On_an_end_panel_enter_presses_its_first_button_and_escape_its_closing_one(string panel, Key key, string button)
+    [InlineData("PlayerDiedPanel", Key.Space, "WatchVideoButton")] // the focused button, never the shoot button behind
+    public void On_an_end_panel_enter_and_space_press_its_first_button_and_escape_nothing(string panel, Key key, string button)
     {
         using var scene = LevelScene.Start();
         scene.BeginPlay();

@@ -108,7 +108,7 @@ public sealed class BallTests
             }
 
             splits += 3;
-            foreach (string tag in GameArt.PickupTags)
+            foreach (string tag in ArtNames.PickupTags)
             {
                 drops[tag] = drops.GetValueOrDefault(tag) + scene.InPlay(tag).Count;
             }
@@ -265,7 +265,7 @@ public sealed class BallTests
         return null;
     }
 
-    private static int Pickups(LevelScene scene) => GameArt.PickupTags.Sum(tag => scene.InPlay(tag).Count);
+    private static int Pickups(LevelScene scene) => ArtNames.PickupTags.Sum(tag => scene.InPlay(tag).Count);
 
     /// <summary>
     /// Moves the ball sideways to the place farthest from every other ball (halves start where their

@@ -86,7 +86,7 @@ public sealed class BrickTests
         var first = scene.ArrowAt(0, brick.Transform.Position.X, under);
         Assert.True(scene.Host.RunUntil(() => !first.ActiveSelf, 10));
         Assert.Equal(BrickScript.BreakState, brick.GetComponent<Animator>()!.CurrentState);
-        Assert.Same(GameSounds.Shared.BrickBreak, scene.Host.Audio.LastOneShot);
+        Assert.Same(GameAssets.Sounds.BrickBreak, scene.Host.Audio.LastOneShot);
 
         var second = scene.ArrowAt(1, brick.Transform.Position.X + 0.3f, under);
         scene.Host.Step(5);

@@ -27,7 +27,7 @@ public sealed class ShotTests
         var arrow = scene.The("FirstArrow");
         Assert.Equal(new System.Numerics.Vector3(x, -5.8f, 0f), arrow.Transform.Position);
         Assert.Equal((false, true), (scene.Player.shootOnce, scene.Player.shootFirstArrow));
-        Assert.Same(GameSounds.Shared.Shoot, scene.Host.Audio.LastOneShot);
+        Assert.Same(GameAssets.Sounds.Shoot, scene.Host.Audio.LastOneShot);
         scene.Host.Step(30);
         Assert.Equal(-5.8f + 4f, arrow.Transform.Position.Y, 4);
     }
@@ -185,7 +185,7 @@ public sealed class ShotTests
 
         Assert.True(scene.Host.RunUntil(() => !script.canShootStickyArrow, 200));
         Assert.Equal(scene.CeilingY - 0.989f, arrow.Transform.Position.Y);
-        Assert.Same(GameSounds.Shared.Stick, scene.Host.Audio.LastOneShot);
+        Assert.Same(GameAssets.Sounds.Stick, scene.Host.Audio.LastOneShot);
 
         scene.Host.Step(100);
         scene.Controller.pauseBtn.Press();

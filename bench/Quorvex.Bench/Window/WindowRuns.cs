@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quorvex.Bench.Window;
+
+/// <summary>What one run of a windowed program cost: wall seconds, CPU seconds (user + system), peak resident MiB, and its frame times.</summary>
+internal sealed record RunCost(double WallSeconds, double CpuSeconds, double PeakMiB, double[] FrameMs);
+
+/// <summary>
+/// Runs the game and the bare raylib reference as processes on one virtual display of their own
+/// (Xvfb, started once), each under GNU time for its CPU and peak memory, with their frame times
+/// read back from the CSV both write.
+/// </summary>
+internal sealed class WindowRuns : IDisposable
+{
+    private readonly Process xvfb;
+    private readonly string folder = Directory.CreateTempSubdirectory("quorvex-window-bench-").FullName;
+    private int runs;
+
+    public WindowRuns()
+    {
+        foreach (string tool in new[] { "Xvfb", "/usr/bin/time" })
+        {
+            if (Which(tool) is null) throw new InvalidOperationException($"{tool} is not installed (apt-get install xvfb time)");
+        }
+        for (int attempt = 0; ; attempt++)
+        {
+            int number = Random.Shared.Next(200, 900);
+            if (File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            Display = $":{number.ToString(CultureInfo.InvariantCulture)}";
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", [Display, "-screen", "0", "1920x1080x24", "-nolisten", "tcp"])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            xvfb.ErrorDataReceived += (_, _) => { };
+            xvfb.BeginErrorReadLine();
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && !xvfb.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            if (File.Exists($"/tmp/.X11-unix/X{number}")) break;
+            if (!xvfb.HasExited) xvfb.Kill();
+            if (attempt == 4) throw new InvalidOperationException("could not start Xvfb");
+        }
+    }
+
+    public string Display { get; private set; } = "";
+
+    /// <summary>The game beside this benchmark (the bench references the program).</summary>
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
+
+    /// <summary>The bare raylib reference beside this benchmark.</summary>
+    public static string ReferenceDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.BareRaylib.dll");
+
+    /// <summary>A fresh data folder for one game run, so no run reads another's save.</summary>
+    public string NewDataDir() => Directory.CreateDirectory(Path.Combine(folder, "data" + (++runs).ToString(CultureInfo.InvariantCulture))).FullName;
+
+    /// <summary>Runs <c>dotnet DLL ARGS --frame-times FILE</c> on the display and returns what it cost.</summary>
+    public RunCost Run(string dll, IEnumerable<string> args) =>
+        RunKeeping(dll, args, Path.Combine(folder, $"frames{(++runs).ToString(CultureInfo.InvariantCulture)}.csv"));
+
+    /// <summary>The same, keeping the frame times in <paramref name="frames"/>.</summary>
+    public RunCost RunKeeping(string dll, IEnumerable<string> args, string frames)
+    {
+        string timeFile = Path.Combine(folder, $"time{(++runs).ToString(CultureInfo.InvariantCulture)}.txt");
+        var start = new ProcessStartInfo("/usr/bin/time") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-f", "%U %S %M", "-o", timeFile, Dotnet, dll }) start.ArgumentList.Add(a);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--frame-times");
+        start.ArgumentList.Add(frames);
+        start.Environment["DISPLAY"] = Display;
+        var clock = Stopwatch.StartNew();
+        using Process process = Process.Start(start)!;
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        process.WaitForExit();
+        double wall = clock.Elapsed.TotalSeconds;
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} exited with {process.ExitCode}: {stderr.Result}");
+        string[] time = File.ReadAllText(timeFile).Trim().Split('\n')[^1].Split(' ');
+        double cpu = double.Parse(time[0], CultureInfo.InvariantCulture) + double.Parse(time[1], CultureInfo.InvariantCulture);
+        double peak = double.Parse(time[2], CultureInfo.InvariantCulture) / 1024.0;
+        double[] ms = [.. File.ReadLines(frames).Skip(1).Select(line => double.Parse(line.Split(',')[1], CultureInfo.InvariantCulture))];
+        return new RunCost(wall, cpu, peak, ms);
+    }
+
+    /// <summary>Frames per second over the frames after the first <paramref name="skipSeconds"/> of the run.</summary>
+    public static double FramesPerSecond(double[] frameMs, double skipSeconds)
+    {
+        double t = 0;
+        int first = 0;
+        while (first < frameMs.Length && t < skipSeconds * 1000) t += frameMs[first++];
+        double[] rest = frameMs[first..];
+        return rest.Length == 0 ? double.NaN : 1000.0 * rest.Length / rest.Sum();
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        double[] sorted = [.. values.Order()];
+        int n = sorted.Length;
+        return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static string? Which(string tool) =>
+        tool.Contains('/', StringComparison.Ordinal) ? (File.Exists(tool) ? tool : null)
+            : (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (!xvfb.HasExited) xvfb.Kill();
+        xvfb.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Quorvex.Content.Art;
+using Quorvex.Content.Demo;
+using Quorvex.Content.Sound;
+using Quorvex.Engine.Assets;
+using Quorvex.Engine.Raylib;
+using Raylib_cs;
+
+namespace Quorvex.Content.Bake;
+
+/// <summary>
+/// Writes what the makers paint and synthesize into a folder the game loads: atlas pages as PNG
+/// and one WAV per sound (both written by raylib), and the sprite index (index.json) that names every sprite
+/// and sound and gives each file's length and SHA-256.
+/// </summary>
+public static class ContentBaker
+{
+    /// <summary>Every picture the game and the demo scene draw, with the group whose pages hold it.</summary>
+    public static IReadOnlyList<(string Group, Picture Picture)> Pictures(GameArt art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        var white = new byte[4 * 4 * 4];
+        Array.Fill(white, (byte)255);
+        return
+        [
+            ("Solid", new Picture(BakedAssets.WhiteSpriteName, 4, 4, white)),
+            .. art.Catalogue.Select(e => (e.Group, e.Sprite)),
+            ("Interface", FocusRingArt.Draw()),
+            ("Interface", FocusRingArt.DrawRound()),
+            .. DemoArt.All().Select(p => ("Demo", p)),
+        ];
+    }
+
+    /// <summary>Paints and synthesizes everything and writes it into <paramref name="directory"/>, replacing an earlier bake.</summary>
+    public static BakedIndex Bake(string directory) => Bake(directory, new GameArt(), new GameSounds());
+
+    public static BakedIndex Bake(string directory, GameArt art, GameSounds sounds)
+    {
+        ArgumentNullException.ThrowIfNull(sounds);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // not a line of raylib's for every file
+        Directory.CreateDirectory(directory);
+        foreach (string old in Directory.EnumerateFiles(directory).Where(IsBakedFile)) File.Delete(old);
+
+        AtlasLayout layout = AtlasLayout.Of(Pictures(art));
+        var index = new BakedIndex { Format = BakedIndex.CurrentFormat };
+        var pageEntries = new BakedPageEntry[layout.Pages.Count];
+        Parallel.For(0, layout.Pages.Count, page =>
+        {
+            var (w, h) = layout.Pages[page];
+            string file = $"atlas{page:00}.png";
+            string path = Path.Combine(directory, file);
+            if (!RaylibFiles.ExportImage(path, w, h, layout.PaintPage(page))) throw new IOException($"raylib could not write '{path}'");
+            pageEntries[page] = Describe(new BakedPageEntry { File = file, Width = w, Height = h }, directory);
+        });
+        index.Pages.AddRange(pageEntries);
+        foreach (AtlasSlot slot in layout.Slots)
+        {
+            Picture p = slot.Picture;
+            index.Sprites.Add(new BakedSpriteEntry
+            {
+                Name = p.Name,
+                Page = slot.Page,
+                X = slot.X,
+                Y = slot.Y,
+                Width = p.Width,
+                Height = p.Height,
+                PivotX = p.Pivot.X,
+                PivotY = p.Pivot.Y,
+                PixelsPerUnit = p.PixelsPerUnit,
+                Opaque = OpaqueBox(p),
+            });
+        }
+        foreach (SoundWave wave in sounds.All)
+        {
+            string file = wave.Name + ".wav";
+            string path = Path.Combine(directory, file);
+            if (!RaylibFiles.ExportWave(path, wave.SampleRate, wave.Samples)) throw new IOException($"raylib could not write '{path}'");
+            index.Sounds.Add(Describe(new BakedSoundEntry { Name = wave.Name, File = file, SampleRate = wave.SampleRate, Samples = wave.Samples.Length }, directory));
+        }
+        // The index goes last: the build takes its date as the bake's, so a bake cut short is done again.
+        File.WriteAllBytes(Path.Combine(directory, BakedAssets.IndexFileName), JsonSerializer.SerializeToUtf8Bytes(index, BakedIndexJson.Default.BakedIndex));
+        return index;
+    }
+
+    /// <summary>The box of pixels at least half opaque (left, top, width, height), or none.</summary>
+    public static int[] OpaqueBox(Picture p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        int left = p.Width, top = p.Height, right = -1, bottom = -1;
+        for (int y = 0; y < p.Height; y++)
+        {
+            for (int x = 0; x < p.Width; x++)
+            {
+                if (p.Pixels[(y * p.Width + x) * 4 + 3] < 128) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        }
+        return right < 0 ? [] : [left, top, right - left + 1, bottom - top + 1];
+    }
+
+    private static T Describe<T>(T entry, string directory) where T : IBakedFile
+    {
+        string path = Path.Combine(directory, entry.File);
+        byte[] bytes = File.ReadAllBytes(path);
+        entry.Bytes = bytes.Length;
+        entry.Sha256 = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        return entry;
+    }
+
+    private static bool IsBakedFile(string path) =>
+        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)
+        || Path.GetFileName(path) == BakedAssets.IndexFileName;
+}

@@ -1,0 +1,27 @@
+using System.Diagnostics;
+using Quorvex.Content.Bake;
+using Quorvex.Engine.Assets;
+
+// The content tool: paints every picture and synthesizes every sound, then writes the atlas pages,
+// the WAV files and the sprite index into the folder given. The build runs it when the makers change.
+if (args.Length != 1 || string.IsNullOrWhiteSpace(args[0]))
+{
+    Console.Error.WriteLine("usage: Quorvex.Content OUTDIR   (the folder to bake the pictures and sounds into)");
+    return 2;
+}
+
+string outDir = Path.GetFullPath(args[0]);
+var clock = Stopwatch.StartNew();
+BakedIndex index;
+try
+{
+    index = ContentBaker.Bake(outDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+{
+    Console.Error.WriteLine($"cannot bake into '{outDir}': {e.Message}");
+    return 1;
+}
+long pixels = index.Pages.Sum(p => (long)p.Width * p.Height);
+Console.WriteLine($"baked {index.Sprites.Count} sprites on {index.Pages.Count} pages ({pixels / 1e6:0.0} Mpx) and {index.Sounds.Count} sounds into {outDir} in {clock.ElapsedMilliseconds} ms");
+return 0;
