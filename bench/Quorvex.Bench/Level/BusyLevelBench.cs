@@ -5,6 +5,7 @@ using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game;
 using Quorvex.Game.Content;
+using Quorvex.Game.Content.Art;
 using Quorvex.Game.Level;
 
 namespace Quorvex.Bench.Level;
@@ -13,17 +14,24 @@ namespace Quorvex.Bench.Level;
 /// Whole headless frames of the busiest level of levels.json (the most balls in its trees): after a
 /// few splits every tree is in play, arrows fly (the character, double sticky arrows, shoots whenever
 /// it can while walking to and fro) and pickups lie on the floor. The character cannot be hit, so the
-/// level stays live. Frames in which a shot was fired or a ball split or popped are counted apart:
-/// they create an arrow, a pickup or a sequence by design. Prints the cost of a steady frame and the
-/// managed bytes it allocates.
+/// level stays live. Frames in which something happens are counted apart, with the two after them
+/// (a new object's first frame, its sequence's first step, its first physics step): a shot, a split or pop, an arrow that
+/// sticks or ends, a pickup that lands, expires or is collected; they create objects or sequences by
+/// design. The count starts after a settling time in which the lists that grow with the balls in
+/// play have grown. Prints the cost of a steady frame and the managed bytes it allocates.
 /// </summary>
 public static class BusyLevelBench
 {
     private const int Runs = 12;
-    private const int FramesPerRun = 900;
+    private const int FramesPerRun = 1200;
+
+    /// <summary>Frames played before the count starts: the lists that grow with the balls in play have grown.</summary>
+    private const int SettleFrames = 300;
     private const int ShotEveryFrames = 20;
     private const int WalkTurnFrames = 50;
     private static readonly string[] Kinds = [.. Enum.GetNames<BallKind>()];
+    private static readonly string[] ArrowTags = [ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
+    private static readonly string[] PickupTags = [.. ArtNames.PickupTags, CollectablesScript.InGameCollectable];
 
     public static void Run()
     {
@@ -72,7 +80,7 @@ public static class BusyLevelBench
 
         var controller = GameplayController.instance!;
         var player = PlayerScript.instance!;
-        controller.levelTime = 1_000f;
+        controller.levelTime = 500f; // the timer keeps running (watches add to it), its label within the texts made up front
         player.isInvincible = true;
         player.doubleStickyArrows = true;
         player.singleArrow = false;
@@ -96,14 +104,15 @@ public static class BusyLevelBench
         }
 
         var tally = new Tally();
-        int balls = 0;
+        Snapshot before = Snapshot.Take(host.World, player, found);
+        int framesSinceEvent = 3;
         for (int frame = 0; frame < FramesPerRun; frame++)
         {
             bool right = frame / WalkTurnFrames % 2 == 0;
             if (right) { host.KeyUp(Key.Left); host.KeyDown(Key.Right); }
             else { host.KeyUp(Key.Right); host.KeyDown(Key.Left); }
-            bool shot = frame % ShotEveryFrames == 0 && (player.shootOnce || player.shootTwice) && player.shootBtn!.Interactable;
-            if (shot) host.Tap(Key.Space);
+            if (frame % ShotEveryFrames == 0 && (player.shootOnce || player.shootTwice) && player.shootBtn!.Interactable) host.Tap(Key.Space);
+            player.isInvincible = true; // again each frame: a shield pickup, once spent, ends invincibility
 
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -111,10 +120,18 @@ public static class BusyLevelBench
             double micro = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
-            int ballsNow = Count(host.World, Kinds, found);
-            bool split = ballsNow != balls;
-            balls = ballsNow;
-            if (shot || split)
+            Snapshot after = Snapshot.Take(host.World, player, found);
+            // A new object's first frames belong to its event: its start, its sequence's first step and
+            // its first physics step (50 a second, so up to two frames later).
+            framesSinceEvent = after != before ? 0 : Math.Min(framesSinceEvent + 1, 3);
+            bool eventFrame = framesSinceEvent <= 2;
+            before = after;
+            if (frame < SettleFrames)
+            {
+                continue;
+            }
+
+            if (eventFrame)
             {
                 tally.EventFrames++;
                 tally.EventMicroseconds += micro;
@@ -125,14 +142,36 @@ public static class BusyLevelBench
                 tally.SteadyFrames++;
                 tally.SteadyMicroseconds += micro;
                 tally.SteadyBytes += bytes;
-                tally.Balls += ballsNow;
-                tally.Arrows += Count(host.World, ["FirstStickyArrow", "SecondStickyArrow"], found);
-                tally.Pickups += Count(host.World, [.. Quorvex.Game.Content.Art.GameArt.PickupTags, CollectablesScript.InGameCollectable], found);
+                tally.Balls += after.Balls;
+                tally.Arrows += after.Arrows;
+                tally.Pickups += after.Pickups;
             }
         }
 
-        if (!controller.levelInProgress) throw new InvalidOperationException("the level ended during the run");
+        if (!controller.levelInProgress) throw new InvalidOperationException($"the level ended during the run: {GameplayController.smallBallsCount} smallest balls left, lives {controller.playerLives}, alive {player.GameObject.IsAlive}, time {controller.levelTime}");
         return tally;
+    }
+
+    /// <summary>
+    /// What a frame may change by design: objects created (a shot, halves, a pickup), balls, arrows in
+    /// flight or stuck (a stuck arrow starts its timed sequence), pickups, shots given back.
+    /// </summary>
+    private readonly record struct Snapshot(int Objects, int Balls, int Arrows, int Stuck, int Pickups, bool ShootOnce, bool ShootTwice)
+    {
+        public static Snapshot Take(World world, PlayerScript player, List<GameObject> found)
+        {
+            int stuck = 0;
+            int arrows = 0;
+            foreach (string tag in ArrowTags)
+            {
+                world.FindAllWithTag(tag, found);
+                arrows += found.Count;
+                foreach (var arrow in found)
+                    if (arrow.GetComponent<ArrowScript>() is { canShootStickyArrow: false }) stuck++;
+            }
+
+            return new Snapshot(world.Objects.Count, Count(world, Kinds, found), arrows, stuck, Count(world, PickupTags, found), player.shootOnce, player.shootTwice);
+        }
     }
 
     private static int Count(World world, string[] tags, List<GameObject> found)
