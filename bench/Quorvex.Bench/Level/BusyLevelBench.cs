@@ -14,15 +14,17 @@ namespace Quorvex.Bench.Level;
 /// Whole headless frames of the busiest level of levels.json (the most balls in its trees): after a
 /// few splits every tree is in play, arrows fly (the character, double sticky arrows, shoots whenever
 /// it can while walking to and fro) and pickups lie on the floor. The character cannot be hit, so the
-/// level stays live. Frames in which something happens are counted apart, with the two after them
-/// (a new object's first frame, its sequence's first step, its first physics step): a shot, a split or pop, an arrow that
-/// sticks or ends, a pickup that lands, expires or is collected; they create objects or sequences by
-/// design. The count starts after a settling time in which the lists that grow with the balls in
-/// play have grown. Prints the cost of a steady frame and the managed bytes it allocates.
+/// level stays live. Frames in which something happens are counted apart, with the two after them (a
+/// new object's first frame, its sequence's first step, its first physics step): a shot, a split or
+/// pop, an arrow that sticks or ends, a pickup that lands, expires or is collected, a shield spent;
+/// they create objects or sequences by design. The count starts after a settling time in which the
+/// lists that grow with the balls in play have grown. Prints the cost of a steady frame and the
+/// managed bytes it allocates.
 /// </summary>
 public static class BusyLevelBench
 {
     private const int Runs = 12;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(4);
     private const int FramesPerRun = 1200;
 
     /// <summary>Frames played before the count starts: the lists that grow with the balls in play have grown.</summary>
@@ -38,22 +40,28 @@ public static class BusyLevelBench
         string dataDirectory = Directory.CreateTempSubdirectory("quorvex-bench-").FullName;
         try
         {
-            var total = new Tally();
-            for (int run = 0; run <= Runs; run++)
+            // Warm up with whole runs long enough, in real time, for the tiered JIT to finish optimising
+            // (on a busy machine its background compiler lags), then give it a moment to catch up.
+            long warmUpStart = Stopwatch.GetTimestamp();
+            for (int run = 0; run == 0 || Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime; run++)
             {
-                Tally tally = Measure(dataDirectory, seed: 11 + run);
-                if (run > 0)
-                {
-                    total.Add(tally); // the first run warms up
-                }
+                Measure(dataDirectory, seed: 100 + run);
+            }
+            Thread.Sleep(500);
+
+            var total = new Tally();
+            for (int run = 0; run < Runs; run++)
+            {
+                total.Add(Measure(dataDirectory, seed: 11 + run));
             }
 
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "busy level {0}: {1} steady frames: {2:0.00} us/frame, {3:0.00} bytes/frame allocated (managed); " +
-                "{4} frames with a shot or a split apart: {5:0.00} us/frame, {6:0.0} bytes/frame; on average {7:0.0} balls, {8:0.0} arrows, {9:0.0} pickups in play",
+                "busy level {0}: {1} steady frames: {2:0.00} us/frame, {3:0.00} bytes/frame allocated (managed; {10} bytes in all); " +
+                "{4} frames where something happens, apart: {5:0.00} us/frame, {6:0.0} bytes/frame; on average {7:0.0} balls, {8:0.0} arrows, {9:0.0} pickups in play",
                 BusiestLevel(), total.SteadyFrames, total.SteadyMicroseconds / total.SteadyFrames, total.SteadyBytes / (double)total.SteadyFrames,
                 total.EventFrames, total.EventMicroseconds / Math.Max(1, total.EventFrames), total.EventBytes / (double)Math.Max(1, total.EventFrames),
-                total.Balls / (double)total.SteadyFrames, total.Arrows / (double)total.SteadyFrames, total.Pickups / (double)total.SteadyFrames));
+                total.Balls / (double)total.SteadyFrames, total.Arrows / (double)total.SteadyFrames, total.Pickups / (double)total.SteadyFrames,
+                total.SteadyBytes));
         }
         finally
         {
@@ -154,9 +162,10 @@ public static class BusyLevelBench
 
     /// <summary>
     /// What a frame may change by design: objects created (a shot, halves, a pickup), balls, arrows in
-    /// flight or stuck (a stuck arrow starts its timed sequence), pickups, shots given back.
+    /// flight or stuck (a stuck arrow starts its timed sequence), pickups, shots given back, the shield
+    /// (a spent one starts the invincibility sequence).
     /// </summary>
-    private readonly record struct Snapshot(int Objects, int Balls, int Arrows, int Stuck, int Pickups, bool ShootOnce, bool ShootTwice)
+    private readonly record struct Snapshot(int Objects, int Balls, int Arrows, int Stuck, int Pickups, bool ShootOnce, bool ShootTwice, bool Shield)
     {
         public static Snapshot Take(World world, PlayerScript player, List<GameObject> found)
         {
@@ -170,7 +179,7 @@ public static class BusyLevelBench
                     if (arrow.GetComponent<ArrowScript>() is { canShootStickyArrow: false }) stuck++;
             }
 
-            return new Snapshot(world.Objects.Count, Count(world, Kinds, found), arrows, stuck, Count(world, PickupTags, found), player.shootOnce, player.shootTwice);
+            return new Snapshot(world.Objects.Count, Count(world, Kinds, found), arrows, stuck, Count(world, PickupTags, found), player.shootOnce, player.shootTwice, player.hasShield);
         }
     }
 
