@@ -10,6 +10,7 @@ namespace Quorvex.Tests;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly List<Process> started = [];
+    private readonly List<TestConfigFolder> configs = [];
 
     private VirtualDisplay()
     {
@@ -18,8 +19,12 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>":N", the value of DISPLAY for programs on it.</summary>
     public string Name { get; private set; } = "";
 
-    /// <summary>A fresh display on a free number, ready for clients.</summary>
-    public static VirtualDisplay Start()
+    /// <summary>
+    /// A fresh display on a free number, ready for clients. With <paramref name="desktopScale"/> the
+    /// desktop asks programs to draw that many pixels per point (the Xft.dpi resource, as a desktop's
+    /// scaling setting does), on a screen as much larger.
+    /// </summary>
+    public static VirtualDisplay Start(int desktopScale = 1)
     {
         var display = new VirtualDisplay();
         for (int attempt = 0; attempt < 5; attempt++)
@@ -27,8 +32,14 @@ internal sealed class VirtualDisplay : IDisposable
             int number = Random.Shared.Next(200, 900);
             if (File.Exists($"/tmp/.X11-unix/X{number}")) continue;
             display.Name = $":{number}";
-            display.Run("Xvfb", [display.Name, "-screen", "0", "1920x1080x24", "-nolisten", "tcp"]);
-            if (WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) return display;
+            string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
+            // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
+            string[] keep = desktopScale > 1 ? ["-noreset"] : [];
+            display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
+            if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
+            if (desktopScale > 1)
+                display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
+            return display;
         }
         display.Dispose();
         throw new InvalidOperationException("no virtual display could be started");
@@ -41,6 +52,7 @@ internal sealed class VirtualDisplay : IDisposable
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) start.ArgumentList.Add(a);
         if (Name.Length > 0) start.Environment["DISPLAY"] = Name;
+        configs.Add(new TestConfigFolder(start.Environment));
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);
@@ -100,6 +112,8 @@ internal sealed class VirtualDisplay : IDisposable
             p.Dispose();
         }
         started.Clear();
+        foreach (TestConfigFolder config in configs) config.Dispose();
+        configs.Clear();
     }
 
     /// <summary>A program started on the display, with everything it printed so far.</summary>
