@@ -4,7 +4,6 @@ using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
-using Quorvex.Game.Options;
 using Quorvex.Game.Shell;
 using static Quorvex.Game.Scenes.LevelUiKit;
 using static Quorvex.Game.Scenes.MenuKit;
@@ -38,29 +37,14 @@ internal static class MainMenuScene
     public static readonly Vector2 GroupShown = new(130f, 24f);
     public static readonly Vector2 GroupHidden = new(-680f, 24f);
 
-    /// <summary>What each information page shows, with the keys (as the player bound them) and pad buttons that do it.</summary>
-    public static string[] InfoCaptions()
-    {
-        bool rebound = PlayerOptions.Current.Keys != new KeyBindings();
-        return
-        [
-            rebound
-                ? $"Walk left and right with {KeysText(GameAction.Left)} and {KeysText(GameAction.Right)}, the pad's stick or d-pad, or the arrow buttons."
-                : "Walk left and right with the arrow keys, A and D, the pad's stick or d-pad, or the arrow buttons.",
-            rebound
-                ? $"Shoot straight up with {KeysText(GameAction.Shoot)}, the pad's A or the shoot button. Pop the smallest balls."
-                : "Shoot straight up with Space, Up or W, the pad's A or the shoot button. Pop the smallest balls.",
-            "Split balls drop pickups: more arrows, sticky arrows, extra time, a shield, dynamite. Catch them.",
-            "Every level hides a treasure. The shop's Treasures tab shows the ones you have found.",
-        ];
-    }
-
-    /// <summary>The keys of an action as a sentence names them: "Space, Up arrow or W".</summary>
-    private static string KeysText(GameAction action)
-    {
-        var names = PlayerOptions.KeysOf(action).Select(KeyBindings.KeyName).ToArray();
-        return names.Length == 1 ? names[0] : string.Join(", ", names[..^1]) + " or " + names[^1];
-    }
+    /// <summary>What each information page shows, with the keys and pad buttons that do it.</summary>
+    public static readonly string[] InfoCaptions =
+    [
+        "Walk left and right with these keys, the pad's stick or d-pad, or the arrow buttons on the screen.",
+        "Shoot straight up with these keys, the pad's A or the shoot button. Pop the smallest balls.",
+        "Split balls drop pickups: more arrows, sticky arrows, extra time, a shield, dynamite. Catch them.",
+        "Every level hides a treasure. The shop's Treasures tab shows the ones you have found.",
+    ];
 
     public static void Build(World world, WebLinkSettings links)
     {
@@ -99,7 +83,7 @@ internal static class MainMenuScene
         var pages = new[] { GameAssets.Art.WalkInfoPage }.Concat(art.InfoPages).ToArray();
         // The page's picture, the keys and pad controls of what it shows, and a line saying it in words.
         var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, 42f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.7f);
-        var caption = Text(world, "InfoCaption", box, "", 24f, Cream, TextAlign.Center, Centre, Centre,
+        var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
             new Vector2(0f, -228f), new Vector2(880f, 36f));
         var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(390f, 42f));
         var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
@@ -118,7 +102,7 @@ internal static class MainMenuScene
             m.RateUsUrl = links.RateUsUrl;
             m.PrivUrl = links.PrivUrl;
         });
-        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.box, c.pages) = (menu, box, pages.Length));
+        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.captions, c.box) = (menu, InfoCaptions, box));
 
         play.AddListener(menu.PlayButton);
         shop.AddListener(menu.ShopeButton);
@@ -193,37 +177,34 @@ internal sealed class SlidingGroup : Behaviour
 }
 
 /// <summary>
-/// The information panel's caption and row of controls: what the page shown is about, with the keys
-/// bound when the panel opens (the rows are made again when the bindings changed since).
+/// The information panel's caption and row of controls: what the page shown is about. The rows are
+/// built each time the panel opens, from the keys bound then (the options panel may have changed them).
 /// </summary>
 internal sealed class InfoCaption : Behaviour
 {
-    /// <summary>Where the row of controls stands, from the box's centre.</summary>
-    private static readonly Vector2 RowOffset = new(0f, -158f);
+    /// <summary>Where the rows stand in the panel's box, under the page's picture.</summary>
+    public static readonly Vector2 RowOffset = new(0f, -158f);
 
     public MainMenuController menu = null!;
+    public string[] captions = [];
     public Transform box = null!;
-    public int pages;
 
+    private readonly GameObject?[] rows = new GameObject?[InfoControls.PagesWithControls];
     private Label label = null!;
-    private string[] captions = [];
-    private GameObject?[] rows = [];
-    private KeyBindings? rowsFor;
 
     protected override void OnCreate() => label = GameObject.GetComponent<Label>()!;
 
     protected override void OnEnable()
     {
-        captions = MainMenuScene.InfoCaptions();
-        KeyBindings keys = PlayerOptions.Current.Keys;
-        if (keys == rowsFor) return;
-        foreach (GameObject? row in rows)
+        for (int p = 0; p < rows.Length; p++)
         {
-            if (row is not null) World.Destroy(row);
-        }
+            if (rows[p] is { } old)
+            {
+                World.Destroy(old);
+            }
 
-        rows = [.. Enumerable.Range(0, pages).Select(p => InfoControls.Build(World, box, p, RowOffset, keys))];
-        rowsFor = keys;
+            rows[p] = InfoControls.Build(World, box, p, RowOffset);
+        }
     }
 
     protected override void OnUpdate()

@@ -119,7 +119,6 @@ public sealed class OptionsPanelTests : IDisposable
         g.Tap(Key.Escape);
         g.Click(MainMenuScene.InfoButtonName);
         g.Click(MainMenuScene.NextInfoButtonName);
-        Assert.StartsWith("Shoot straight up with J, Up arrow or W, the pad's A", Label("InfoCaption"), StringComparison.Ordinal);
         var caps = g.World.Find("InfoControls1")!.Transform.Children.Take(3).Select(cap => cap.GameObject.GetComponentInChildren<Label>()!.Text);
         Assert.Equal(["J", "↑", "W"], caps);
     }
