@@ -48,7 +48,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.Fps);
 
-        Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), log);
+        Renderer = new RaylibRenderer(log);
         Input = new RaylibInput();
         if (!Input.HearsEveryClick) log.Info("input: the mouse hook is not available here; a click quicker than a frame may be missed");
         raylibAudio = options.Mute ? null : RaylibAudio.TryOpen(log);

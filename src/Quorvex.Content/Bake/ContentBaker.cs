@@ -10,9 +10,9 @@ using Raylib_cs;
 namespace Quorvex.Content.Bake;
 
 /// <summary>
-/// Writes what the makers paint and synthesize into a folder the game loads: atlas pages as PNG
-/// and one WAV per sound (both written by raylib), and the sprite index (index.json) that names every sprite
-/// and sound and gives each file's length and SHA-256.
+/// Writes what the makers paint and synthesize into a folder the game loads: atlas pages as PNG,
+/// one WAV per sound and the text font's glyphs as a PNG (all written by raylib), and the sprite index
+/// (index.json) that names every sprite, sound and glyph and gives each file's length and SHA-256.
 /// </summary>
 public static class ContentBaker
 {
@@ -78,6 +78,7 @@ public static class ContentBaker
             if (!RaylibFiles.ExportWave(path, wave.SampleRate, wave.Samples)) throw new IOException($"raylib could not write '{path}'");
             index.Sounds.Add(Describe(new BakedSoundEntry { Name = wave.Name, File = file, SampleRate = wave.SampleRate, Samples = wave.Samples.Length }, directory));
         }
+        index.Font = Describe(FontAtlas.Bake(FontAtlas.ShippedFontPath, directory), directory);
         // The index goes last: the build takes its date as the bake's, so a bake cut short is done again.
         File.WriteAllBytes(Path.Combine(directory, BakedAssets.IndexFileName), JsonSerializer.SerializeToUtf8Bytes(index, BakedIndexJson.Default.BakedIndex));
         return index;

@@ -112,7 +112,9 @@ public sealed class BakedAssets
     /// </summary>
     public BakedFault? CheckFiles()
     {
-        foreach (IBakedFile file in Index.Pages.Cast<IBakedFile>().Concat(Index.Sounds))
+        IEnumerable<IBakedFile> files = Index.Pages.Cast<IBakedFile>().Concat(Index.Sounds);
+        if (Index.Font is { } font) files = files.Append(font);
+        foreach (IBakedFile file in files)
         {
             string path = Path.Combine(Directory, file.File);
             try
@@ -155,6 +157,14 @@ public sealed class BakedAssets
             }
         }
         if (!names.Contains(WhiteSpriteName) || index.Sprites.First(s => s.Name == WhiteSpriteName).Page != 0) return $"sprite '{WhiteSpriteName}' is missing";
+        if (index.Font is { } font)
+        {
+            if (!IsPlainFileName(font.File) || font.BaseSize < 1 || font.Mipmaps < 1 || font.Glyphs.Count == 0
+                || font.Glyphs.Exists(g => g.X < 0 || g.Y < 0 || g.Width < 0 || g.Height < 0 || g.X + g.Width > font.Width || g.Y + g.Height > font.Height))
+            {
+                return $"font '{font.File}' is not a font the build writes";
+            }
+        }
         names.Clear();
         foreach (BakedSoundEntry s in index.Sounds)
         {

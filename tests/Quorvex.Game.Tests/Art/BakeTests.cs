@@ -59,6 +59,28 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
     }
 
     [Fact]
+    public void The_baked_font_equals_what_raylib_rasterises_from_the_shipped_font_now()
+    {
+        string folder = Directory.CreateTempSubdirectory("quorvex-font-").FullName;
+        try
+        {
+            BakedFontEntry fresh = FontAtlas.Bake(FontAtlas.ShippedFontPath, folder);
+            BakedFontEntry baked = Baked.Index.Font!;
+
+            Assert.Equal((fresh.Width, fresh.Height, fresh.Mipmaps, fresh.BaseSize, fresh.Padding), (baked.Width, baked.Height, baked.Mipmaps, baked.BaseSize, baked.Padding));
+            Assert.Equal(fresh.Glyphs.Select(Glyph), baked.Glyphs.Select(Glyph));
+            Assert.True(File.ReadAllBytes(Path.Combine(folder, fresh.File)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Baked.Directory, baked.File))),
+                "the baked font's picture differs from raylib's: rebuild to bake again");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        static (int, int, int, int, int, int, int, int) Glyph(BakedGlyphEntry g) => (g.Codepoint, g.X, g.Y, g.Width, g.Height, g.OffsetX, g.OffsetY, g.Advance);
+    }
+
+    [Fact]
     public void The_baked_files_match_the_lengths_and_hashes_of_the_index() => Assert.Null(Baked.CheckFiles());
 
     [Fact]
