@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
         foreach (ScreenshotRequest shot in options.Screenshots) screenshots[shot.Frame] = shot.Path;
 
         if (DisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
+        GlibcMalloc.KeepLargeBlocksMapped();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 using Quorvex.Content.Art;
 using Quorvex.Content.Demo;
@@ -12,7 +11,7 @@ namespace Quorvex.Content.Bake;
 /// <summary>
 /// Writes what the makers paint and synthesize into a folder the game loads: atlas pages as PNG,
 /// one WAV per sound and the text font's glyphs as a PNG (all written by raylib), and the sprite index
-/// (index.json) that names every sprite, sound and glyph and gives each file's length and SHA-256.
+/// (index.json) that names every sprite, sound and glyph and gives each file's length and checksum.
 /// </summary>
 public static class ContentBaker
 {
@@ -106,9 +105,9 @@ public static class ContentBaker
     private static T Describe<T>(T entry, string directory) where T : IBakedFile
     {
         string path = Path.Combine(directory, entry.File);
-        byte[] bytes = File.ReadAllBytes(path);
-        entry.Bytes = bytes.Length;
-        entry.Sha256 = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        using FileStream stream = File.OpenRead(path);
+        entry.Bytes = stream.Length;
+        entry.Checksum = BakedAssets.Checksum(stream);
         return entry;
     }
 

@@ -1,5 +1,5 @@
+using System.IO.Hashing;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Quorvex.Engine.Assets;
@@ -107,7 +107,7 @@ public sealed class BakedAssets
     }
 
     /// <summary>
-    /// Checks that every page and sound file is there, of the length and SHA-256 the index gives; returns
+    /// Checks that every page and sound file is there, of the length and checksum the index gives; returns
     /// null, or the fault of the first file that is missing or damaged.
     /// </summary>
     public BakedFault? CheckFiles()
@@ -122,8 +122,7 @@ public sealed class BakedAssets
                 using FileStream stream = File.OpenRead(path);
                 if (stream.Length != file.Bytes)
                     return new BakedFault(path, $"baked file is damaged ({stream.Length} bytes, the build wrote {file.Bytes}; build the game again)");
-                byte[] hash = SHA256.HashData(stream);
-                if (!string.Equals(Convert.ToHexStringLower(hash), file.Sha256, StringComparison.Ordinal))
+                if (!string.Equals(Checksum(stream), file.Checksum, StringComparison.Ordinal))
                     return new BakedFault(path, $"baked file is damaged (its contents differ from what the build wrote; build the game again)");
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -136,6 +135,14 @@ public sealed class BakedAssets
             }
         }
         return null;
+    }
+
+    /// <summary>A baked file's checksum as the index gives it: XXH128 of its bytes, in lower-case hex.</summary>
+    public static string Checksum(Stream stream)
+    {
+        var hash = new XxHash128();
+        hash.Append(stream);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     private static string? Check(BakedIndex index)

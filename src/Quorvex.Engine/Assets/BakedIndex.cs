@@ -4,7 +4,7 @@ namespace Quorvex.Engine.Assets;
 
 /// <summary>
 /// The index the build writes beside the baked atlas pages and sounds (index.json): what each file
-/// is, how long it is and its SHA-256, where every sprite lies and where the text font's glyphs lie. Written by the content tool,
+/// is, how long it is and its checksum, where every sprite lies and where the text font's glyphs lie. Written by the content tool,
 /// read by <see cref="BakedAssets"/>.
 /// </summary>
 public sealed class BakedIndex
@@ -20,12 +20,12 @@ public sealed class BakedIndex
     public BakedFontEntry? Font { get; set; }
 }
 
-/// <summary>A file of the bake: its name in the baked folder, its length in bytes and its SHA-256 (hex).</summary>
+/// <summary>A file of the bake: its name in the baked folder, its length in bytes and its XXH128 checksum (hex, <see cref="BakedAssets.Checksum"/>).</summary>
 public interface IBakedFile
 {
     string File { get; }
     long Bytes { get; set; }
-    string Sha256 { get; set; }
+    string Checksum { get; set; }
 }
 
 /// <summary>One atlas page: a PNG of <see cref="Width"/> x <see cref="Height"/> pixels.</summary>
@@ -35,7 +35,7 @@ public sealed class BakedPageEntry : IBakedFile
     public int Width { get; set; }
     public int Height { get; set; }
     public long Bytes { get; set; }
-    public string Sha256 { get; set; } = "";
+    public string Checksum { get; set; } = "";
 }
 
 /// <summary>One sprite: its place in a page, its pivot, scale and the box of its opaque pixels.</summary>
@@ -62,7 +62,7 @@ public sealed class BakedSoundEntry : IBakedFile
     public int SampleRate { get; set; }
     public int Samples { get; set; }
     public long Bytes { get; set; }
-    public string Sha256 { get; set; } = "";
+    public string Checksum { get; set; } = "";
 }
 
 /// <summary>
@@ -81,7 +81,7 @@ public sealed class BakedFontEntry : IBakedFile
     public int Padding { get; set; }
     public List<BakedGlyphEntry> Glyphs { get; set; } = [];
     public long Bytes { get; set; }
-    public string Sha256 { get; set; } = "";
+    public string Checksum { get; set; } = "";
 }
 
 /// <summary>One glyph: its box in the font's picture, where it sits from the pen and how far the pen moves on.</summary>
