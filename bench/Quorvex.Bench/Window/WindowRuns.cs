@@ -45,8 +45,20 @@ internal sealed class WindowRuns : IDisposable
 
     public string Display { get; private set; } = "";
 
-    /// <summary>The game beside this benchmark (the bench references the program).</summary>
-    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
+    /// <summary>
+    /// The game beside this benchmark (the bench references the program), or the one that
+    /// <c>--game DLL</c> names (a published folder's Quorvex.dll, say); the option is taken out of <paramref name="args"/>.
+    /// </summary>
+    public static string GameDll(ref string[] args)
+    {
+        int at = Array.IndexOf(args, "--game");
+        if (at < 0) return Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
+        if (at + 1 >= args.Length) throw new ArgumentException("--game needs the path of a Quorvex.dll");
+        string dll = Path.GetFullPath(args[at + 1]);
+        if (!File.Exists(dll)) throw new ArgumentException($"--game: '{dll}' not found");
+        args = [.. args[..at], .. args[(at + 2)..]];
+        return dll;
+    }
 
     /// <summary>The bare raylib reference beside this benchmark.</summary>
     public static string ReferenceDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.BareRaylib.dll");

@@ -15,7 +15,10 @@ namespace Quorvex.Content.Bake;
 /// </summary>
 public static class ContentBaker
 {
-    /// <summary>Every picture the game and the demo scene draw, with the group whose pages hold it.</summary>
+    /// <summary>
+    /// Every picture the game and the demo scene draw, with the group whose pages hold it: the
+    /// catalogue's, but each character's frames on pages of their own (a scene draws one or two of the six).
+    /// </summary>
     public static IReadOnlyList<(string Group, Picture Picture)> Pictures(GameArt art)
     {
         ArgumentNullException.ThrowIfNull(art);
@@ -24,12 +27,17 @@ public static class ContentBaker
         return
         [
             ("Solid", new Picture(BakedAssets.WhiteSpriteName, 4, 4, white)),
-            .. art.Catalogue.Select(e => (e.Group, e.Sprite)),
+            .. art.Catalogue.Select(e => (PageGroup(e), e.Sprite)),
             ("Interface", FocusRingArt.Draw()),
             ("Interface", FocusRingArt.DrawRound()),
             .. DemoArt.All().Select(p => ("Demo", p)),
         ];
     }
+
+    private static string PageGroup(ArtEntry entry) =>
+        entry.Group == "Characters" && ArtNames.Characters.FirstOrDefault(c => entry.Sprite.Name.StartsWith(c, StringComparison.Ordinal)) is { } character
+            ? $"{entry.Group}/{character}"
+            : entry.Group;
 
     /// <summary>Paints and synthesizes everything and writes it into <paramref name="directory"/>, replacing an earlier bake.</summary>
     public static BakedIndex Bake(string directory) => Bake(directory, new GameArt(), new GameSounds());

@@ -132,12 +132,17 @@ public sealed class AtlasLayoutTests
         (string, Picture)[] pictures =
         [
             ("Walls", Blank("Strip", 2600, 34)), ("Balls", Blank("Big", 120, 120)), ("Balls", Blank("Small", 32, 32)), ("Walls", Blank("Block", 40, 40)),
+            ("Balls", Blank("Backdrop", 640, 360)),
         ];
 
         AtlasLayout layout = AtlasLayout.Of(pictures);
 
         int B = AtlasLayout.Border;
-        Assert.Equal(3, layout.Pages.Count);
+        Assert.Equal(4, layout.Pages.Count);
+        // A large picture is read only by the scenes that draw it.
+        AtlasSlot backdrop = layout.Slots[4];
+        Assert.Equal((640 + 2 * B, 360 + 2 * B), layout.Pages[backdrop.Page]);
+        Assert.All(layout.Slots.Take(4), s => Assert.NotEqual(backdrop.Page, s.Page));
         AtlasSlot strip = layout.Slots[0], big = layout.Slots[1], small = layout.Slots[2], block = layout.Slots[3];
         Assert.Equal((2600 + 2 * B, 34 + 2 * B), layout.Pages[strip.Page]);
         Assert.Equal(big.Page, small.Page);
