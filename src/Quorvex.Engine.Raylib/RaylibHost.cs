@@ -7,9 +7,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Quorvex.Engine.Raylib;
 
 /// <summary>
-/// The desktop host: a resizable raylib window at a 60 fps target (or <see cref="RaylibHostOptions.Fps"/>;
-/// at 60 vsync is asked for too, the target kept for where it is not given), sharp on high-DPI
-/// screens, with its renderer, input and audio.
+/// The desktop host: a resizable raylib window whose frames follow the screen's vsync, or a 60 fps
+/// target where vsync is not given (<see cref="FramePacing"/>; another <see cref="RaylibHostOptions.Fps"/>
+/// is the loop's own target, without vsync), sharp on high-DPI screens, with its renderer, input and audio.
 /// <see cref="Run"/> drives the frames: each one is handed the real time since the previous frame
 /// in engine ticks (or exactly 1/60 s with <see cref="RaylibHostOptions.FixedStep"/>).
 /// </summary>
@@ -47,7 +47,24 @@ public sealed class RaylibHost : IDisposable
         Rl.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (pause, close a panel), not to raylib's "quit".
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(options.Fps);
+        if (options.Fps == RaylibHostOptions.DefaultFps)
+        {
+            var (vsync, refresh) = FramePacing.Apply(options.Fps);
+            string screen = refresh > 0 ? $"{refresh} Hz screen" : "screen of unknown rate";
+            log.Info(vsync ? $"frames: vsync paces them ({screen})" : $"frames: no vsync here ({screen}); the {options.Fps} fps target paces them");
+        }
+        else
+        {
+            Rl.SetTargetFPS(options.Fps);
+        }
+
+        if (options.Position is { } place) RaylibWindow.MoveTo(new WindowPlacement(options.Width, options.Height, place.X, place.Y));
+        Window = new RaylibWindow();
+        if (options.Fullscreen)
+        {
+            Window.Fullscreen = true;
+            Window.Apply();
+        }
 
         Renderer = new RaylibRenderer(log);
         Input = new RaylibInput();
@@ -57,6 +74,9 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
+
+    /// <summary>Fullscreen on or off for the game, and the window's last place as a window.</summary>
+    public RaylibWindow Window { get; }
 
     /// <summary>
     /// Shows <paramref name="picture"/>, a picture baked into <paramref name="assets"/>, as the window's
@@ -122,7 +142,8 @@ public sealed class RaylibHost : IDisposable
             long endedBefore = Renderer.FramesEnded;
             runFrame(ticks);
             // Read from raylib's key queue by the frame's poll, so a tap quicker than a frame counts.
-            if (Input.TakeFullscreenKey()) Rl.ToggleBorderlessWindowed();
+            if (Input.TakeFullscreenKey()) Window.Fullscreen = !Window.Fullscreen;
+            Window.Apply();
             if (Renderer.FramesEnded == endedBefore)
             {
                 // Nothing was drawn this frame; still present one so the window stays alive.

@@ -13,6 +13,10 @@ public sealed record RaylibHostOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public string Title { get; init; } = "Quorvex";
+    /// <summary>Where the window's top-left corner goes (screen coordinates); null: where the window system puts it. Ignored off every monitor.</summary>
+    public (int X, int Y)? Position { get; init; }
+    /// <summary>The window starts fullscreen (borderless over its monitor, as F11 makes it).</summary>
+    public bool Fullscreen { get; init; }
     /// <summary>Every frame advances the clocks by exactly 1/60 s instead of the measured time.</summary>
     public bool FixedStep { get; init; }
     /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
@@ -20,7 +24,10 @@ public sealed record RaylibHostOptions
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
     /// <summary>No audio device is opened; the engine's silent device plays instead.</summary>
     public bool Mute { get; init; }
-    /// <summary>Frames per second the loop aims at; 0 runs as fast as it can, without waiting for vsync.</summary>
+    /// <summary>
+    /// Frames per second the loop aims at. The default follows the screen's vsync where it is given
+    /// (<see cref="FramePacing"/>); another rate is the loop's own, without vsync; 0 runs as fast as it can.
+    /// </summary>
     public int Fps { get; init; } = DefaultFps;
     /// <summary>Asks for 4x multisampling. Off by default: every sprite is anti-aliased when painted, and it triples the GPU's work.</summary>
     public bool Msaa { get; init; }

@@ -4,8 +4,10 @@ using Quorvex.Engine.Raylib;
 using Quorvex.Game;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
+using Quorvex.Game.Options;
 using Quorvex.Game.Platform;
 using Quorvex.Game.Platform.Adverts;
+using Quorvex.Game.Play;
 using Quorvex.Game.State;
 
 namespace Quorvex.App;
@@ -16,6 +18,27 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options)
     {
         var log = new StderrLog();
+        // A replay is read and checked whole first: a damaged record or one from another version plays
+        // nothing at all. Its header then stands for the start, seed, adverts and window of the command line.
+        RunRecord? replay = null;
+        if (options.Replay is string replayPath)
+        {
+            replay = RunRecord.Read(replayPath, out string problem);
+            if (replay is null)
+            {
+                log.Error(problem);
+                return Program.BadArguments;
+            }
+
+            if (!replay.Complete)
+            {
+                log.Info($"replay: '{replayPath}' has no end line (its recording stopped early); playing its first {replay.Frames.Count} frames, up to its last check");
+            }
+
+            RunHeader h = replay.Header;
+            options = options with { Level = h.Level, Scene = h.Scene, Seed = h.Seed, AdsOff = h.AdsOff, WindowWidth = h.Width, WindowHeight = h.Height };
+        }
+
         // The baked pictures and sounds first: the window checks every file it will read, the headless
         // host needs the index only. A missing or damaged one stops the start before anything else.
         if ((GameAssets.Load(GameAssets.DefaultDirectory) ?? (options.Headless ? null : GameAssets.Assets.CheckFiles())) is { } fault)
@@ -26,7 +49,8 @@ internal static class GameRunner
 
         if (options.Demo || options.BenchScene)
         {
-            return options.Headless ? RunHeadless(options, null, log) : RunWindow(options, null, log);
+            using RunSession bare = RunSession.Open(options, null, null, out _)!;
+            return options.Headless ? RunHeadless(options, null, log, bare) : RunWindow(options, null, log, bare);
         }
 
         // Then the content files: a broken one stops the start before the data folder is touched.
@@ -37,43 +61,91 @@ internal static class GameRunner
             return 1;
         }
 
+        // A replay plays on a data folder of its own, seeded with the recorded save: the player's is never touched.
+        using TemporaryDataFolder? replayFolder = replay is null ? null : TemporaryDataFolder.Create(replay.SaveBytes);
         // Then the data folder's lock, held until the process ends: a second game on the same folder
         // stops here, before it opens a window or reads the save.
-        string dataDirectory = DataDirectory.Resolve(options.DataDir);
-        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string problem);
+        string dataDirectory = replayFolder?.Path ?? DataDirectory.Resolve(options.DataDir);
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string lockProblem);
         if (folderLock is null)
         {
-            log.Error(problem);
+            log.Error(lockProblem);
             return 1;
         }
 
+        // The player's options (volumes, keys, window): their own file in the config folder. A recorded,
+        // replayed or bot-played run plays with the defaults, so the same keys always mean the same play.
+        if (options.Record is null && replay is null && !options.Bot)
+        {
+            var store = new OptionsStore(ConfigDirectory.Resolve(options.ConfigDir), log);
+            store.Load();
+            PlayerOptions.Use(store);
+        }
+
+        RunHeader? header = options.Record is null ? null : new RunHeader
+        {
+            Version = RunHeader.ProgramVersion,
+            Seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount),
+            Level = options.Level,
+            Scene = options.Scene,
+            Save = RecordedSave.Read(dataDirectory, log),
+            AdsOff = options.AdsOff,
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+        };
+        if (header is not null) options = options with { Seed = header.Seed };
+
+        using RunSession? session = RunSession.Open(options, header, replay, out string fileProblem);
+        if (session is null)
+        {
+            log.Error(fileProblem);
+            return Program.BadArguments;
+        }
+
         var game = new GameStart(content.Content, dataDirectory);
-        return options.Headless ? RunHeadless(options, game, log) : RunWindow(options, game, log);
+        int exit = options.Headless ? RunHeadless(options, game, log, session) : RunWindow(options, game, log, session);
+        if (session.Divergence is { } divergence)
+        {
+            log.Error($"replay: {divergence}; the replay stopped there (the record does not fit this game)");
+            return 1;
+        }
+
+        return exit;
     }
 
     /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
-    private static int RunHeadless(CommandLineOptions options, GameStart? game, ILog log)
+    private static int RunHeadless(CommandLineOptions options, GameStart? game, ILog log, RunSession session)
     {
         int seed = options.Seed ?? 1;
-        using var host = new HeadlessHost(seed, options.WindowWidth, options.WindowHeight, log);
+        using var host = new HeadlessHost(seed, options.WindowWidth, options.WindowHeight, log, wrapInput: session.WrapInput);
         host.Cover = InstallAdverts(options, game, seed, log);
+        session.Begin(host.World, host.Cover);
         FirstScene.Open(host.World, options, game);
-        for (int frame = 0; frame < (options.Frames ?? 0) && !host.World.QuitRequested; frame++)
+        int limit = session.FrameLimit(options.Frames) ?? 0;
+        World world = host.World;
+        while (session.Frames < limit && !world.QuitRequested && !session.Finished)
         {
-            host.Step();
+            session.Frame(HeadlessHost.FrameTicks, world.Screen.Width, world.Screen.Height, world, host.Resize, host.RunFrame, () => host.Covered);
         }
 
+        session.End(world);
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions options, GameStart? game, ILog log)
+    private static int RunWindow(CommandLineOptions options, GameStart? game, ILog log, RunSession session)
     {
+        // The window as the player last left it (size, place, fullscreen), unless --window says otherwise.
+        bool fromFile = game is not null && PlayerOptions.Store.Directory is not null;
+        bool restore = fromFile && !options.WindowGiven;
+        WindowPlace? remembered = restore ? PlayerOptions.Current.Window : null;
         var hostOptions = new RaylibHostOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = remembered?.Width ?? options.WindowWidth,
+            Height = remembered?.Height ?? options.WindowHeight,
+            Position = remembered is { } place ? (place.X, place.Y) : null,
+            Fullscreen = restore && PlayerOptions.Current.Fullscreen,
             FixedStep = options.FixedStep,
-            FrameLimit = options.Frames,
+            FrameLimit = session.FrameLimit(options.Frames),
             Screenshots = options.Screenshots,
             Mute = options.Mute,
             Fps = options.Fps,
@@ -96,21 +168,40 @@ internal static class GameRunner
             // The window's icon: the game's largest ball.
             host.SetIcon(GameAssets.Assets, GameAssets.Art.Balls[(int)BallSize.Largest]);
             int seed = options.Seed ?? Environment.TickCount;
+            IInputBackend input = session.WrapInput(host.Input);
             using var world = new World(new WorldOptions
             {
                 Renderer = host.Renderer,
-                Input = host.Input,
+                Input = input,
                 Audio = host.Audio, // null: the engine's silent device
+                Window = host.Window,
                 Log = log,
                 Seed = seed,
                 ScreenWidth = host.Renderer.ScreenWidth,
                 ScreenHeight = host.Renderer.ScreenHeight,
             });
             // While an advert shows it takes the frames: the world gets none.
-            var frames = new FrameGate(world, host.Input, host.Renderer) { Cover = InstallAdverts(options, game, seed, log) };
+            var frames = new FrameGate(world, input, host.Renderer) { Cover = InstallAdverts(options, game, seed, log) };
+            session.Begin(world, frames.Cover);
             FirstScene.Open(world, options, game);
-            return host.Run(frames.RunFrame, () => world.QuitRequested);
+            int exit = host.Run(
+                ticks => session.Frame(ticks, host.Renderer.ScreenWidth, host.Renderer.ScreenHeight, world, resize: null, frames.RunFrame, () => frames.Covered),
+                () => world.QuitRequested || session.Finished);
+            session.End(world);
+            if (fromFile) RememberWindow(host.Window);
+            return exit;
         }
+    }
+
+    /// <summary>The window's last place as a window, and whether it was fullscreen, for the next start.</summary>
+    private static void RememberWindow(RaylibWindow window)
+    {
+        WindowPlacement place = window.LastWindowed;
+        PlayerOptions.Store.Remember(PlayerOptions.Current with
+        {
+            Fullscreen = window.Fullscreen,
+            Window = new WindowPlace(place.Width, place.Height, place.X, place.Y),
+        });
     }
 
     /// <summary>

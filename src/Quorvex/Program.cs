@@ -21,6 +21,8 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Autoplay is AutoplayOptions autoplay)
+            return AutoplayCommand.Run(autoplay, Console.Out, Console.Error);
         if (options.Save is SaveAction action)
             return SaveCommand.Run(action, options.DataDir, Console.Out, Console.Error);
         return GameRunner.Run(options);

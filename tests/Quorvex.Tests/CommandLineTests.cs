@@ -13,8 +13,9 @@ public class CommandLineTests
         { "--seed 42 --mute --fixed-step", Defaults with { Seed = 42, Mute = true, FixedStep = true } },
         { "--seed -7", Defaults with { Seed = -7 } },
         { "--data-dir /tmp/q --frames 120", Defaults with { DataDir = "/tmp/q", Frames = 120 } },
-        { "--window 1920x1080", Defaults with { WindowWidth = 1920, WindowHeight = 1080 } },
-        { "--window=800X600", Defaults with { WindowWidth = 800, WindowHeight = 600 } },
+        { "--config-dir /tmp/c", Defaults with { ConfigDir = "/tmp/c" } },
+        { "--window 1920x1080", Defaults with { WindowWidth = 1920, WindowHeight = 1080, WindowGiven = true } },
+        { "--window=800X600", Defaults with { WindowWidth = 800, WindowHeight = 600, WindowGiven = true } },
         { "--headless --frames 30", Defaults with { Headless = true, Frames = 30 } },
         { "--level 0", Defaults with { Level = 0 } },
         { "--level 39", Defaults with { Level = 39 } },
@@ -30,6 +31,11 @@ public class CommandLineTests
         { "-h --headless", Defaults with { ShowHelp = true, Headless = true } },
         { "save show", Defaults with { Save = SaveAction.Show } },
         { "save path --data-dir /d", Defaults with { Save = SaveAction.Path, DataDir = "/d" } },
+        { "--headless --replay r.rec", Defaults with { Headless = true, Replay = "r.rec" } },
+        { "--level 3 --bot --record r.rec --trace t.jsonl", Defaults with { Level = 3, Bot = true, Record = "r.rec", Trace = "t.jsonl" } },
+        { "autoplay", Defaults with { Autoplay = new AutoplayOptions() } },
+        { "autoplay --levels 5 --seeds 3 --json --jobs 4", Defaults with { Autoplay = new AutoplayOptions { Levels = (5, 5), Seeds = 3, Json = true, Jobs = 4 } } },
+        { "autoplay --levels 10-19", Defaults with { Autoplay = new AutoplayOptions { Levels = (10, 19) } } },
     };
 
     [Theory]
@@ -76,10 +82,21 @@ public class CommandLineTests
     [InlineData("--ads no", "--ads: 'no' is not 'on' or 'off'")]
     [InlineData("--ads off --ads on", "--ads is given more than once")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("--config-dir=", "--config-dir needs a folder")]
     [InlineData("save", "'save' needs 'show' or 'path'")]
     [InlineData("save load", "unknown save command 'load'")]
     [InlineData("save show --seed 3", "unknown argument '--seed' for 'save show'")]
     [InlineData("--mute save show", "'save' must come first")]
+    [InlineData("--replay r.rec --level 2", "--replay plays the recorded start, seed, save and input")]
+    [InlineData("--replay r.rec --data-dir d", "--replay plays the recorded start")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--demo --trace t.jsonl", "--record, --trace and --bot play the game")]
+    [InlineData("--headless --bot", "--headless needs --frames N or --replay FILE")]
+    [InlineData("autoplay --levels 3-1", "--levels: '3-1' is not a level or a range of levels within 0-39")]
+    [InlineData("autoplay --levels 0-40", "--levels: '0-40' is not a level or a range")]
+    [InlineData("autoplay --seeds 0", "--seeds: 0 is out of range (1..1000)")]
+    [InlineData("autoplay --mute", "unknown argument '--mute' for 'autoplay'")]
+    [InlineData("--level 2 autoplay", "'autoplay' must come first")]
     public void Bad_lines_name_what_is_wrong(string line, string expectedMessage)
     {
         ParseResult result = CommandLine.Parse(Split(line));

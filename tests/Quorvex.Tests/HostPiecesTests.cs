@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
@@ -89,4 +90,23 @@ public class InputMapTests
     [InlineData(-1f, -1f)]
     public void The_stick_has_a_dead_zone_and_still_reaches_full(float raw, float expected) =>
         Assert.Equal(expected, RaylibInput.ApplyDeadZone(raw), 4);
+}
+
+public class FramePacingTests
+{
+    // The probe's times between swaps, in ms, and the rate the screen reports (0: none).
+    [Theory]
+    [InlineData("16.6 16.7 16.7 16.6 16.8 16.7 16.6 16.7", 60, true, 120)]    // a 60 Hz screen waited for
+    [InlineData("6.9 7.0 6.9 6.9 7.0 6.9 6.9 7.0", 144, true, 288)]          // a 144 Hz screen waited for
+    [InlineData("0.3 0.2 0.3 0.2 0.4 0.3 0.2 0.3", 60, false, 60)]           // vsync ignored: the 60 fps target
+    [InlineData("0.3 0.2 0.3 0.2 0.4 0.3 0.2 0.3", 0, false, 60)]            // a virtual display reporting no rate
+    [InlineData("0.3 0.2 25.0 0.3 30.0 0.2 0.3 0.2", 60, false, 60)]         // stalls of a busy machine are not vsync
+    [InlineData("16.7 16.6 16.7 16.7 16.6 16.7 16.6 16.7", 0, true, 120)]    // waited for on a screen of unknown rate: 60 assumed
+    public void Vsync_paces_the_frames_only_where_the_swaps_wait_for_the_screen(string swapsMs, int refreshHz, bool vsync, int target)
+    {
+        double[] swaps = [.. swapsMs.Split(' ').Select(ms => double.Parse(ms, CultureInfo.InvariantCulture) / 1000)];
+
+        Assert.Equal(vsync, FramePacing.SwapsWaitForScreen(swaps, refreshHz));
+        Assert.Equal(target, FramePacing.TargetFps(swaps, refreshHz, fallbackFps: 60));
+    }
 }

@@ -21,6 +21,7 @@ internal static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        using var config = new TestConfigFolder(start.Environment);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);
@@ -63,5 +64,34 @@ internal static class ProgramRunner
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+}
+
+/// <summary>
+/// A fresh options folder of a test's own for a program it runs (QUORVEX_CONFIG_DIR), so no test reads or
+/// writes the options of the machine's user; removed with the run.
+/// </summary>
+internal sealed class TestConfigFolder : IDisposable
+{
+    public const string Variable = "QUORVEX_CONFIG_DIR";
+
+    public TestConfigFolder(IDictionary<string, string?> environment)
+    {
+        Path = Directory.CreateTempSubdirectory("quorvex-config-").FullName;
+        environment[Variable] = Path;
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left in the temporary folder.
+        }
     }
 }

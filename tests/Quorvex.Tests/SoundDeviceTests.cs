@@ -24,6 +24,13 @@ public sealed class SoundDeviceTests : IDisposable
     /// <summary>How long the program runs unless a case says otherwise: frames at 60 a second.</summary>
     private const string Frames = "420";
 
+    // The main menu's Shop button, the shop's Earn Coins tab and that tab's Watch Video button, in window pixels at 1280 x 720.
+    private static readonly (int X, int Y) ShopButton = (640, 505), EarnCoinsTab = (940, 145), WatchVideo = (640, 460);
+
+    // What the advert network prints when the video shows and when the player closes it.
+    private const string VideoShowsLine = "advert network: showing a rewarded video";
+    private const string ClosedLine = "advert network: the player closed the advert";
+
     /// <summary>A tenth of a second is "sounding" when its loudness is above this (about -50 dB of full scale).</summary>
     private const double SoundingRms = 100;
 
@@ -41,18 +48,14 @@ public sealed class SoundDeviceTests : IDisposable
     public void What_the_player_hears_through_a_real_sound_device(string caseName)
     {
         SoundCase sound = Cases.Single(c => c.Name == caseName);
-        foreach (string tool in new[] { "Xvfb", "xdotool" })
-            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the program cannot be played in a window");
-        var (sink, failure) = PulseSink.TryStart();
-        Skip.If(sink is null, $"no sound server for the test: {failure}");
-        using var _ = sink;
+        using PulseSink sink = StartSink();
         string dataDir = Path.Combine(folder, "data");
         WriteSave(dataDir, sound.MusicOn);
 
         short[] samples;
         string output;
         using (var display = VirtualDisplay.Start())
-        using (var recording = sink!.StartRecording())
+        using (var recording = sink.StartRecording())
         {
             string[] args = sound.Args.Contains("--frames") ? sound.Args : [.. sound.Args, "--frames", Frames];
             var game = display.RunGame([.. args, "--data-dir", dataDir], sink.Environment);
@@ -75,6 +78,69 @@ public sealed class SoundDeviceTests : IDisposable
         {
             Assert.True(sounding == 0, $"{sound.Name}: sound for {sounding:0.0} s where silence was expected");
         }
+    }
+
+    /// <summary>
+    /// The shop's rewarded video covers the game, which gets no frames while it shows: the menu's music,
+    /// heard before it, is quiet under it and is heard again once the player closes it.
+    /// </summary>
+    [SkippableFact]
+    public void The_menu_music_is_quiet_while_an_advert_covers_the_game_and_plays_again_once_it_closes()
+    {
+        using PulseSink sink = StartSink();
+        string dataDir = Path.Combine(folder, "data");
+        WriteSave(dataDir, musicOn: true);
+        using var display = VirtualDisplay.Start();
+        using var recording = sink.StartRecording();
+        // With a seed the network's fills and delays are the same every run.
+        var game = display.RunGame(["--ads", "on", "--seed", "1", "--data-dir", dataDir], sink.Environment);
+        string window = display.WaitForWindow("^Quorvex$", Patience);
+        Assert.True(window.Length > 0, "the game's window never appeared");
+        Assert.True(VirtualDisplay.WaitUntil(() => SoundingSeconds(recording.SoFar(), recording.SampleCount - PulseSink.SampleRate) >= 0.9, Patience),
+            $"the main menu's music was never heard; output: {game.Output}");
+
+        // The main menu's Shop button, then the shop's Earn Coins tab and its Watch Video button, until a loaded video shows.
+        Click(display, window, ShopButton);
+        Assert.True(VirtualDisplay.WaitUntil(() =>
+        {
+            Click(display, window, EarnCoinsTab);
+            Click(display, window, WatchVideo);
+            return VirtualDisplay.WaitUntil(() => game.Output.Contains(VideoShowsLine, StringComparison.Ordinal), TimeSpan.FromSeconds(1));
+        }, Patience), $"the shop's Watch Video never showed a video; output: {game.Output}");
+
+        // What the sound device had already taken may play out for a moment; a second on, the span heard must be quiet.
+        int quietFrom = recording.SampleCount + PulseSink.SampleRate, quietTo = quietFrom + 2 * PulseSink.SampleRate;
+        Assert.True(VirtualDisplay.WaitUntil(() => recording.SampleCount >= quietTo, Patience), "the recording stopped");
+        Assert.DoesNotContain(ClosedLine, game.Output, StringComparison.Ordinal);
+        double underAdvert = SoundingSeconds(recording.SoFar()[quietFrom..quietTo], 0);
+        Assert.True(underAdvert == 0, $"the music was heard for {underAdvert:0.0} s of 2 s while the video covered the game");
+
+        // Escape closes the video once it may be closed; earlier ones are refused and not kept.
+        Assert.True(VirtualDisplay.WaitUntil(() =>
+        {
+            display.Tool("xdotool", "key", "--window", window, "Escape");
+            return VirtualDisplay.WaitUntil(() => game.Output.Contains(ClosedLine, StringComparison.Ordinal), TimeSpan.FromSeconds(0.5));
+        }, Patience), "the video could not be closed with Escape");
+        int closedAt = recording.SampleCount;
+        Assert.True(VirtualDisplay.WaitUntil(() => SoundingSeconds(recording.SoFar(), closedAt) >= 1.0, Patience),
+            "the music was not heard again after the video closed");
+
+        Assert.False(game.Process.HasExited, $"the program ended; output: {game.Output}");
+        Assert.DoesNotContain("no sound device", game.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>An instant click (press and release sent at once) at window pixels.</summary>
+    private static void Click(VirtualDisplay display, string window, (int X, int Y) at) =>
+        display.Tool("xdotool", "mousemove", "--window", window, $"{at.X}", $"{at.Y}", "click", "1");
+
+    /// <summary>The sound server for a test; skips it where a tool it needs is missing.</summary>
+    private static PulseSink StartSink()
+    {
+        foreach (string tool in new[] { "Xvfb", "xdotool" })
+            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the program cannot be played in a window");
+        var (sink, failure) = PulseSink.TryStart();
+        Skip.If(sink is null, $"no sound server for the test: {failure}");
+        return sink!;
     }
 
     /// <summary>Once the window shows, presses the keys in turn, one every half second, until the program ends.</summary>
@@ -101,12 +167,12 @@ public sealed class SoundDeviceTests : IDisposable
         Assert.True(new SaveStore(dataDir).Save(data), "the fixture save could not be written");
     }
 
-    /// <summary>Seconds of the recording, in tenths, whose loudness is above <see cref="SoundingRms"/>.</summary>
-    private static double SoundingSeconds(short[] samples)
+    /// <summary>Seconds of the recording from sample <paramref name="from"/> on, in tenths, whose loudness is above <see cref="SoundingRms"/>.</summary>
+    private static double SoundingSeconds(short[] samples, int from = 0)
     {
         const int window = PulseSink.SampleRate / 10;
         int sounding = 0;
-        for (int start = 0; start + window <= samples.Length; start += window)
+        for (int start = Math.Max(0, from); start + window <= samples.Length; start += window)
         {
             double sum = 0;
             for (int i = start; i < start + window; i++) sum += samples[i] * (double)samples[i];

@@ -10,6 +10,7 @@ namespace Quorvex.Tests;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly List<Process> started = [];
+    private readonly List<TestConfigFolder> configs = [];
 
     private VirtualDisplay()
     {
@@ -41,6 +42,7 @@ internal sealed class VirtualDisplay : IDisposable
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) start.ArgumentList.Add(a);
         if (Name.Length > 0) start.Environment["DISPLAY"] = Name;
+        configs.Add(new TestConfigFolder(start.Environment));
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);
@@ -100,6 +102,8 @@ internal sealed class VirtualDisplay : IDisposable
             p.Dispose();
         }
         started.Clear();
+        foreach (TestConfigFolder config in configs) config.Dispose();
+        configs.Clear();
     }
 
     /// <summary>A program started on the display, with everything it printed so far.</summary>

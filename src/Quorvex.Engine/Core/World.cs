@@ -9,6 +9,7 @@ public sealed class WorldOptions
     public IRenderBackend? Renderer { get; init; }
     public IInputBackend? Input { get; init; }
     public IAudioBackend? Audio { get; init; }
+    public IWindowBackend? Window { get; init; }
     public ILog? Log { get; init; }
     public int Seed { get; init; } = 1;
     public int ScreenWidth { get; init; } = 1280;
@@ -37,7 +38,7 @@ public sealed class World : IDisposable
         inputBackend = options.Input;
         Log = options.Log ?? new StderrLog();
         Random = new GameRandom(options.Seed);
-        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight, options.Window);
         Time = new Time();
         Scenes = new Scenes(this);
         Input = new Input();
@@ -75,6 +76,33 @@ public sealed class World : IDisposable
     internal PhysicsBridge PhysicsBridge { get; }
     internal FrameDrawer Drawer => drawer;
     internal IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>
+    /// A digest (64-bit FNV-1a) of the frame count, the active scene, the random generator's state
+    /// and every live object's name, activity and exact position, in creation order: two runs with the
+    /// same digest after a frame went the same way up to it, as far as anyone could see or measure.
+    /// </summary>
+    public ulong StateDigest()
+    {
+        var digest = new StateDigestBuilder();
+        digest.Add(Time.FrameCount);
+        digest.Add(Scenes.ActiveSceneName);
+        var (r0, r1, r2, r3) = Random.State;
+        digest.Add(unchecked((int)r0));
+        digest.Add(unchecked((int)r1));
+        digest.Add(unchecked((int)r2));
+        digest.Add(unchecked((int)r3));
+        foreach (var obj in objects)
+        {
+            if (!obj.IsAlive) continue;
+            digest.Add(obj.Name);
+            digest.Add(obj.ActiveInHierarchy ? 1 : 0);
+            var p = obj.Transform.Position;
+            digest.Add(BitConverter.SingleToInt32Bits(p.X));
+            digest.Add(BitConverter.SingleToInt32Bits(p.Y));
+        }
+        return digest.Value;
+    }
 
     /// <summary>
     /// One whole frame, <paramref name="realTicks"/> of real time after the previous one. The order

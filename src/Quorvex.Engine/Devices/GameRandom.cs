@@ -31,6 +31,9 @@ public sealed class GameRandom
     /// <summary>A number between the two bounds, both included.</summary>
     public float Range(float low, float high) => low + (high - low) * (NextUInt() >> 8) / (float)((1 << 24) - 1);
 
+    /// <summary>The generator's whole state, for <see cref="World.StateDigest"/>.</summary>
+    internal (uint, uint, uint, uint) State => (s0, s1, s2, s3);
+
     private uint NextUInt()
     {
         uint result = RotateLeft(s1 * 5, 7) * 9;

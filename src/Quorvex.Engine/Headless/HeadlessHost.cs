@@ -16,19 +16,23 @@ public sealed class HeadlessHost : IDisposable
     private readonly ScriptedInput input = new();
     private readonly FrameGate gate;
 
-    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null, IRenderBackend? renderer = null)
+    /// <param name="wrapInput">Puts layers round the scripted input (a recorder, a bot, a replay); the
+    /// world polls what it returns. Null: the world polls the scripted input itself.</param>
+    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null, IRenderBackend? renderer = null,
+        Func<IInputBackend, IInputBackend>? wrapInput = null)
     {
+        IInputBackend polled = wrapInput?.Invoke(input) ?? input;
         World = new World(new WorldOptions
         {
             Renderer = renderer,
-            Input = input,
+            Input = polled,
             Audio = new SilentAudioBackend(),
             Log = log,
             Seed = seed,
             ScreenWidth = width,
             ScreenHeight = height,
         });
-        gate = new FrameGate(World, input, renderer: null);
+        gate = new FrameGate(World, polled, renderer: null);
     }
 
     public World World { get; }
@@ -51,9 +55,15 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            gate.RunFrame(FrameTicks);
-            input.AfterFrame();
+            RunFrame(FrameTicks);
         }
+    }
+
+    /// <summary>One frame of <paramref name="realTicks"/> of real time (a replay's recorded clock).</summary>
+    public void RunFrame(long realTicks)
+    {
+        gate.RunFrame(realTicks);
+        input.AfterFrame();
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it

@@ -50,7 +50,9 @@ internal sealed class FocusNavigation(World world, Ui ui)
 
         var direction = KeyDirection(input);
         if (direction == Direction.None) direction = stick;
-        if (direction != Direction.None) Move(scope, direction);
+        if (direction is Direction.Left or Direction.Right && AdjustableOf(Focused) is { } adjustable)
+            adjustable.Adjust(direction == Direction.Left ? -1 : 1);
+        else if (direction != Direction.None) Move(scope, direction);
 
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A))
             ui.PressAndRelease(Focused);
@@ -58,6 +60,15 @@ internal sealed class FocusNavigation(World world, Ui ui)
         {
             if (scope.Back is { } back && back.GameObject.IsAlive && IsInside(back.Transform, scope.Transform)) ui.PressAndRelease(back);
         }
+    }
+
+    /// <summary>A behaviour of the focused control that takes left and right itself (a slider), or null.</summary>
+    private static IFocusAdjustable? AdjustableOf(Button button)
+    {
+        var components = button.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { InEffect: true } and IFocusAdjustable adjustable) return adjustable;
+        return null;
     }
 
     /// <summary>The last active scope, in drawing order, of the topmost canvas that catches the pointer anywhere.</summary>

@@ -14,3 +14,13 @@ public sealed class FocusScope : Component
     /// <summary>The button Escape and pad B press; null for none.</summary>
     public Button? Back { get; set; }
 }
+
+/// <summary>
+/// A behaviour on a focusable button's object that takes left and right (arrows, d-pad, stick) while
+/// the button has the focus, as a slider does; up and down still move the focus.
+/// </summary>
+public interface IFocusAdjustable
+{
+    /// <summary>-1 for left, +1 for right.</summary>
+    void Adjust(int direction);
+}

@@ -277,6 +277,7 @@ public sealed class BallScript : Behaviour
         ball2Script.SetMoveRight(true);
         ball1.SetActive(true);
         ball2.SetActive(true);
+        Play.PlayEvents.Raise(Play.PlayEventKind.Split, Tag);
 
         var launch = new Vector2(0f, LaunchSpeed(position.Y));
         ball1Script.Launch(launch);

@@ -50,6 +50,7 @@ public sealed class CollectablesScript : Behaviour
 
     private void Collect()
     {
+        Play.PlayEvents.Raise(Play.PlayEventKind.Pickup, Tag);
         if (IsLevelCollectable && GameController.instance is { } game)
         {
             int level = game.currentLevel;

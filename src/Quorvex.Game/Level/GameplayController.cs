@@ -234,6 +234,7 @@ public sealed partial class GameplayController : Behaviour
 
         if (levelTime <= 0f)
         {
+            Play.PlayEvents.Raise(Play.PlayEventKind.Death, "time");
             LoseLife();
         }
     }
@@ -244,6 +245,7 @@ public sealed partial class GameplayController : Behaviour
     public void CountSmallBalls()
     {
         smallBallsCount--;
+        Play.PlayEvents.Raise(Play.PlayEventKind.Pop);
         if (smallBallsCount == 0)
         {
             StartSequence(LevelCompleted());
@@ -253,6 +255,7 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>A ball touched the character (it had no shield and was not invincible).</summary>
     public void PlayerDied()
     {
+        Play.PlayEvents.Raise(Play.PlayEventKind.Death, "ball");
         countdownLevel = false;
         pauseBtn.Interactable = false;
         levelInProgress = false;

@@ -149,7 +149,8 @@ public sealed partial class PlayerScript
 
     private void Fire(int entry)
     {
-        World.Instantiate(arrows[entry], new Vector3(Transform.Position.X, height, 0f));
+        GameObject shot = World.Instantiate(arrows[entry], new Vector3(Transform.Position.X, height, 0f));
+        Play.PlayEvents.Raise(Play.PlayEventKind.Shot, shot.Tag);
         StartSequence(PlayerTheShootAnimation());
     }
 

@@ -146,7 +146,9 @@ public sealed class GameController : Behaviour
         }
 
         CopyProgressInto(data);
-        return store.Save(data); // a failure is logged by the store; play goes on
+        bool written = store.Save(data); // a failure is logged by the store; play goes on
+        Play.PlayEvents.Raise(Play.PlayEventKind.Save, written ? "written" : "failed");
+        return written;
     }
 
     /// <summary>The saved members, holder to record; the arrays are shared, and doubleCoins is not copied.</summary>

@@ -121,6 +121,28 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Each_page_on_walking_shooting_and_pickups_shows_its_own_keys_and_pad_row()
+    {
+        ShowSettings();
+        g.Click(InfoButtonName);
+        string[][] keys = [["←", "→", "A", "D"], ["Space", "↑", "W"], ["←", "→", "A", "D"], []];
+        for (int page = 0; page < keys.Length; page++)
+        {
+            Assert.Equal(page, Menu.infoIndex);
+            var shown = Enumerable.Range(0, keys.Length).Where(p => g.Active("InfoControls" + p)).ToList();
+            Assert.Equal(keys[page].Length == 0 ? [] : [page], shown);
+            if (shown.Count == 1)
+            {
+                var row = g.World.Find("InfoControls" + page)!.Transform;
+                Assert.Equal(keys[page], row.Children.Where(c => c.GameObject.Name == "Key").Select(c => c.Children[0].GameObject.GetComponent<Label>()!.Text));
+                Assert.Contains(row.Children, c => c.GameObject.Name == "Gamepad");
+            }
+
+            g.Click(NextInfoButtonName);
+        }
+    }
+
+    [Fact]
     public void With_one_information_page_next_keeps_showing_it()
     {
         Menu.infoSprites = [Menu.infoSprites[2]];

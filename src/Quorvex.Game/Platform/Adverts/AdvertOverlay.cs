@@ -18,7 +18,9 @@ namespace Quorvex.Game.Platform.Adverts;
 /// <remarks>
 /// Controls: a click on the close control, Escape or pad B close; a click on the link, Enter or pad A
 /// press the link. A control acts when it is released, and only for a press that began while the advert
-/// showed: the key that paused the game does not close the advert that the pause brought up. Layout is in
+/// showed: the key that paused the game does not close the advert that the pause brought up. Until a
+/// video can be closed, its countdown stands where the X will be, and a close asked for then is not kept
+/// for later: the player closes it once the X shows, as on a phone. Layout is in
 /// reference pixels of 1280 x 720 scaled to the window, as the game's canvases are.
 /// </remarks>
 public sealed class AdvertOverlay
@@ -31,7 +33,10 @@ public sealed class AdvertOverlay
     public const string Explanation = "An advert of Quorvex's own: no advert network is reached.";
     public const string LinkText = "Learn more";
     public const string RewardEarnedText = "Reward earned! Close the video to go on.";
-    public const string InterstitialHint = "Close with the X or Escape";
+    public const string InterstitialHint = "Close with the X, Escape or pad B";
+
+    /// <summary>Shown once the link is pressed, so that the press is seen to have been taken.</summary>
+    public const string LinkPressedText = "A sample link: it opens nothing.";
 
     // Reference-pixel boxes (centre, size), origin at the screen centre, y up. The close control is at
     // the top left: the level's pause button is at the top right, and a quick second press of it must not
@@ -137,7 +142,7 @@ public sealed class AdvertOverlay
         if (enterArmed && Released(input, Key.Enter, PadButton.A))
         {
             enterArmed = false;
-            network.PressLink();
+            PressLink();
         }
 
         HandlePointers(input, width, height);
@@ -188,8 +193,14 @@ public sealed class AdvertOverlay
         }
         else if (control == Control.Link)
         {
-            network.PressLink();
+            PressLink();
         }
+    }
+
+    private void PressLink()
+    {
+        network.PressLink();
+        detail.Text = LinkPressedText;
     }
 
     private Control ControlAt(Vector2 position, int width, int height)

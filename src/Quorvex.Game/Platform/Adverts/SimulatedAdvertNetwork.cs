@@ -52,6 +52,12 @@ public sealed class SimulatedAdvertNetwork : IAdvertNetwork
     /// <summary>The advert on screen, or null.</summary>
     public ShownAdvert? Shown { get; private set; }
 
+    /// <summary>
+    /// Set by a replay: answers each load (true: it fills) as the recorded run's network did, instead of
+    /// drawing the answer.
+    /// </summary>
+    public Func<bool>? Answers { get; set; }
+
     /// <summary>Every load request, in order (for tests and the replay record).</summary>
     public IReadOnlyList<LoadRecord> Loads => loads;
 
@@ -98,9 +104,12 @@ public sealed class SimulatedAdvertNetwork : IAdvertNetwork
         Schedule(0, video, () => video.RaiseRewarded(reward));
     }
 
-    /// <summary>Ticks until the shown rewarded video can be closed (0 for an interstitial).</summary>
+    /// <summary>
+    /// Ticks until the shown rewarded video can be closed (0 for an interstitial): after 5 s, or at its
+    /// end when it is shorter, so that a finished video never keeps the player waiting.
+    /// </summary>
     public long TicksUntilClosable() => Shown is { } shown && shown.Advert == video
-        ? Math.Max(0, SecondsToTicks(VideoClosableSeconds) - shown.Elapsed)
+        ? Math.Max(0, Math.Min(SecondsToTicks(VideoClosableSeconds), VideoTicks) - shown.Elapsed)
         : 0;
 
     /// <summary>Ticks until the shown rewarded video has run to its end (0 once it has, or for an interstitial).</summary>
@@ -159,7 +168,7 @@ public sealed class SimulatedAdvertNetwork : IAdvertNetwork
     /// <summary>Starts a load for <paramref name="advert"/>: the answer is drawn now and comes after the delay.</summary>
     private void StartLoad(Advert advert, string kind, string adUnitId, Action<bool> answer)
     {
-        bool fills = AdvertUnits.PublisherOfUnit(adUnitId) is not null && Draw() < settings.FillRate;
+        bool fills = Answers is { } answers ? answers() : AdvertUnits.PublisherOfUnit(adUnitId) is not null && Draw() < settings.FillRate;
         loads.Add(new LoadRecord(kind, adUnitId, Now, fills ? LoadOutcome.Fills : LoadOutcome.NoFill));
         Schedule(SecondsToTicks(settings.LoadSeconds), advert, () => answer(fills));
     }

@@ -9,11 +9,11 @@ namespace Quorvex.Game.Tests.Level.Flow;
 /// </summary>
 public sealed class FlowFixture : IDisposable
 {
-    public FlowFixture(ILog? log = null, int seed = 1)
+    public FlowFixture(ILog? log = null, int seed = 1, Func<Quorvex.Engine.Hosting.IInputBackend, Quorvex.Engine.Hosting.IInputBackend>? wrapInput = null)
     {
         ResetClassWideState();
         DataDirectory = Directory.CreateTempSubdirectory("quorvex-flow-").FullName;
-        Host = new HeadlessHost(seed, log: log);
+        Host = new HeadlessHost(seed, log: log, wrapInput: wrapInput);
     }
 
     public HeadlessHost Host { get; }

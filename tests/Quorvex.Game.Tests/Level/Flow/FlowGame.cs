@@ -26,9 +26,10 @@ public sealed class FlowGame : IDisposable
     /// With <paramref name="levels"/>, level k is <c>levels(k)</c> when that gives a definition; every
     /// other level is played without balls or bricks.
     /// </summary>
-    public FlowGame(Quorvex.Engine.ILog? log = null, Func<int, LevelDefinition?>? levels = null)
+    public FlowGame(Quorvex.Engine.ILog? log = null, Func<int, LevelDefinition?>? levels = null, int seed = 1,
+        Func<Quorvex.Engine.Hosting.IInputBackend, Quorvex.Engine.Hosting.IInputBackend>? wrapInput = null)
     {
-        Fx = new FlowFixture(log);
+        Fx = new FlowFixture(log, seed, wrapInput);
         GameController.instance = null;
         GameController.SaveFileSystem = null;
         var error = GameSetup.Prepare(Fx.World, GameContent.DefaultDirectory, Fx.DataDirectory);

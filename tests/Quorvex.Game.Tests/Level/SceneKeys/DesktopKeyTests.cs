@@ -85,18 +85,21 @@ public sealed class DesktopKeyTests
     }
 
     [Theory]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Escape)]
-    [InlineData(Key.P)]
-    public void On_the_pause_panel_enter_escape_and_p_resume(Key key)
+    [InlineData(Key.Enter, null)]
+    [InlineData(Key.Escape, null)]
+    [InlineData(Key.P, null)]
+    [InlineData(null, PadButton.A)]
+    [InlineData(null, PadButton.B)]
+    [InlineData(null, PadButton.Start)] // the pad's pause button resumes too, as P does
+    public void On_the_pause_panel_enter_escape_p_and_pad_a_b_start_resume(Key? key, PadButton? pad)
     {
         using var scene = LevelScene.Start();
         scene.BeginPlay();
-        Press(scene.Host, Key.P, null);
+        Press(scene.Host, key is null ? null : Key.P, pad is null ? null : PadButton.Start);
         Assert.True(scene.Controller.isGamePaused);
         scene.Host.Step(); // a frame with the key up, so a second P is a new press
 
-        Press(scene.Host, key, null);
+        Press(scene.Host, key, pad);
 
         Assert.False(scene.Controller.isGamePaused);
         Assert.False(scene.Controller.pausePanel.ActiveSelf);

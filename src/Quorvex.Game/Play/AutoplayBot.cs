@@ -1,0 +1,331 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Level;
+
+namespace Quorvex.Game.Play;
+
+/// <summary>
+/// A bot that plays a level through the player's own keys (left, right, space). It looks only at what
+/// the screen shows (where the character, the balls and their sizes, the arrows and the bricks are, and
+/// whether the shoot button is lit) and it reacts 12 frames late: every frame it acts on what the
+/// screen showed 12 frames before (and how things moved just before that), guessing where they are
+/// now from how they moved, as a quick player does. It walks to the safe place from which a shot
+/// reaches a ball soonest and shoots when a shot from where it stands would hit.
+/// </summary>
+public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
+{
+    /// <summary>How late the bot reacts to what it sees.</summary>
+    public const int ReactionFrames = 12;
+
+    private const float FrameSeconds = 1f / 60f;
+    private const float Step = 0.02f;                       // prediction step, s
+    private const int NowStep = 10;                          // the delay, in prediction steps (0.2 s)
+    private const int Horizon = NowStep + 70;               // how far ahead it looks
+    private const float Gravity = 9.81f;
+    private const float FloorTop = -3.01f;
+    private const float CharacterTop = FloorTop + 1.15f;
+    private const float CharacterHalfWidth = 0.28f;
+    private const float WalkSpeed = 4.5f;                    // what the character makes on average, units/s
+    // How the character moves under the keys, as watched: it speeds up at about 41 units/s² to a little
+    // over 5 units/s, stops at 59 units/s² when the keys are let go and turns at 159 units/s².
+    private const float RunSpeed = 5.5f;
+    private const float SpeedUpRate = 41f;
+    private const float StopRate = 59f;
+    private const float TurnRate = 159f;
+    private const float ArrowSpeed = 8f;
+    private const float ArrowTipAtStart = -5.8f + 0.82f;
+    private const float Margin = 0.3f;
+
+    /// <summary>How long a place must stay clear after the character gets there.</summary>
+    private const float StaySeconds = 0.6f;
+
+    /// <summary>A shot holds the character still this long (its shooting animation), in frames.</summary>
+    private const int ShotLockFrames = 16;
+
+    private static readonly string[] BallKinds = [BallScript.LargestBall, BallScript.LargeBall, BallScript.MediumBall, BallScript.SmallBall, BallScript.SmallestBall];
+    private static readonly string[] ArrowTags = [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
+    private static readonly string[] BrickBottoms = ["UnbreakableBrickBottom", "BrokenBrickBottom", "UnbreakableBrickBottomVertical"];
+
+    private readonly Sight[] seen = new Sight[ReactionFrames + 8];
+    private readonly float[] walked = new float[ReactionFrames];
+    private readonly List<GameObject> found = [];
+    private readonly List<Path> paths = [];
+    private int frames;
+    private int lastShotFrame = -100;
+    private int lockedUntil;
+    private bool spaceDown;
+    private float axis;
+
+    private static readonly bool Debug = Environment.GetEnvironmentVariable("QUORVEX_BOT_DEBUG") == "1";
+
+    /// <summary>The world it looks at; set once the world exists.</summary>
+    public World? World { get; set; }
+
+    public void Poll(InputState state)
+    {
+        inner.Poll(state);
+        if (World is null) return;
+
+        frames++;
+        seen[frames % seen.Length] = Look(World);
+        Decide();
+        walked[frames % walked.Length] = frames < lockedUntil ? 0f : axis;
+        state.Keys[(int)Key.Left] = axis < 0f;
+        state.Keys[(int)Key.Right] = axis > 0f;
+        state.Keys[(int)Key.Space] = spaceDown;
+    }
+
+    private Sight? Seen(int framesAgo) => frames - framesAgo >= 1 ? seen[(frames - framesAgo) % seen.Length] : null;
+
+    private void Decide()
+    {
+        bool wantsShot = false;
+        axis = 0f;
+        Sight? now = Seen(ReactionFrames), before = Seen(ReactionFrames + 6), justBefore = Seen(ReactionFrames + 1);
+        if (now is { Live: true } && before is not null && justBefore is not null)
+        {
+            float x = WhereNow(now, before);
+
+            Predict(now, before, justBefore);
+            float still = Math.Max(0, lockedUntil - frames) / 60f;
+            bool canShoot = now.ShootLit && now.ArrowsInFlight == 0 && frames - lastShotFrame > ReactionFrames + 4;
+            if (canShoot && HitTime(now, x, NowStep) is not null && Clearance(x, x, 0f, (ShotLockFrames / 60f) + 0.2f) >= Margin)
+            {
+                wantsShot = true;
+            }
+            else
+            {
+                axis = Walk(now, x, still);
+            }
+
+            if (Debug) Console.Error.WriteLine($"f{frames} x={x:0.00} true={PlayerScript.instance?.Transform.Position.X:0.00} seen={now.PlayerX:0.00} axis={axis} shoot={wantsShot} canShoot={canShoot} balls={string.Join(";", paths.Select(p => $"({p.X[NowStep]:0.00},{p.Y[NowStep]:0.00} -> {p.X[NowStep + 20]:0.00},{p.Y[NowStep + 20]:0.00})"))} clear={Clearance(x, x, 0f, 0.5f):0.00}");
+        }
+
+        // A shot is a press: the key goes down for one frame, then up.
+        spaceDown = wantsShot && !spaceDown;
+        if (spaceDown)
+        {
+            lastShotFrame = frames;
+            lockedUntil = frames + ShotLockFrames;
+        }
+    }
+
+    /// <summary>
+    /// Where the character is now: where it was seen and how fast it was going then (over the six frames
+    /// before), carried on through what the bot pressed since, as the character speeds up, stops and turns.
+    /// </summary>
+    private float WhereNow(Sight now, Sight before)
+    {
+        float x = now.PlayerX, v = (now.PlayerX - before.PlayerX) / (6 * FrameSeconds);
+        for (int i = ReactionFrames - 1; i >= 1; i--)
+        {
+            float push = walked[(frames - i) % walked.Length];
+            float dv = push == 0f ? -MathF.Sign(v) * MathF.Min(MathF.Abs(v), StopRate * FrameSeconds)
+                : MathF.Sign(push) == MathF.Sign(v) || v == 0f ? push * SpeedUpRate * FrameSeconds
+                : push * TurnRate * FrameSeconds;
+            v = Math.Clamp(v + dv, -RunSpeed, RunSpeed);
+            x += v * FrameSeconds;
+        }
+
+        return Math.Clamp(x, -now.Wall, now.Wall);
+    }
+
+    /// <summary>Which way to walk: towards the safe place from which a shot would hit soonest.</summary>
+    private float Walk(Sight now, float x, float still)
+    {
+        float best = float.MaxValue, goal = x, widest = float.MinValue, widestGoal = x;
+        for (float c = -now.Wall; c <= now.Wall; c += 0.2f)
+        {
+            float travel = still + (MathF.Abs(c - x) / WalkSpeed);
+            float clearance = Clearance(x, c, still, travel + StaySeconds);
+            if (clearance > widest) (widest, widestGoal) = (clearance, c);
+            if (clearance < Margin) continue;
+            int arrive = NowStep + (int)(travel / Step);
+            float cost = HitTime(now, c, Math.Min(arrive, Horizon)) is int hit ? hit * Step : 5f + NearestBallDistance(c);
+            cost += travel * 0.5f;
+            if (cost < best) (best, goal) = (cost, c);
+        }
+
+        // Nowhere is safe: the way that keeps farthest from the balls.
+        if (best == float.MaxValue) goal = widestGoal;
+
+        return MathF.Abs(goal - x) < 0.12f ? 0f : MathF.Sign(goal - x);
+    }
+
+    private float NearestBallDistance(float x)
+    {
+        float nearest = 100f;
+        foreach (Path p in paths) nearest = MathF.Min(nearest, MathF.Abs(p.X[NowStep] - x));
+        return nearest;
+    }
+
+    /// <summary>
+    /// The narrowest sideways gap, over <paramref name="seconds"/> from now, between the character (standing
+    /// <paramref name="still"/> s, then walking from <paramref name="from"/> to <paramref name="to"/> and
+    /// staying) and any ball low enough to touch it.
+    /// </summary>
+    private float Clearance(float from, float to, float still, float seconds)
+    {
+        float narrowest = float.MaxValue;
+        int end = Math.Min(Horizon, NowStep + (int)(seconds / Step));
+        for (int k = NowStep; k <= end; k++)
+        {
+            float cx = Along(from, to, ((k - NowStep) * Step) - still);
+            foreach (Path p in paths)
+            {
+                if (p.Y[k] - p.R < CharacterTop + Margin)
+                {
+                    narrowest = MathF.Min(narrowest, MathF.Abs(p.X[k] - cx) - p.R - CharacterHalfWidth);
+                }
+            }
+        }
+
+        return narrowest;
+    }
+
+    /// <summary>Where the character is <paramref name="t"/> seconds after setting off from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static float Along(float from, float to, float t) =>
+        from + (MathF.Sign(to - from) * MathF.Min(MathF.Abs(to - from), MathF.Max(t, 0f) * WalkSpeed));
+
+    private bool Touches(float cx, int k)
+    {
+        foreach (Path p in paths)
+        {
+            if (MathF.Abs(p.X[k] - cx) < p.R + CharacterHalfWidth + Margin && p.Y[k] - p.R < CharacterTop + Margin) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The step at which a shot fired from <paramref name="x"/> at step <paramref name="fired"/> meets a ball, or null.</summary>
+    private int? HitTime(Sight now, float x, int fired)
+    {
+        float ceiling = 5f;
+        foreach (var brick in now.Bricks)
+        {
+            if (MathF.Abs(brick.X - x) < brick.HalfWidth + 0.05f) ceiling = MathF.Min(ceiling, brick.Bottom);
+        }
+
+        for (int k = fired; k <= Horizon; k++)
+        {
+            float tip = MathF.Min(ceiling, ArrowTipAtStart + (ArrowSpeed * (k - fired) * Step));
+            foreach (Path p in paths)
+            {
+                if (MathF.Abs(p.X[k] - x) < p.R * 0.8f && p.Y[k] - p.R < tip && p.Y[k] + p.R < ceiling + p.R) return k;
+            }
+
+            if (tip >= ceiling) break;
+        }
+
+        return null;
+    }
+
+    /// <summary>Every seen ball's path from the moment it was seen, by how it moved: sideways at its speed between the walls, up and down under gravity, thrown up again by the floor.</summary>
+    private void Predict(Sight now, Sight before, Sight justBefore)
+    {
+        paths.Clear();
+        foreach (BallSight ball in now.Balls)
+        {
+            BallSight? earlier = before.Find(ball.Object);
+            BallSight? last = justBefore.Find(ball.Object);
+            float vx = last is null ? 0f : (ball.X - last.Value.X) / FrameSeconds;
+            float vy = 0f;
+            if (earlier is { } e)
+            {
+                vy = ((ball.Y - e.Y) / (6 * FrameSeconds)) - (Gravity * 3 * FrameSeconds);
+            }
+
+            var path = new Path(ball.R);
+            float x = ball.X, y = ball.Y, bounce = BallScript.BounceSpeed(ball.Kind);
+            for (int k = 0; k <= Horizon; k++)
+            {
+                path.X[k] = x;
+                path.Y[k] = y;
+                x += vx * Step;
+                if (x > now.Wall + 0.6f - ball.R || x < -now.Wall - 0.6f + ball.R) vx = -vx;
+                vy -= Gravity * Step;
+                y += vy * Step;
+                if (y - ball.R < FloorTop && vy < 0f) vy = bounce;
+            }
+
+            paths.Add(path);
+        }
+    }
+
+    private Sight Look(World world)
+    {
+        var sight = new Sight();
+        if (GameplayController.instance is not { GameObject.IsAlive: true } controller || PlayerScript.instance is not { GameObject.IsAlive: true } player)
+        {
+            return sight;
+        }
+
+        sight.Live = controller.levelInProgress;
+        sight.Wall = controller.coordinates.X - 0.6f;
+        sight.PlayerX = player.Transform.Position.X;
+        sight.ShootLit = player.shootBtn is { Interactable: true };
+        foreach (string kind in BallKinds)
+        {
+            world.FindAllWithTag(kind, found);
+            foreach (GameObject ball in found)
+            {
+                Vector3 p = ball.Transform.Position;
+                sight.Balls.Add(new BallSight(ball, kind, p.X, p.Y, ball.GetComponent<BallScript>()?.radius ?? 0.5f));
+            }
+        }
+
+        foreach (string tag in ArrowTags)
+        {
+            world.FindAllWithTag(tag, found);
+            sight.ArrowsInFlight += found.Count;
+        }
+
+        foreach (string tag in BrickBottoms)
+        {
+            world.FindAllWithTag(tag, found);
+            foreach (GameObject side in found)
+            {
+                if (side.Transform.Parent?.GameObject is not { } brick || brick.GetComponent<SpriteRenderer>()?.Sprite is not { } sprite) continue;
+                Vector2 size = sprite.WorldSize;
+                Vector3 p = brick.Transform.Position;
+                sight.Bricks.Add(new BrickSight(p.X, p.Y - (size.Y / 2f), size.X / 2f));
+            }
+        }
+
+        return sight;
+    }
+
+    private readonly record struct BallSight(GameObject Object, string Kind, float X, float Y, float R);
+
+    private readonly record struct BrickSight(float X, float Bottom, float HalfWidth);
+
+    /// <summary>What the screen showed in one frame.</summary>
+    private sealed class Sight
+    {
+        public bool Live;
+        public float Wall;
+        public float PlayerX;
+        public bool ShootLit;
+        public int ArrowsInFlight;
+        public readonly List<BallSight> Balls = [];
+        public readonly List<BrickSight> Bricks = [];
+
+        public BallSight? Find(GameObject ball)
+        {
+            foreach (BallSight b in Balls)
+            {
+                if (ReferenceEquals(b.Object, ball)) return b;
+            }
+
+            return null;
+        }
+    }
+
+    private sealed class Path(float r)
+    {
+        public readonly float R = r;
+        public readonly float[] X = new float[Horizon + 1];
+        public readonly float[] Y = new float[Horizon + 1];
+    }
+}

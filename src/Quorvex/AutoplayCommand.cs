@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Quorvex.Engine;
+using Quorvex.Game;
+using Quorvex.Game.Content;
+using Quorvex.Game.Level;
+using Quorvex.Game.Platform.Adverts;
+using Quorvex.Game.Play;
+
+namespace Quorvex.App;
+
+/// <summary>How one game of the bot ended.</summary>
+/// <param name="TimeLeft">The level timer when the run ended (when it was won: what the win left).</param>
+/// <param name="Error">Set when the child process failed; the run counts as lost.</param>
+internal sealed record AutoplayResult(
+    int Level, int Seed, bool Won, double TimeLeft, double TimeLimit, int LivesLost, int Shots, int Pickups, int Frames, string? Error = null)
+{
+    /// <summary>Share of the time limit the run used.</summary>
+    public double TimeUsed => TimeLimit > 0 ? Math.Clamp((TimeLimit - TimeLeft) / TimeLimit, 0, 1) : 1;
+}
+
+/// <summary>
+/// <c>quorvex autoplay</c>: the bot plays every chosen level with every seed, one game per child process
+/// (the game's state is class-wide), as many at once as there are cores, and the outcomes are printed as
+/// a table or a JSON array. Exit 1 when a level is lost on more than <see cref="MostLossesAllowed"/> seeds.
+/// </summary>
+internal static class AutoplayCommand
+{
+    public const int MostLossesAllowed = 2;
+
+    /// <summary>Extra frames past the lives' time limits a game may take (loading, countdowns, fades, the panels' waits).</summary>
+    private const int SpareSecondsPerAttempt = 20;
+
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    public static int Run(AutoplayOptions options, TextWriter output, TextWriter progress)
+    {
+        if (options.Run is (int level, int seed))
+        {
+            return PlayOne(level, seed, output);
+        }
+
+        var runs = new List<(int Level, int Seed)>();
+        for (int l = options.Levels.First; l <= options.Levels.Last; l++)
+        {
+            for (int s = 1; s <= options.Seeds; s++) runs.Add((l, s));
+        }
+
+        int jobs = options.Jobs ?? Environment.ProcessorCount;
+        progress.WriteLine($"autoplay: {runs.Count} games ({options.Levels.Last - options.Levels.First + 1} levels x {options.Seeds} seeds), {jobs} at once");
+        var results = new AutoplayResult[runs.Count];
+        int done = 0;
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        {
+            AutoplayResult result = PlayInChild(runs[i].Level, runs[i].Seed);
+            results[i] = result;
+            int n = Interlocked.Increment(ref done);
+            string outcome = result.Error ?? (result.Won ? $"won, {result.TimeLeft:0.0} s left" : "lost");
+            lock (progress)
+            {
+                progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"autoplay: {n}/{runs.Count} ({clock.Elapsed.TotalSeconds:0} s) level {result.Level} seed {result.Seed}: {outcome}, {result.LivesLost} lives lost"));
+            }
+        });
+
+        if (options.Json)
+        {
+            output.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions(Json) { WriteIndented = true }));
+        }
+        else
+        {
+            WriteTable(results, output);
+        }
+
+        var failing = results.GroupBy(r => r.Level).Where(g => g.Count(r => !r.Won) > MostLossesAllowed).Select(g => g.Key).ToList();
+        progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: {runs.Count} games in {clock.Elapsed.TotalSeconds:0.0} s"));
+        if (failing.Count > 0)
+        {
+            progress.WriteLine($"autoplay: lost on more than {MostLossesAllowed} seeds: level {string.Join(", ", failing)}");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>A level's difficulty: the median share of the time limit its won games used, plus 0.25 per life lost (on average per game).</summary>
+    public static double Difficulty(IReadOnlyCollection<AutoplayResult> games)
+    {
+        return (MedianTimeUsed(games) ?? 1) + (0.25 * games.Average(g => g.LivesLost));
+    }
+
+    /// <summary>The median share of the time limit the won games used; null when none was won.</summary>
+    public static double? MedianTimeUsed(IEnumerable<AutoplayResult> games)
+    {
+        var used = games.Where(g => g.Won).Select(g => g.TimeUsed).Order().ToList();
+        if (used.Count == 0) return null;
+        return used.Count % 2 == 1 ? used[used.Count / 2] : (used[(used.Count / 2) - 1] + used[used.Count / 2]) / 2;
+    }
+
+    private static void WriteTable(AutoplayResult[] results, TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine("level  seed  won   time left  of limit  lives lost  shots  pickups");
+        foreach (AutoplayResult r in results)
+        {
+            output.WriteLine(string.Create(c, $"{r.Level,5}  {r.Seed,4}  {(r.Won ? "yes" : "no"),-4}  {r.TimeLeft,9:0.0}  {r.TimeLimit,8:0}  {r.LivesLost,10}  {r.Shots,5}  {r.Pickups,7}{(r.Error is null ? "" : "  " + r.Error)}"));
+        }
+
+        output.WriteLine();
+        output.WriteLine("level  won    median time used  mean lives lost  difficulty");
+        foreach (var level in results.GroupBy(r => r.Level).OrderBy(g => g.Key))
+        {
+            string median = MedianTimeUsed(level) is double used ? string.Create(c, $"{used * 100:0} %") : "-";
+            output.WriteLine(string.Create(c,
+                $"{level.Key,5}  {level.Count(r => r.Won),2}/{level.Count(),-2}  {median,16}  {level.Average(r => r.LivesLost),15:0.00}  {Difficulty([.. level]),10:0.000}"));
+        }
+    }
+
+    /// <summary>Starts this program again as <c>autoplay --run L:S</c> and reads its one JSON object.</summary>
+    private static AutoplayResult PlayInChild(int level, int seed)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string self = Environment.ProcessPath ?? "dotnet";
+        start.FileName = self;
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(AutoplayCommand).Assembly.Location);
+        }
+
+        foreach (string a in new[] { "autoplay", "--run", string.Create(CultureInfo.InvariantCulture, $"{level}:{seed}") }) start.ArgumentList.Add(a);
+        try
+        {
+            using Process child = Process.Start(start) ?? throw new InvalidOperationException("no process");
+            Task<string> errors = child.StandardError.ReadToEndAsync();
+            string text = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            if (child.ExitCode == 0 && JsonSerializer.Deserialize<AutoplayResult>(text, Json) is { } result)
+            {
+                return result;
+            }
+
+            string why = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? $"exit code {child.ExitCode}";
+            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {why}");
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or JsonException)
+        {
+            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {e.Message}");
+        }
+    }
+
+    /// <summary>One game in this process: headless, adverts off, a temporary data folder, the bot at the keys.</summary>
+    private static int PlayOne(int level, int seed, TextWriter output)
+    {
+        var log = new ErrorsOnlyLog();
+        if (GameAssets.Load(GameAssets.DefaultDirectory) is { } fault)
+        {
+            log.Error(fault.Message);
+            return 1;
+        }
+
+        ContentLoadResult content = GameContent.Load(GameContent.DefaultDirectory);
+        if (!content.Succeeded)
+        {
+            log.Error(content.Error.Message);
+            return 1;
+        }
+
+        float timeLimit = content.Content.Levels[level].TimeLimit;
+        using TemporaryDataFolder folder = TemporaryDataFolder.Create(save: null);
+        AutoplayBot? bot = null;
+        using var host = new HeadlessHost(seed, log: log, wrapInput: player => bot = new AutoplayBot(player));
+        bot!.World = host.World;
+        DesktopAdverts.InstallNone();
+        int livesLost = 0, shots = 0, pickups = 0;
+        PlayEvents.Raised += (kind, _) =>
+        {
+            if (kind == PlayEventKind.Death) livesLost++;
+            else if (kind == PlayEventKind.Shot) shots++;
+            else if (kind == PlayEventKind.Pickup) pickups++;
+        };
+
+        GameSetup.Prepare(host.World, content.Content, folder.Path);
+        GameSetup.StartLevel(host.World, level);
+        int most = (GameplayController.FreshRunLives + 1) * ((int)timeLimit + SpareSecondsPerAttempt) * 60;
+        bool won = false;
+        for (int frame = 0; frame < most; frame++)
+        {
+            host.Step();
+            if (GameplayController.instance is not { GameObject.IsAlive: true } controller) continue;
+            if (controller.levelFinishedPanel.ActiveSelf)
+            {
+                won = true;
+                break;
+            }
+
+            if (controller.playerDiedPanel.ActiveSelf) break;
+        }
+
+        double timeLeft = Math.Max(0, Math.Round(GameplayController.instance?.levelTime ?? 0, 2));
+        var result = new AutoplayResult(level, seed, won, timeLeft, timeLimit, livesLost, shots, pickups, host.World.Time.FrameCount);
+        output.WriteLine(JsonSerializer.Serialize(result, Json));
+        return 0;
+    }
+
+    /// <summary>A child's log: the game's chatter is dropped, errors go to stderr for the parent to name.</summary>
+    private sealed class ErrorsOnlyLog : ILog
+    {
+        public void Info(string message)
+        {
+        }
+
+        public void Error(string message) => Console.Error.WriteLine("error: " + message);
+    }
+}

@@ -1,0 +1,48 @@
+using Quorvex.Game.Content;
+using Quorvex.Game.Play;
+using Quorvex.Game.Tests.Level.Flow;
+using Quorvex.Game.Tests.Level.SceneFixture;
+using Quorvex.Game.Tests.State;
+
+namespace Quorvex.Game.Tests.Play;
+
+/// <summary>The bot plays through the keys alone, reacting 12 frames late, and wins.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class AutoplayBotTests
+{
+    private static (bool Won, int Shots) Play(LevelDefinition level, int index, int seed, int maxSeconds)
+    {
+        AutoplayBot? bot = null;
+        using var g = new FlowGame(levels: n => n == index ? level : null, seed: seed, wrapInput: player => bot = new AutoplayBot(player));
+        bot!.World = g.Fx.World;
+        int shots = 0;
+        PlayEvents.Raised += (kind, _) => shots += kind == PlayEventKind.Shot ? 1 : 0;
+
+        GameSetup.StartLevel(g.Fx.World, index);
+        bool won = g.Fx.Host.RunUntil(() => g.Level.levelFinishedPanel.ActiveSelf || g.Level.playerDiedPanel.ActiveSelf, maxSeconds * 60)
+            && g.Level.levelFinishedPanel.ActiveSelf;
+        return (won, shots);
+    }
+
+    [Fact]
+    public void The_bot_wins_level_0_through_the_keys()
+    {
+        var (won, shots) = Play(FlowGame.Content.Levels[0], 0, seed: 1, maxSeconds: 200);
+
+        Assert.True(won, "the bot did not win level 0");
+        Assert.InRange(shots, 7, 200); // one ball of the medium kind takes 7 hits at least
+    }
+
+    [Fact]
+    public void The_bot_wins_a_level_with_bricks_it_has_to_shoot_round()
+    {
+        var level = TestLevels.With(
+            [TestLevels.Ball(BallKind.LargeBall, 0.3f, 0.75f)],
+            [new BrickPlacement(BrickKind.Unbreakable, 0.25f, 0.45f), new BrickPlacement(BrickKind.Breakable, 0.6f, 0.5f), new BrickPlacement(BrickKind.UnbreakableVertical, 0.8f, 0.5f)],
+            timeLimit: 150f);
+
+        var (won, _) = Play(level, 5, seed: 2, maxSeconds: 400);
+
+        Assert.True(won, "the bot did not win the level with bricks");
+    }
+}

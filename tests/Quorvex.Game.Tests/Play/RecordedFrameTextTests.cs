@@ -1,0 +1,80 @@
+using System.Numerics;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Play;
+
+namespace Quorvex.Game.Tests.Play;
+
+public sealed class RecordedFrameTextTests
+{
+    /// <summary>A run of frames in which every kind of outside input changes, some of them back again.</summary>
+    private static List<RecordedFrame> Frames()
+    {
+        var frames = new List<RecordedFrame>();
+        RecordedFrame Next(Action<RecordedFrame> change)
+        {
+            var frame = new RecordedFrame { Ticks = 60_000, Width = 1280, Height = 720 };
+            frames.LastOrDefault()?.CopyTo(frame);
+            frame.AdvertFills.Clear();
+            change(frame);
+            frames.Add(frame);
+            return frame;
+        }
+
+        Next(_ => { });
+        Next(f => { f.Ticks = 61_234; f.AdvertFills.AddRange([true, false]); });
+        Next(f => { f.Input.Keys[(int)Key.Left] = true; f.Input.Keys[(int)Key.Space] = true; f.Input.PadButtons[(int)PadButton.Start] = true; });
+        Next(f => { f.Input.Keys[(int)Key.PageDown] = true; f.Input.Keys[(int)Key.J] = true; }); // keys a player may bind, past bit 32
+        Next(f => { f.Input.PadAxisX = -0.3333333f; f.Input.PadAxisY = -0f; f.Input.WindowFocused = false; });
+        Next(f =>
+        {
+            f.Input.Pointers[0] = new PointerState { Id = 0, Position = new Vector2(12.25f, 700.1f), Down = true };
+            f.Input.Pointers[1] = new PointerState { Id = -1, Position = new Vector2(1e-7f, 3f), Down = false };
+            f.Input.PointerCount = 2;
+        });
+        Next(f => { f.Input.PointerCount = 0; f.Input.Pointers[0] = f.Input.Pointers[1] = default; f.Width = 1920; f.Height = 1080; });
+        Next(f => { f.Input.Keys[(int)Key.Left] = false; f.Input.WindowFocused = true; f.Ticks = 0; });
+        return frames;
+    }
+
+    [Fact]
+    public void Every_frame_reads_back_exactly_as_it_was_written_and_a_frame_like_the_one_before_is_an_empty_line()
+    {
+        List<RecordedFrame> frames = Frames();
+        var written = new RecordedFrame { Ticks = 60_000, Width = 1280, Height = 720 };
+        var read = new RecordedFrame { Ticks = 60_000, Width = 1280, Height = 720 };
+        var lines = new List<string>();
+        foreach (RecordedFrame frame in frames)
+        {
+            string line = RecordedFrameText.Write(frame, written);
+            frame.CopyTo(written);
+            lines.Add(line);
+            Assert.Null(RecordedFrameText.Read(line, read));
+            Assert.Equal(Describe(frame), Describe(read));
+        }
+
+        Assert.Equal("", lines[0]);
+        Assert.Equal("t61234 aFN", lines[1]);
+    }
+
+    [Theory]
+    [InlineData("q1")]
+    [InlineData("k1000000000000000")] // a key past the last one
+    [InlineData("x1.5")]
+    [InlineData("s0x720")]
+    [InlineData("p0:1:2")]
+    [InlineData("aFX")]
+    [InlineData("f2")]
+    [InlineData("t-5")]
+    public void A_token_that_is_not_a_frames_input_is_named(string token)
+    {
+        Assert.Equal($"'{token}' is not a frame's input", RecordedFrameText.Read("t60000 " + token, new RecordedFrame()));
+    }
+
+    private static string Describe(RecordedFrame f)
+    {
+        InputState i = f.Input;
+        string pointers = string.Join(";", i.Pointers.Take(i.PointerCount).Select(p => $"{p.Id},{BitConverter.SingleToInt32Bits(p.Position.X)},{BitConverter.SingleToInt32Bits(p.Position.Y)},{p.Down}"));
+        return $"{f.Ticks} {f.Width}x{f.Height} {string.Join("", i.Keys.Select(k => k ? 1 : 0))} {string.Join("", i.PadButtons.Select(k => k ? 1 : 0))} "
+            + $"{BitConverter.SingleToInt32Bits(i.PadAxisX)} {BitConverter.SingleToInt32Bits(i.PadAxisY)} {i.WindowFocused} [{pointers}] {string.Join("", f.AdvertFills.Select(a => a ? 'F' : 'N'))}";
+    }
+}

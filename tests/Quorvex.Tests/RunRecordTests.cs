@@ -1,0 +1,111 @@
+namespace Quorvex.Tests;
+
+/// <summary>
+/// Records and replays as the program makes them: a run recorded headless (the bot playing level 0,
+/// the simulated adverts on) replays frame for frame, a bad record plays nothing, and a replay never
+/// touches the player's data folder.
+/// </summary>
+public sealed class RunRecordTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quorvex-record-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string In(string name) => Path.Combine(folder, name);
+
+    /// <summary>The environment of a player whose data folder is under the test's folder.</summary>
+    private Dictionary<string, string?> PlayerHome => new() { ["XDG_DATA_HOME"] = In("home-data") };
+
+    private (int Exit, string StdErr) Quorvex(params string[] args)
+    {
+        var (exit, _, stderr) = ProgramRunner.Run(args, environment: PlayerHome);
+        return (exit, stderr);
+    }
+
+    private string Record(string name, int frames, string? dataDir = null)
+    {
+        var (exit, stderr) = Quorvex("--headless", "--level", "0", "--bot", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", dataDir ?? In("data"), "--record", In(name + ".rec"), "--trace", In(name + ".trace"));
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        return In(name + ".rec");
+    }
+
+    [Fact]
+    public void A_recorded_run_replayed_headless_gives_the_identical_trace_and_ends_on_the_same_state()
+    {
+        string record = Record("won", 1500);
+
+        var (exit, stderr) = Quorvex("--headless", "--replay", record, "--trace", In("replayed.trace"));
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        string recorded = File.ReadAllText(In("won.trace"));
+        Assert.Contains("\"panels\":[\"levelFinished\"]", recorded, StringComparison.Ordinal); // the bot won: there is something to replay
+        Assert.Contains("\"event\":\"split\"", recorded, StringComparison.Ordinal);
+        Assert.Equal(recorded, File.ReadAllText(In("replayed.trace"))); // the end line holds the state digest after the last frame
+    }
+
+    [Fact]
+    public void A_replay_starts_from_the_recorded_save_and_never_writes_the_players_data_folder()
+    {
+        // A first run wins level 0 and saves its coins; the second is recorded starting from that save.
+        Record("first", 1500);
+        string save = Path.Combine(In("data"), "QuorvexData.dat");
+        Record("second", 120);
+        byte[] saveBefore = File.ReadAllBytes(save);
+
+        var (exit, stderr) = Quorvex("--headless", "--replay", In("second.rec"), "--trace", In("second-replayed.trace"));
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        Assert.Equal(File.ReadAllText(In("second.trace")), File.ReadAllText(In("second-replayed.trace")));
+        Assert.DoesNotContain("\"coins\":0,", File.ReadLines(In("second-replayed.trace")).First(l => l.Contains("\"scene\"", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(saveBefore, File.ReadAllBytes(save));
+        Assert.False(Directory.Exists(In("home-data")), "the replay made or used the player's default data folder");
+    }
+
+    public static TheoryData<string, Func<string[], string[]>, string> BadRecords => new()
+    {
+        { "another version", lines => [lines[0].Replace("\"version\":\"", "\"version\":\"0.9 ", StringComparison.Ordinal), .. lines[1..]], "another version of Quorvex" },
+        { "a frame that is not one", lines => [.. lines[..40], "k?", .. lines[41..]], "is damaged at line 41" },
+        { "a frame changed that still reads", lines => [.. lines[..30], "k1", .. lines[31..]], "is damaged at line 62" },
+        { "a check line cut short", lines => [.. lines[..61], "#60", .. lines[62..]], "is damaged at line 62" },
+        { "not a record at all", _ => ["hello", ""], "is not a Quorvex run record" },
+        { "an empty file", _ => [""], "is not a Quorvex run record" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void A_damaged_record_or_one_of_another_version_is_refused_with_one_message_and_exit_2(string fault, Func<string[], string[]> spoil, string named)
+    {
+        string[] lines = File.ReadAllText(Record("good", 200)).Split('\n');
+        File.WriteAllText(In("bad.rec"), string.Join('\n', spoil(lines)));
+
+        var (exit, stderr) = Quorvex("--headless", "--replay", In("bad.rec"), "--trace", In("bad.trace"));
+
+        Assert.True(exit == 2, $"{fault}: exit {exit}: {stderr}");
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, stderr, StringComparison.Ordinal);
+        Assert.False(File.Exists(In("bad.trace")), $"{fault}: a refused replay played");
+    }
+
+    [Fact]
+    public void A_missing_record_is_refused_the_same_way()
+    {
+        var (exit, stderr) = Quorvex("--headless", "--replay", In("none.rec"));
+
+        Assert.Equal(2, exit);
+        Assert.Contains("cannot read the run record", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_record_cut_off_by_a_crash_replays_up_to_its_last_check()
+    {
+        string text = File.ReadAllText(Record("cut", 300));
+        File.WriteAllText(In("cut-short.rec"), text[..(text.IndexOf("#180 ", StringComparison.Ordinal) + 30)]);
+
+        var (exit, stderr) = Quorvex("--headless", "--replay", In("cut-short.rec"), "--trace", In("cut-short.trace"));
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        Assert.Contains("playing its first 120 frames", stderr, StringComparison.Ordinal);
+        Assert.StartsWith("{\"frame\":120,\"event\":\"end\"", File.ReadLines(In("cut-short.trace")).Last(), StringComparison.Ordinal);
+    }
+}
