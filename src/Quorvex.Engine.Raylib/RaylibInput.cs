@@ -59,7 +59,7 @@ public sealed class RaylibInput : IInputBackend
 
         PollGamepad(state);
 
-        int screenHeight = Rl.GetScreenHeight();
+        int screenHeight = ScreenSpace.WindowSize().Height;
         Vector2 rawMouse = Rl.GetMousePosition();
         bool mouseDown = Rl.IsMouseButtonDown(MouseButton.Left);
         state.Pointers[0] = MousePointer(clicks, mouseDown, rawMouse, screenHeight);

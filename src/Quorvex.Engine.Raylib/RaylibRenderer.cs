@@ -54,8 +54,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    public int ScreenWidth => Rl.GetScreenWidth();
-    public int ScreenHeight => Rl.GetScreenHeight();
+    public int ScreenWidth => ScreenSpace.WindowSize().Width;
+    public int ScreenHeight => ScreenSpace.WindowSize().Height;
 
     /// <summary>How many frames have been finished (for the host to see whether this loop drew).</summary>
     public long FramesEnded { get; private set; }

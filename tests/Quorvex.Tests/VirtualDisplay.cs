@@ -19,8 +19,12 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>":N", the value of DISPLAY for programs on it.</summary>
     public string Name { get; private set; } = "";
 
-    /// <summary>A fresh display on a free number, ready for clients.</summary>
-    public static VirtualDisplay Start()
+    /// <summary>
+    /// A fresh display on a free number, ready for clients. With <paramref name="desktopScale"/> the
+    /// desktop asks programs to draw that many pixels per point (the Xft.dpi resource, as a desktop's
+    /// scaling setting does), on a screen as much larger.
+    /// </summary>
+    public static VirtualDisplay Start(int desktopScale = 1)
     {
         var display = new VirtualDisplay();
         for (int attempt = 0; attempt < 5; attempt++)
@@ -28,8 +32,14 @@ internal sealed class VirtualDisplay : IDisposable
             int number = Random.Shared.Next(200, 900);
             if (File.Exists($"/tmp/.X11-unix/X{number}")) continue;
             display.Name = $":{number}";
-            display.Run("Xvfb", [display.Name, "-screen", "0", "1920x1080x24", "-nolisten", "tcp"]);
-            if (WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) return display;
+            string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
+            // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
+            string[] keep = desktopScale > 1 ? ["-noreset"] : [];
+            display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
+            if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
+            if (desktopScale > 1)
+                display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
+            return display;
         }
         display.Dispose();
         throw new InvalidOperationException("no virtual display could be started");
