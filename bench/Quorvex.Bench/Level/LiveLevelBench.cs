@@ -10,8 +10,8 @@ namespace Quorvex.Bench.Level;
 
 /// <summary>
 /// Whole headless frames of a live level: the real "Level0" scene after its countdown, the character
-/// walking back and forth on the keyboard axis, the heads-up labels updated every frame and the timer
-/// counting down. Prints the cost of a frame and the managed bytes it allocates in steady state.
+/// walking back and forth on the keyboard axis (it cannot be hit), the level's ball bouncing, the
+/// heads-up labels updated every frame and the timer counting down. Prints the cost of a frame and the managed bytes it allocates in steady state.
 /// </summary>
 public static class LiveLevelBench
 {
