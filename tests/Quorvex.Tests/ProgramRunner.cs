@@ -10,6 +10,22 @@ internal static class ProgramRunner
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
 
+    /// <summary>Copies the built program (with its content, without other platforms' native files) to
+    /// <paramref name="target"/>, so a test may change its content files; returns the copy's Quorvex.dll.</summary>
+    public static string CopyProgram(string target)
+    {
+        string source = Path.GetDirectoryName(ProgramDll)!;
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(source, file);
+            if (relative.StartsWith("runtimes", StringComparison.Ordinal) && !relative.Contains("linux", StringComparison.Ordinal)) continue;
+            string destination = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+        return Path.Combine(target, "Quorvex.dll");
+    }
+
     /// <param name="environment">Variables to set for the program (null: remove the variable).</param>
     public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool underXvfb = false, string? programDll = null,
         IReadOnlyDictionary<string, string?>? environment = null)

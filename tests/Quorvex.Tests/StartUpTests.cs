@@ -159,18 +159,5 @@ public sealed class StartUpTests : IDisposable
     }
 
     /// <summary>The built program's folder copied aside, so a test may break its content files.</summary>
-    private string CopyOfTheProgram()
-    {
-        string source = Path.GetDirectoryName(ProgramRunner.ProgramDll)!;
-        string target = Path.Combine(folder, "program");
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(source, file);
-            if (relative.StartsWith("runtimes", StringComparison.Ordinal) && !relative.Contains("linux", StringComparison.Ordinal)) continue;
-            string destination = Path.Combine(target, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-        return target;
-    }
+    private string CopyOfTheProgram() => Path.GetDirectoryName(ProgramRunner.CopyProgram(Path.Combine(folder, "program")))!;
 }

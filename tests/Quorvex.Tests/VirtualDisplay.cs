@@ -64,9 +64,9 @@ internal sealed class VirtualDisplay : IDisposable
         return running;
     }
 
-    /// <summary>The built game (Quorvex.dll beside the tests) on this display.</summary>
-    public Started RunGame(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
-        Run(ProgramRunner.FindOnPath("dotnet") ?? "dotnet", [ProgramRunner.ProgramDll, .. args], environment);
+    /// <summary>The built game (Quorvex.dll beside the tests, or <paramref name="programDll"/>) on this display.</summary>
+    public Started RunGame(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? programDll = null) =>
+        Run(ProgramRunner.FindOnPath("dotnet") ?? "dotnet", [programDll ?? ProgramRunner.ProgramDll, .. args], environment);
 
     /// <summary>Runs a tool on this display to its end and returns what it printed.</summary>
     public string Tool(string program, params string[] args)

@@ -10,8 +10,8 @@ namespace Quorvex.Bench.Level;
 
 /// <summary>
 /// Whole headless frames of a live level: the real "Level0" scene after its countdown, the character
-/// walking back and forth on the keyboard axis, the heads-up labels updated every frame and the timer
-/// counting down. Prints the cost of a frame and the managed bytes it allocates in steady state.
+/// walking back and forth on the keyboard axis (it cannot be hit), the level's ball bouncing, the
+/// heads-up labels updated every frame and the timer counting down. Prints the cost of a frame and the managed bytes it allocates in steady state.
 /// </summary>
 public static class LiveLevelBench
 {
@@ -46,6 +46,7 @@ public static class LiveLevelBench
         // A timer that runs all the while (its label changes every second) but cannot run out inside
         // the run, so the level stays live throughout.
         GameplayController.instance!.levelTime = 1_000f;
+        PlayerScript.instance!.isInvincible = true; // the level's ball cannot end the run either
         Walk(host, SettleFrames);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

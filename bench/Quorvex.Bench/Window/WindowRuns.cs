@@ -51,6 +51,30 @@ internal sealed class WindowRuns : IDisposable
     /// <summary>The bare raylib reference beside this benchmark.</summary>
     public static string ReferenceDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.BareRaylib.dll");
 
+    /// <summary>
+    /// A copy of the game whose level 0 has the given fields of a levels.json entry (balls, bricks...),
+    /// made once per name: for runs that need a level of their own.
+    /// </summary>
+    public string GameWithLevel0(string name, string fields)
+    {
+        string target = Path.Combine(folder, "game-" + name);
+        string dll = Path.Combine(target, Path.GetFileName(GameDll));
+        if (File.Exists(dll)) return dll;
+        string source = AppContext.BaseDirectory;
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+        string levels = Path.Combine(target, "Content", "levels.json");
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levels))!;
+        var level = root["levels"]![0]!.AsObject();
+        foreach (var (field, value) in System.Text.Json.Nodes.JsonNode.Parse(fields)!.AsObject()) level[field] = value?.DeepClone();
+        File.WriteAllText(levels, root.ToJsonString());
+        return dll;
+    }
+
     /// <summary>A fresh data folder for one game run, so no run reads another's save.</summary>
     public string NewDataDir() => Directory.CreateDirectory(Path.Combine(folder, "data" + (++runs).ToString(CultureInfo.InvariantCulture))).FullName;
 
