@@ -11,7 +11,7 @@ internal sealed class VirtualDisplay : IDisposable
 {
     private readonly List<Process> started = [];
     private readonly List<TestConfigFolder> configs = [];
-    private Process? server;
+    private int number;
 
     private VirtualDisplay()
     {
@@ -28,28 +28,47 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start(int desktopScale = 1)
     {
         var display = new VirtualDisplay();
-        string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
-        // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
-        string[] keep = desktopScale > 1 ? ["-noreset"] : [];
-        // The server picks a free number itself and prints it once it listens (-displayfd): sockets
-        // left behind by servers that were killed outright make a guessed number unreliable.
-        Started server = display.Run("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
-        display.server = server.Process;
-        string? number = null;
-        if (!WaitUntil(() => (number = DisplayNumber(server.Output)) is not null || server.Process.HasExited, TimeSpan.FromSeconds(20)) || number is null)
+        for (int attempt = 0; attempt < 20; attempt++)
         {
-            display.Dispose();
-            throw new InvalidOperationException($"no virtual display could be started: {server.Output.Trim()}");
+            int number = Random.Shared.Next(200, 900);
+            if (InUse(number)) continue;
+            display.Name = $":{number}";
+            string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
+            // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
+            string[] keep = desktopScale > 1 ? ["-noreset"] : [];
+            display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
+            if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
+            if (desktopScale > 1)
+                display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
+            display.number = number;
+            return display;
         }
-        display.Name = $":{number}";
-        if (desktopScale > 1)
-            display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
-        return display;
+        display.Dispose();
+        throw new InvalidOperationException("no virtual display could be started");
     }
 
-    /// <summary>The display number Xvfb printed (a line of digits among its messages), or null before it did.</summary>
-    private static string? DisplayNumber(string output) =>
-        output.Split('\n').Select(line => line.Trim()).FirstOrDefault(line => line.Length > 0 && line.All(char.IsAsciiDigit));
+    /// <summary>
+    /// Whether a live X server holds display <paramref name="number"/>. A server that was killed leaves
+    /// its lock file and socket behind; a new server takes such a number over, so only a lock naming a
+    /// running process counts.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     /// <summary>Starts a program on this display; what it prints is collected in <see cref="Started.Output"/>.</summary>
     /// <param name="environment">Variables to set for the program (null: remove the variable).</param>
@@ -108,27 +127,24 @@ internal sealed class VirtualDisplay : IDisposable
         return condition();
     }
 
-    /// <summary>Ends what is still running, the display last (asked to stop, so it removes its socket and lock).</summary>
+    /// <summary>Ends what is still running, the display last.</summary>
     public void Dispose()
     {
         foreach (Process p in Enumerable.Reverse(started))
         {
-            if (p == server && !p.HasExited) AskToStop(p);
             if (!p.HasExited) p.Kill(entireProcessTree: true);
             p.WaitForExit();
             p.Dispose();
         }
         started.Clear();
+        // The server was killed, so it could not remove its lock file and socket: do it for it.
+        if (number > 0)
+        {
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
+        }
         foreach (TestConfigFolder config in configs) config.Dispose();
         configs.Clear();
-    }
-
-    /// <summary>SIGTERM, and a few seconds to act on it.</summary>
-    private static void AskToStop(Process p)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", $"{p.Id}"]) { UseShellExecute = false });
-        kill?.WaitForExit(TimeSpan.FromSeconds(5));
-        p.WaitForExit(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>A program started on the display, with everything it printed so far.</summary>
