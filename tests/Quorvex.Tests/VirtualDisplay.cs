@@ -27,23 +27,30 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start(int desktopScale = 1)
     {
         var display = new VirtualDisplay();
-        for (int attempt = 0; attempt < 5; attempt++)
+        string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
+        // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
+        string[] keep = desktopScale > 1 ? ["-noreset"] : [];
+        // The server picks a free display number itself and prints it once it takes clients (-displayfd):
+        // a number picked here could be another test's display, or the stale lock of a server killed
+        // outright, which Xvfb itself knows to take over.
+        Started xvfb = display.Run("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
+        string? number = null;
+        WaitUntil(() => (number = DisplayNumber(xvfb.Output)) is not null || xvfb.Process.HasExited, TimeSpan.FromSeconds(20));
+        if (number is null)
         {
-            int number = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            display.Name = $":{number}";
-            string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
-            // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
-            string[] keep = desktopScale > 1 ? ["-noreset"] : [];
-            display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
-            if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
-            if (desktopScale > 1)
-                display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
-            return display;
+            display.Dispose();
+            throw new InvalidOperationException($"no virtual display could be started: {xvfb.Output}");
         }
-        display.Dispose();
-        throw new InvalidOperationException("no virtual display could be started");
+
+        display.Name = ":" + number;
+        if (desktopScale > 1)
+            display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
+        return display;
     }
+
+    /// <summary>The display number Xvfb printed (a line of digits alone), or null before it has.</summary>
+    private static string? DisplayNumber(string output) =>
+        output.Split('\n').Select(line => line.Trim()).FirstOrDefault(line => line.Length > 0 && line.All(char.IsAsciiDigit));
 
     /// <summary>Starts a program on this display; what it prints is collected in <see cref="Started.Output"/>.</summary>
     /// <param name="environment">Variables to set for the program (null: remove the variable).</param>
