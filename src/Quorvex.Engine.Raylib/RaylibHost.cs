@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
         foreach (ScreenshotRequest shot in options.Screenshots) screenshots[shot.Frame] = shot.Path;
 
         if (DisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
+        GlibcMalloc.KeepLargeBlocksMapped();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -65,7 +66,7 @@ public sealed class RaylibHost : IDisposable
             Window.Apply();
         }
 
-        Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), log);
+        Renderer = new RaylibRenderer(log);
         Input = new RaylibInput();
         if (!Input.HearsEveryClick) log.Info("input: the mouse hook is not available here; a click quicker than a frame may be missed");
         raylibAudio = options.Mute ? null : RaylibAudio.TryOpen(log);

@@ -11,6 +11,7 @@ internal sealed class VirtualDisplay : IDisposable
 {
     private readonly List<Process> started = [];
     private readonly List<TestConfigFolder> configs = [];
+    private int number;
 
     private VirtualDisplay()
     {
@@ -27,30 +28,47 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start(int desktopScale = 1)
     {
         var display = new VirtualDisplay();
-        string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
-        // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
-        string[] keep = desktopScale > 1 ? ["-noreset"] : [];
-        // The server picks a free display number itself and prints it once it takes clients (-displayfd):
-        // a number picked here could be another test's display, or the stale lock of a server killed
-        // outright, which Xvfb itself knows to take over.
-        Started xvfb = display.Run("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
-        string? number = null;
-        WaitUntil(() => (number = DisplayNumber(xvfb.Output)) is not null || xvfb.Process.HasExited, TimeSpan.FromSeconds(20));
-        if (number is null)
+        for (int attempt = 0; attempt < 20; attempt++)
         {
-            display.Dispose();
-            throw new InvalidOperationException($"no virtual display could be started: {xvfb.Output}");
+            int number = Random.Shared.Next(200, 900);
+            if (InUse(number)) continue;
+            display.Name = $":{number}";
+            string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
+            // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
+            string[] keep = desktopScale > 1 ? ["-noreset"] : [];
+            display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
+            if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
+            if (desktopScale > 1)
+                display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
+            display.number = number;
+            return display;
         }
-
-        display.Name = ":" + number;
-        if (desktopScale > 1)
-            display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
-        return display;
+        display.Dispose();
+        throw new InvalidOperationException("no virtual display could be started");
     }
 
-    /// <summary>The display number Xvfb printed (a line of digits alone), or null before it has.</summary>
-    private static string? DisplayNumber(string output) =>
-        output.Split('\n').Select(line => line.Trim()).FirstOrDefault(line => line.Length > 0 && line.All(char.IsAsciiDigit));
+    /// <summary>
+    /// Whether a live X server holds display <paramref name="number"/>. A server that was killed leaves
+    /// its lock file and socket behind; a new server takes such a number over, so only a lock naming a
+    /// running process counts.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     /// <summary>Starts a program on this display; what it prints is collected in <see cref="Started.Output"/>.</summary>
     /// <param name="environment">Variables to set for the program (null: remove the variable).</param>
@@ -119,6 +137,12 @@ internal sealed class VirtualDisplay : IDisposable
             p.Dispose();
         }
         started.Clear();
+        // The server was killed, so it could not remove its lock file and socket: do it for it.
+        if (number > 0)
+        {
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
+        }
         foreach (TestConfigFolder config in configs) config.Dispose();
         configs.Clear();
     }

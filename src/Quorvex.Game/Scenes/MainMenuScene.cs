@@ -40,8 +40,8 @@ internal static class MainMenuScene
     /// <summary>What each information page shows, with the keys and pad buttons that do it.</summary>
     public static readonly string[] InfoCaptions =
     [
-        "Walk left and right with the arrow keys, A and D, the pad's stick or d-pad, or the arrow buttons.",
-        "Shoot straight up with Space, Up or W, the pad's A or the shoot button. Pop the smallest balls.",
+        "Walk left and right with these keys, the pad's stick or d-pad, or the arrow buttons on the screen.",
+        "Shoot straight up with these keys, the pad's A or the shoot button. Pop the smallest balls.",
         "Split balls drop pickups: more arrows, sticky arrows, extra time, a shield, dynamite. Catch them.",
         "Every level hides a treasure. The shop's Treasures tab shows the ones you have found.",
     ];
@@ -83,14 +83,8 @@ internal static class MainMenuScene
         var pages = new[] { GameAssets.Art.WalkInfoPage }.Concat(art.InfoPages).ToArray();
         // The page's picture, the keys and pad controls of what it shows, and a line saying it in words.
         var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, 42f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.7f);
-        var rows = new GameObject?[pages.Length];
-        for (int p = 0; p < rows.Length; p++)
-        {
-            rows[p] = InfoControls.Build(world, box, p, new Vector2(0f, -158f));
-        }
-
         var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
-            new Vector2(0f, -228f), new Vector2(880f, 36f));
+            new Vector2(0f, -228f), new Vector2(840f, 36f));
         var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(390f, 42f));
         var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 
@@ -108,7 +102,7 @@ internal static class MainMenuScene
             m.RateUsUrl = links.RateUsUrl;
             m.PrivUrl = links.PrivUrl;
         });
-        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.captions, c.rows) = (menu, InfoCaptions, rows));
+        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.captions, c.box) = (menu, InfoCaptions, box));
 
         play.AddListener(menu.PlayButton);
         shop.AddListener(menu.ShopeButton);
@@ -182,16 +176,36 @@ internal sealed class SlidingGroup : Behaviour
     }
 }
 
-/// <summary>The information panel's caption and row of controls: what the page shown is about.</summary>
+/// <summary>
+/// The information panel's caption and row of controls: what the page shown is about. The rows are
+/// built each time the panel opens, from the keys bound then (the options panel may have changed them).
+/// </summary>
 internal sealed class InfoCaption : Behaviour
 {
+    /// <summary>Where the rows stand in the panel's box, under the page's picture.</summary>
+    public static readonly Vector2 RowOffset = new(0f, -158f);
+
     public MainMenuController menu = null!;
     public string[] captions = [];
-    public GameObject?[] rows = [];
+    public Transform box = null!;
 
+    private readonly GameObject?[] rows = new GameObject?[InfoControls.PagesWithControls];
     private Label label = null!;
 
     protected override void OnCreate() => label = GameObject.GetComponent<Label>()!;
+
+    protected override void OnEnable()
+    {
+        for (int p = 0; p < rows.Length; p++)
+        {
+            if (rows[p] is { } old)
+            {
+                World.Destroy(old);
+            }
+
+            rows[p] = InfoControls.Build(World, box, p, RowOffset);
+        }
+    }
 
     protected override void OnUpdate()
     {
