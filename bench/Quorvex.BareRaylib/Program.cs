@@ -32,7 +32,9 @@ for (int i = 0; i < args.Length; i++)
 
 // The game's window flags and audio start-up.
 Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+if (fps == 60) flags |= ConfigFlags.VSyncHint;
+Rl.SetConfigFlags(flags);
 Rl.InitWindow(width, height, "Quorvex bare raylib");
 Rl.SetExitKey(KeyboardKey.Null);
 Rl.SetTargetFPS(fps);

@@ -9,7 +9,7 @@ namespace Quorvex.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Quorvex.Bench frames | level | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS] | compare [PAIRS] | frametimes [MINUTES] [CSV]";
+    private const string Usage = "usage: Quorvex.Bench frames | level | busy | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS] | compare [PAIRS] [--game DLL] | frametimes [MINUTES] [CSV] [--game DLL]";
 
     private static int Main(string[] args)
     {
@@ -17,6 +17,7 @@ internal static class Program
         {
             case "frames": FrameBench.Run(); return 0;
             case "level": LiveLevelBench.Run(); return 0;
+            case "busy": BusyLevelBench.Run(); return 0;
             case "menus": MenuFramesBench.Run(); return 0;
             case "physics": PhysicsStepBench.Run(); return 0;
             case "save": SaveBench.Run(args[1..]); return 0;

@@ -17,11 +17,14 @@ try
 {
     index = ContentBaker.Bake(outDir);
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+catch (Exception e) when (Fault(e) is IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
 {
-    Console.Error.WriteLine($"cannot bake into '{outDir}': {e.Message}");
+    Console.Error.WriteLine($"cannot bake into '{outDir}': {Fault(e).Message}");
     return 1;
 }
 long pixels = index.Pages.Sum(p => (long)p.Width * p.Height);
 Console.WriteLine($"baked {index.Sprites.Count} sprites on {index.Pages.Count} pages ({pixels / 1e6:0.0} Mpx) and {index.Sounds.Count} sounds into {outDir} in {clock.ElapsedMilliseconds} ms");
 return 0;
+
+// The pages are written in parallel: a failure there comes wrapped.
+static Exception Fault(Exception e) => e is AggregateException { InnerExceptions: [var inner] } ? Fault(inner) : e;

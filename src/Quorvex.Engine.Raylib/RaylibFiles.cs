@@ -56,6 +56,25 @@ public static unsafe class RaylibFiles
         }
     }
 
+    /// <summary>The sound in a file as mono 16-bit samples at <paramref name="sampleRate"/> (raylib
+    /// converts rate and channels); null when the file is missing or not a sound raylib reads.</summary>
+    public static short[]? LoadWave(string path, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (!File.Exists(path)) return null;
+        Wave wave = Rl.LoadWave(path);
+        if (!Rl.IsWaveValid(wave)) return null;
+        try
+        {
+            Rl.WaveFormat(&wave, sampleRate, 16, 1);
+            return new ReadOnlySpan<short>(wave.Data, (int)wave.SampleCount).ToArray();
+        }
+        finally
+        {
+            Rl.UnloadWave(wave);
+        }
+    }
+
     private static (int Width, int Height, byte[] Rgba)? FromRaylib(Raylib_cs.Image image)
     {
         if (!Rl.IsImageValid(image)) return null;

@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
         foreach (ScreenshotRequest shot in options.Screenshots) screenshots[shot.Frame] = shot.Path;
 
         if (DisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
+        GlibcMalloc.KeepLargeBlocksMapped();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -57,7 +58,15 @@ public sealed class RaylibHost : IDisposable
             Rl.SetTargetFPS(options.Fps);
         }
 
-        Renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf"), log);
+        if (options.Position is { } place) RaylibWindow.MoveTo(new WindowPlacement(options.Width, options.Height, place.X, place.Y));
+        Window = new RaylibWindow();
+        if (options.Fullscreen)
+        {
+            Window.Fullscreen = true;
+            Window.Apply();
+        }
+
+        Renderer = new RaylibRenderer(log);
         Input = new RaylibInput();
         if (!Input.HearsEveryClick) log.Info("input: the mouse hook is not available here; a click quicker than a frame may be missed");
         raylibAudio = options.Mute ? null : RaylibAudio.TryOpen(log);
@@ -65,6 +74,9 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
+
+    /// <summary>Fullscreen on or off for the game, and the window's last place as a window.</summary>
+    public RaylibWindow Window { get; }
 
     /// <summary>
     /// Shows <paramref name="picture"/>, a picture baked into <paramref name="assets"/>, as the window's
@@ -130,7 +142,8 @@ public sealed class RaylibHost : IDisposable
             long endedBefore = Renderer.FramesEnded;
             runFrame(ticks);
             // Read from raylib's key queue by the frame's poll, so a tap quicker than a frame counts.
-            if (Input.TakeFullscreenKey()) Rl.ToggleBorderlessWindowed();
+            if (Input.TakeFullscreenKey()) Window.Fullscreen = !Window.Fullscreen;
+            Window.Apply();
             if (Renderer.FramesEnded == endedBefore)
             {
                 // Nothing was drawn this frame; still present one so the window stays alive.

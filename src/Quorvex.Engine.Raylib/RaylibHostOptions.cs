@@ -13,6 +13,10 @@ public sealed record RaylibHostOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public string Title { get; init; } = "Quorvex";
+    /// <summary>Where the window's top-left corner goes (screen coordinates); null: where the window system puts it. Ignored off every monitor.</summary>
+    public (int X, int Y)? Position { get; init; }
+    /// <summary>The window starts fullscreen (borderless over its monitor, as F11 makes it).</summary>
+    public bool Fullscreen { get; init; }
     /// <summary>Every frame advances the clocks by exactly 1/60 s instead of the measured time.</summary>
     public bool FixedStep { get; init; }
     /// <summary>Stop after this many frames; null runs until the window is closed.</summary>

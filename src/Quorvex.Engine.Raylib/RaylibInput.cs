@@ -59,7 +59,7 @@ public sealed class RaylibInput : IInputBackend
 
         PollGamepad(state);
 
-        int screenHeight = Rl.GetScreenHeight();
+        int screenHeight = ScreenSpace.WindowSize().Height;
         Vector2 rawMouse = Rl.GetMousePosition();
         bool mouseDown = Rl.IsMouseButtonDown(MouseButton.Left);
         state.Pointers[0] = MousePointer(clicks, mouseDown, rawMouse, screenHeight);
@@ -169,6 +169,52 @@ public sealed class RaylibInput : IInputBackend
         map[(int)Key.Up] = KeyboardKey.Up;
         map[(int)Key.W] = KeyboardKey.W;
         map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.B] = KeyboardKey.B;
+        map[(int)Key.C] = KeyboardKey.C;
+        map[(int)Key.E] = KeyboardKey.E;
+        map[(int)Key.F] = KeyboardKey.F;
+        map[(int)Key.G] = KeyboardKey.G;
+        map[(int)Key.H] = KeyboardKey.H;
+        map[(int)Key.I] = KeyboardKey.I;
+        map[(int)Key.J] = KeyboardKey.J;
+        map[(int)Key.K] = KeyboardKey.K;
+        map[(int)Key.L] = KeyboardKey.L;
+        map[(int)Key.M] = KeyboardKey.M;
+        map[(int)Key.N] = KeyboardKey.N;
+        map[(int)Key.O] = KeyboardKey.O;
+        map[(int)Key.Q] = KeyboardKey.Q;
+        map[(int)Key.R] = KeyboardKey.R;
+        map[(int)Key.S] = KeyboardKey.S;
+        map[(int)Key.T] = KeyboardKey.T;
+        map[(int)Key.U] = KeyboardKey.U;
+        map[(int)Key.V] = KeyboardKey.V;
+        map[(int)Key.X] = KeyboardKey.X;
+        map[(int)Key.Y] = KeyboardKey.Y;
+        map[(int)Key.Z] = KeyboardKey.Z;
+        map[(int)Key.Digit0] = KeyboardKey.Zero;
+        map[(int)Key.Digit1] = KeyboardKey.One;
+        map[(int)Key.Digit2] = KeyboardKey.Two;
+        map[(int)Key.Digit3] = KeyboardKey.Three;
+        map[(int)Key.Digit4] = KeyboardKey.Four;
+        map[(int)Key.Digit5] = KeyboardKey.Five;
+        map[(int)Key.Digit6] = KeyboardKey.Six;
+        map[(int)Key.Digit7] = KeyboardKey.Seven;
+        map[(int)Key.Digit8] = KeyboardKey.Eight;
+        map[(int)Key.Digit9] = KeyboardKey.Nine;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        map[(int)Key.Insert] = KeyboardKey.Insert;
+        map[(int)Key.Delete] = KeyboardKey.Delete;
+        map[(int)Key.Home] = KeyboardKey.Home;
+        map[(int)Key.End] = KeyboardKey.End;
+        map[(int)Key.PageUp] = KeyboardKey.PageUp;
+        map[(int)Key.PageDown] = KeyboardKey.PageDown;
         return map;
     }
 

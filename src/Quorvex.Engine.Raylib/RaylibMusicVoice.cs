@@ -37,6 +37,16 @@ internal sealed class RaylibMusicVoice : IMusicVoice, IDisposable
 
     public bool IsPlaying => account.IsPlaying;
 
+    public float Volume
+    {
+        get => account.Volume;
+        set
+        {
+            account.Volume = value;
+            if (loaded) Rl.SetMusicVolume(music, value);
+        }
+    }
+
     public float Position
     {
         get => account.Position;

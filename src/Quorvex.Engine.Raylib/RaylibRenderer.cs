@@ -11,40 +11,51 @@ namespace Quorvex.Engine.Raylib;
 /// <summary>
 /// Draws the engine's frame into the raylib window. Engine pixels (origin bottom-left, y up) are
 /// turned into raylib's (origin top-left, y down) here and nowhere else. Sprites come from the baked
-/// atlas pages (<see cref="UseAssets"/>), text from the shipped TTF through cached UTF-8 buffers;
+/// atlas pages (<see cref="UseAssets"/>), text from the baked font through cached UTF-8 buffers;
 /// nothing is allocated per call once every page and label has been drawn once.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
-    /// <summary>The font is rasterised once at this size and scaled (with mipmaps) to every label size.</summary>
-    public const int FontBaseSize = 64;
-
     private SpriteAtlas? atlas;
     private readonly TextCache texts;
-    private readonly Font font;
-    private readonly bool ownsFont;
+    private Font font;
+    private bool ownsFont;
     private readonly ILog log;
     private string? screenshotPath;
     private bool inFrame;
 
-    /// <param name="fontPath">The TTF to draw text with; when it cannot be loaded raylib's own font is used and one line is logged.</param>
-    public RaylibRenderer(string fontPath, ILog log)
+    /// <summary>Draws nothing but text in raylib's own font until <see cref="UseAssets"/> is called.</summary>
+    public RaylibRenderer(ILog log)
     {
         this.log = log;
-        (font, ownsFont) = LoadFont(fontPath, log);
+        font = Rl.GetFontDefault();
         texts = new TextCache(MeasureAtBaseSize);
     }
 
-    /// <summary>Draws sprites from <paramref name="assets"/>' pages from now on (each page read on its first draw).</summary>
+    /// <summary>
+    /// Draws sprites from <paramref name="assets"/>' pages from now on (each page read on its first draw)
+    /// and text in their baked font (raylib's own, after one logged line, when it cannot be read).
+    /// Call it before the first label is drawn: labels are measured once.
+    /// </summary>
     public void UseAssets(BakedAssets assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
         atlas?.Dispose();
         atlas = new SpriteAtlas(assets, log);
+        if (ownsFont) Rl.UnloadFont(font);
+        if (FontAtlas.Load(assets) is { } baked)
+        {
+            (font, ownsFont) = (baked, true);
+        }
+        else
+        {
+            log.Error($"font: the baked font in '{assets.Directory}' could not be read, using raylib's built-in font");
+            (font, ownsFont) = (Rl.GetFontDefault(), false);
+        }
     }
 
-    public int ScreenWidth => Rl.GetScreenWidth();
-    public int ScreenHeight => Rl.GetScreenHeight();
+    public int ScreenWidth => ScreenSpace.WindowSize().Width;
+    public int ScreenHeight => ScreenSpace.WindowSize().Height;
 
     /// <summary>How many frames have been finished (for the host to see whether this loop drew).</summary>
     public long FramesEnded { get; private set; }
@@ -150,49 +161,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         fixed (byte* p = utf8)
             return Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, 0f).X;
-    }
-
-    private static (Font Font, bool Owned) LoadFont(string path, ILog log)
-    {
-        if (!File.Exists(path))
-        {
-            log.Error($"font: '{path}' not found, using raylib's built-in font");
-            return (Rl.GetFontDefault(), false);
-        }
-        int[] codepoints = FontCodepoints();
-        Font loaded;
-        fixed (int* cps = codepoints)
-        {
-            byte[] pathUtf8 = NullTerminatedUtf8(path);
-            fixed (byte* p = pathUtf8)
-                loaded = Rl.LoadFontEx((sbyte*)p, FontBaseSize, cps, codepoints.Length);
-        }
-        if (!Rl.IsFontValid(loaded) || loaded.GlyphCount == 0)
-        {
-            log.Error($"font: '{path}' could not be loaded, using raylib's built-in font");
-            return (Rl.GetFontDefault(), false);
-        }
-        // Mipmaps with trilinear filtering keep small labels smooth when the 64 px glyphs are shrunk.
-        Rl.GenTextureMipmaps(&loaded.Texture);
-        Rl.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-        return (loaded, true);
-    }
-
-    /// <summary>Printable ASCII, Latin-1 and a few symbols labels may use.</summary>
-    private static int[] FontCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange([0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x20AC, 0x2605]);
-        return [.. list];
-    }
-
-    private static byte[] NullTerminatedUtf8(string s)
-    {
-        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
-        System.Text.Encoding.UTF8.GetBytes(s, bytes);
-        return bytes;
     }
 
     private static RlColor ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Raylib_cs;
 using Rectangle = Raylib_cs.Rectangle;
+using Rl = Raylib_cs.Raylib;
 
 namespace Quorvex.Engine.Raylib;
 
@@ -9,6 +11,23 @@ namespace Quorvex.Engine.Raylib;
 /// </summary>
 internal static class ScreenSpace
 {
+    /// <summary>
+    /// The window's size in the units raylib draws and reports the mouse in (its "screen"). raylib's
+    /// own GetScreenWidth/Height are that until a high-DPI window is resized or made fullscreen: from
+    /// then on they report the framebuffer's pixels, while drawing and the mouse are still scaled by
+    /// the DPI scale, so a layout made for them would be drawn that much too large and cut off. The
+    /// framebuffer's size over the scale is right before and after.
+    /// </summary>
+    public static (int Width, int Height) WindowSize()
+    {
+        if (!Rl.IsWindowState(ConfigFlags.HighDpiWindow)) return (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Vector2 scale = Rl.GetWindowScaleDPI();
+        return (Unscaled(Rl.GetRenderWidth(), scale.X), Unscaled(Rl.GetRenderHeight(), scale.Y));
+    }
+
+    /// <summary>Framebuffer pixels over a DPI scale, to whole screen units (a scale of 0 or less counts as 1).</summary>
+    internal static int Unscaled(int pixels, float scale) => scale > 0f ? (int)MathF.Round(pixels / scale) : pixels;
+
     /// <summary>A point in raylib pixels.</summary>
     public static Vector2 ToRaylib(Vector2 enginePx, int screenHeight) => new(enginePx.X, screenHeight - enginePx.Y);
 

@@ -24,6 +24,7 @@ internal static class ClassWideState
         RewardVideo.instance = null;
         Advertising.Network = NoAdverts.Instance;
         Menus.ShopMenuController.instance = null;
+        Options.PlayerOptions.Reset();
         Play.PlayEvents.Reset();
     }
 }

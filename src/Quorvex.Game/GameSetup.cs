@@ -50,6 +50,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         GameController.SaveDirectory = dataDirectory;
+        Options.PlayerOptions.Apply(world);
         world.Ui.FocusRing.SetPicture(GameAssets.Art.FocusRing, Content.Art.ArtNames.FocusRingCornerPixels);
         world.Ui.FocusRing.SetRoundPicture(GameAssets.Art.FocusRingRound, Content.Art.ArtNames.FocusRingRoundRadiusPixels);
         RegisterScenes(world, content);

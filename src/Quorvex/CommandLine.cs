@@ -10,6 +10,10 @@ public enum SaveAction { Show, Path }
 public sealed record CommandLineOptions
 {
     public string? DataDir { get; init; }
+    /// <summary>Folder of the options file (else $QUORVEX_CONFIG_DIR, else the platform's config folder).</summary>
+    public string? ConfigDir { get; init; }
+    /// <summary>--window was given: its size wins over the one the options remember.</summary>
+    public bool WindowGiven { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -81,6 +85,7 @@ internal static class CommandLine
 
         Options:
           --data-dir DIR          folder of the save file (default: $XDG_DATA_HOME/quorvex or ~/.local/share/quorvex)
+          --config-dir DIR        folder of options.json (default: $XDG_CONFIG_HOME/quorvex or ~/.config/quorvex)
           --seed N                seed of the random generator (default: from the clock; 1 with --headless)
           --level N               start straight into level N (0..39)
           --scene NAME            open a scene by name: MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level39
@@ -144,7 +149,8 @@ internal static class CommandLine
                 (string name, string? inlineValue) = Next();
                 options = name switch
                 {
-                    "--data-dir" => options with { DataDir = DataDir(name, inlineValue) },
+                    "--data-dir" => options with { DataDir = Folder(name, inlineValue) },
+                    "--config-dir" => options with { ConfigDir = Folder(name, inlineValue) },
                     "--seed" => options with { Seed = WholeNumber(name, Value(name, inlineValue), int.MinValue, int.MaxValue) },
                     "--headless" => options with { Headless = Flag(name, inlineValue) },
                     "--frames" => options with { Frames = WholeNumber(name, Value(name, inlineValue), 1, int.MaxValue) },
@@ -188,7 +194,7 @@ internal static class CommandLine
             {
                 (string name, string? inlineValue) = Next();
                 if (name != "--data-dir") throw new BadArgumentException($"unknown argument '{args[index - 1]}' for 'save {args[1]}'");
-                options = options with { DataDir = DataDir(name, inlineValue) };
+                options = options with { DataDir = Folder(name, inlineValue) };
             }
             return options;
         }
@@ -245,7 +251,7 @@ internal static class CommandLine
             return (name, inlineValue);
         }
 
-        private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--frames"
+        private static bool IsKnown(string name) => name is "--data-dir" or "--config-dir" or "--seed" or "--headless" or "--frames"
             or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "--bench-scene" or "-h" or "--help"
             or "--record" or "--replay" or "--trace" or "--bot" or "--levels" or "--seeds" or "--json" or "--jobs" or "--run";
 
@@ -260,7 +266,7 @@ internal static class CommandLine
         private static bool Flag(string name, string? inlineValue) =>
             inlineValue is null ? true : throw new BadArgumentException($"{name} takes no value (got '{inlineValue}')");
 
-        private string DataDir(string name, string? inlineValue)
+        private string Folder(string name, string? inlineValue)
         {
             string dir = Value(name, inlineValue);
             return string.IsNullOrWhiteSpace(dir) ? throw new BadArgumentException($"{name} needs a folder, not an empty value") : dir;
@@ -323,7 +329,7 @@ internal static class CommandLine
             if (w < RaylibHost.MinWidth || w > MaxWindowWidth || h < RaylibHost.MinHeight || h > MaxWindowHeight)
                 throw new BadArgumentException(string.Create(CultureInfo.InvariantCulture,
                     $"{name}: {w}x{h} is outside {RaylibHost.MinWidth}x{RaylibHost.MinHeight} .. {MaxWindowWidth}x{MaxWindowHeight}"));
-            return options with { WindowWidth = w, WindowHeight = h };
+            return options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
         }
 
         /// <summary>Checks that need the whole line.</summary>

@@ -4,6 +4,7 @@ using Quorvex.Engine.Raylib;
 using Quorvex.Game;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
+using Quorvex.Game.Options;
 using Quorvex.Game.Platform;
 using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.Play;
@@ -72,6 +73,15 @@ internal static class GameRunner
             return 1;
         }
 
+        // The player's options (volumes, keys, window): their own file in the config folder. A recorded,
+        // replayed or bot-played run plays with the defaults, so the same keys always mean the same play.
+        if (options.Record is null && replay is null && !options.Bot)
+        {
+            var store = new OptionsStore(ConfigDirectory.Resolve(options.ConfigDir), log);
+            store.Load();
+            PlayerOptions.Use(store);
+        }
+
         RunHeader? header = options.Record is null ? null : new RunHeader
         {
             Version = RunHeader.ProgramVersion,
@@ -124,10 +134,16 @@ internal static class GameRunner
 
     private static int RunWindow(CommandLineOptions options, GameStart? game, ILog log, RunSession session)
     {
+        // The window as the player last left it (size, place, fullscreen), unless --window says otherwise.
+        bool fromFile = game is not null && PlayerOptions.Store.Directory is not null;
+        bool restore = fromFile && !options.WindowGiven;
+        WindowPlace? remembered = restore ? PlayerOptions.Current.Window : null;
         var hostOptions = new RaylibHostOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = remembered?.Width ?? options.WindowWidth,
+            Height = remembered?.Height ?? options.WindowHeight,
+            Position = remembered is { } place ? (place.X, place.Y) : null,
+            Fullscreen = restore && PlayerOptions.Current.Fullscreen,
             FixedStep = options.FixedStep,
             FrameLimit = session.FrameLimit(options.Frames),
             Screenshots = options.Screenshots,
@@ -158,6 +174,7 @@ internal static class GameRunner
                 Renderer = host.Renderer,
                 Input = input,
                 Audio = host.Audio, // null: the engine's silent device
+                Window = host.Window,
                 Log = log,
                 Seed = seed,
                 ScreenWidth = host.Renderer.ScreenWidth,
@@ -171,8 +188,20 @@ internal static class GameRunner
                 ticks => session.Frame(ticks, host.Renderer.ScreenWidth, host.Renderer.ScreenHeight, world, resize: null, frames.RunFrame, () => frames.Covered),
                 () => world.QuitRequested || session.Finished);
             session.End(world);
+            if (fromFile) RememberWindow(host.Window);
             return exit;
         }
+    }
+
+    /// <summary>The window's last place as a window, and whether it was fullscreen, for the next start.</summary>
+    private static void RememberWindow(RaylibWindow window)
+    {
+        WindowPlacement place = window.LastWindowed;
+        PlayerOptions.Store.Remember(PlayerOptions.Current with
+        {
+            Fullscreen = window.Fullscreen,
+            Window = new WindowPlace(place.Width, place.Height, place.X, place.Y),
+        });
     }
 
     /// <summary>

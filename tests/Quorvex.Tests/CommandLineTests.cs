@@ -13,8 +13,9 @@ public class CommandLineTests
         { "--seed 42 --mute --fixed-step", Defaults with { Seed = 42, Mute = true, FixedStep = true } },
         { "--seed -7", Defaults with { Seed = -7 } },
         { "--data-dir /tmp/q --frames 120", Defaults with { DataDir = "/tmp/q", Frames = 120 } },
-        { "--window 1920x1080", Defaults with { WindowWidth = 1920, WindowHeight = 1080 } },
-        { "--window=800X600", Defaults with { WindowWidth = 800, WindowHeight = 600 } },
+        { "--config-dir /tmp/c", Defaults with { ConfigDir = "/tmp/c" } },
+        { "--window 1920x1080", Defaults with { WindowWidth = 1920, WindowHeight = 1080, WindowGiven = true } },
+        { "--window=800X600", Defaults with { WindowWidth = 800, WindowHeight = 600, WindowGiven = true } },
         { "--headless --frames 30", Defaults with { Headless = true, Frames = 30 } },
         { "--level 0", Defaults with { Level = 0 } },
         { "--level 39", Defaults with { Level = 39 } },
@@ -81,6 +82,7 @@ public class CommandLineTests
     [InlineData("--ads no", "--ads: 'no' is not 'on' or 'off'")]
     [InlineData("--ads off --ads on", "--ads is given more than once")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("--config-dir=", "--config-dir needs a folder")]
     [InlineData("save", "'save' needs 'show' or 'path'")]
     [InlineData("save load", "unknown save command 'load'")]
     [InlineData("save show --seed 3", "unknown argument '--seed' for 'save show'")]

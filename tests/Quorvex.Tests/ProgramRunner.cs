@@ -10,6 +10,22 @@ internal static class ProgramRunner
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
 
+    /// <summary>Copies the built program (with its content, without other platforms' native files) to
+    /// <paramref name="target"/>, so a test may change its content files; returns the copy's Quorvex.dll.</summary>
+    public static string CopyProgram(string target)
+    {
+        string source = Path.GetDirectoryName(ProgramDll)!;
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(source, file);
+            if (relative.StartsWith("runtimes", StringComparison.Ordinal) && !relative.Contains("linux", StringComparison.Ordinal)) continue;
+            string destination = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+        return Path.Combine(target, "Quorvex.dll");
+    }
+
     /// <param name="environment">Variables to set for the program (null: remove the variable).</param>
     public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, bool underXvfb = false, string? programDll = null,
         IReadOnlyDictionary<string, string?>? environment = null)
@@ -21,6 +37,7 @@ internal static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        using var config = new TestConfigFolder(start.Environment);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);
@@ -63,5 +80,34 @@ internal static class ProgramRunner
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+}
+
+/// <summary>
+/// A fresh options folder of a test's own for a program it runs (QUORVEX_CONFIG_DIR), so no test reads or
+/// writes the options of the machine's user; removed with the run.
+/// </summary>
+internal sealed class TestConfigFolder : IDisposable
+{
+    public const string Variable = "QUORVEX_CONFIG_DIR";
+
+    public TestConfigFolder(IDictionary<string, string?> environment)
+    {
+        Path = Directory.CreateTempSubdirectory("quorvex-config-").FullName;
+        environment[Variable] = Path;
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left in the temporary folder.
+        }
     }
 }

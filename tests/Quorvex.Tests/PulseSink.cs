@@ -131,7 +131,7 @@ internal sealed class PulseSink : IDisposable
         }
     }
 
-    /// <summary>parec writing the sink's sound into memory until <see cref="Stop"/>.</summary>
+    /// <summary>parec writing the sink's sound into memory until <see cref="Stop"/>; readable while it records.</summary>
     internal sealed class Recording : IDisposable
     {
         private readonly Process parec;
@@ -142,7 +142,22 @@ internal sealed class PulseSink : IDisposable
         {
             this.parec = parec;
             _ = parec.StandardError.ReadToEndAsync();
-            copy = parec.StandardOutput.BaseStream.CopyToAsync(bytes);
+            copy = Task.Run(CopyAsync);
+        }
+
+        /// <summary>How many samples have been heard so far: a mark to read from later.</summary>
+        public int SampleCount
+        {
+            get
+            {
+                lock (bytes) return (int)(bytes.Length / 2);
+            }
+        }
+
+        /// <summary>The samples heard so far.</summary>
+        public short[] SoFar()
+        {
+            lock (bytes) return ToSamples(bytes.ToArray());
         }
 
         /// <summary>Ends the recording; the samples heard since it started.</summary>
@@ -151,16 +166,30 @@ internal sealed class PulseSink : IDisposable
             if (!parec.HasExited) parec.Kill();
             parec.WaitForExit();
             copy.Wait();
-            var raw = bytes.ToArray();
-            var samples = new short[raw.Length / 2];
-            Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 2);
-            return samples;
+            return SoFar();
         }
 
         public void Dispose()
         {
             if (!parec.HasExited) parec.Kill();
             parec.Dispose();
+        }
+
+        private async Task CopyAsync()
+        {
+            var buffer = new byte[8192];
+            int read;
+            while ((read = await parec.StandardOutput.BaseStream.ReadAsync(buffer)) > 0)
+            {
+                lock (bytes) bytes.Write(buffer, 0, read);
+            }
+        }
+
+        private static short[] ToSamples(byte[] raw)
+        {
+            var samples = new short[raw.Length / 2];
+            Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 2);
+            return samples;
         }
     }
 }

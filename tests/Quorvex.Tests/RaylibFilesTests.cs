@@ -59,22 +59,15 @@ public sealed class RaylibFilesTests : IDisposable
         Assert.Throws<ArgumentException>(() => RaylibFiles.ExportImage(Path.Combine(folder, "short.png"), 4, 4, new byte[4 * 4 * 4 - 1]));
 
     [Fact]
-    public unsafe void A_sound_written_as_wav_reads_back_sample_for_sample()
+    public void A_sound_written_as_wav_reads_back_sample_for_sample_and_at_twice_the_rate_twice_as_long()
     {
         short[] samples = [0, 1000, -1000, short.MaxValue, short.MinValue, 7];
         string path = Path.Combine(folder, "beep.wav");
 
         Assert.True(RaylibFiles.ExportWave(path, 22050, samples));
 
-        Wave wave = Rl.LoadWave(path);
-        try
-        {
-            Assert.Equal((22050u, 16u, 1u, 6u), (wave.SampleRate, wave.SampleSize, wave.Channels, wave.SampleCount));
-            Assert.Equal(samples, new ReadOnlySpan<short>(wave.Data, 6).ToArray());
-        }
-        finally
-        {
-            Rl.UnloadWave(wave);
-        }
+        Assert.Equal(samples, RaylibFiles.LoadWave(path, 22050));
+        Assert.Equal(12, RaylibFiles.LoadWave(path, 44100)!.Length);
+        Assert.Null(RaylibFiles.LoadWave(Path.Combine(folder, "missing.wav"), 22050));
     }
 }

@@ -1,3 +1,6 @@
+using System.Numerics.Tensors;
+using System.Text.Json.Nodes;
+using Quorvex.Engine.Raylib;
 using Quorvex.Game.State;
 
 namespace Quorvex.Tests;
@@ -11,18 +14,38 @@ public sealed class SoundDeviceTests : IDisposable
 {
     /// <summary>
     /// Each case: the saved music setting, the program's arguments, the keys pressed (each in turn,
-    /// every half second while the program runs) and how long sound must be heard (0: silence
-    /// throughout). A new sound gets a line here; its name in <see cref="CaseNames"/> follows by itself.
+    /// every half second while the program runs, or as often as <see cref="SoundCase.KeyEverySeconds"/>
+    /// says), how long sound must be heard (0: silence throughout), and the baked sounds that must be
+    /// recognisable in what was heard ("Pop1|Pop2|Pop3": any one of them). A case may give level 0 a
+    /// layout of its own (<see cref="SoundCase.Level0"/>, fields of a levels.json entry). A new sound
+    /// gets a line here; its name in <see cref="CaseNames"/> follows by itself.
     /// </summary>
     private static readonly SoundCase[] Cases =
     [
         new("the menu music with music on", MusicOn: true, Args: [], Keys: [], HeardSeconds: 4.0),
         new("silence in the menu with music off", MusicOn: false, Args: [], Keys: [], HeardSeconds: 0),
-        new("the shots of a level with music off", MusicOn: false, Args: ["--level", "0", "--frames", "900"], Keys: ["space"], HeardSeconds: 1.0),
+        new("the shots of a level with music off", MusicOn: false, Args: ["--level", "0", "--frames", "900"], Keys: ["space"], HeardSeconds: 1.0,
+            Clips: ["Shoot"]),
+        // The first arrow of the level rises while the ball falls and drifts right; the ball crosses the
+        // arrow's line (the character's x, 0) a second into play, above the character: a pop.
+        new("a shot and a pop with music off", MusicOn: false, Args: ["--level", "0", "--frames", "600"], Keys: ["space"], HeardSeconds: 0.5,
+            Clips: ["Shoot", "Pop1|Pop2|Pop3"], KeyEverySeconds: 0.1,
+            Level0: """{ "balls": [{ "kind": "SmallestBall", "x": 0.3594, "y": 0.9, "direction": "right" }], "bricks": [] }"""),
     ];
+
+    /// <summary>A baked sound counts as heard where a stretch of the recording matches its waveform this
+    /// closely (normalised correlation, 1: the same shape). Clips that were not played stay below 0.8.</summary>
+    private const double ClipMatch = 0.9;
 
     /// <summary>How long the program runs unless a case says otherwise: frames at 60 a second.</summary>
     private const string Frames = "420";
+
+    // The main menu's Shop button, the shop's Earn Coins tab and that tab's Watch Video button, in window pixels at 1280 x 720.
+    private static readonly (int X, int Y) ShopButton = (640, 505), EarnCoinsTab = (940, 145), WatchVideo = (640, 460);
+
+    // What the advert network prints when the video shows and when the player closes it.
+    private const string VideoShowsLine = "advert network: showing a rewarded video";
+    private const string ClosedLine = "advert network: the player closed the advert";
 
     /// <summary>A tenth of a second is "sounding" when its loudness is above this (about -50 dB of full scale).</summary>
     private const double SoundingRms = 100;
@@ -41,22 +64,19 @@ public sealed class SoundDeviceTests : IDisposable
     public void What_the_player_hears_through_a_real_sound_device(string caseName)
     {
         SoundCase sound = Cases.Single(c => c.Name == caseName);
-        foreach (string tool in new[] { "Xvfb", "xdotool" })
-            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the program cannot be played in a window");
-        var (sink, failure) = PulseSink.TryStart();
-        Skip.If(sink is null, $"no sound server for the test: {failure}");
-        using var _ = sink;
+        using PulseSink sink = StartSink();
         string dataDir = Path.Combine(folder, "data");
         WriteSave(dataDir, sound.MusicOn);
+        string program = sound.Level0 is null ? ProgramRunner.ProgramDll : ProgramWithLevel0(sound.Level0);
 
         short[] samples;
         string output;
         using (var display = VirtualDisplay.Start())
-        using (var recording = sink!.StartRecording())
+        using (var recording = sink.StartRecording())
         {
             string[] args = sound.Args.Contains("--frames") ? sound.Args : [.. sound.Args, "--frames", Frames];
-            var game = display.RunGame([.. args, "--data-dir", dataDir], sink.Environment);
-            if (sound.Keys.Length > 0) PressWhileRunning(display, game.Process, sound.Keys);
+            var game = display.RunGame([.. args, "--data-dir", dataDir], sink.Environment, program);
+            if (sound.Keys.Length > 0) PressWhileRunning(display, game.Process, sound.Keys, sound.KeyEverySeconds);
             Assert.True(game.Process.WaitForExit(HangGuard), "the program did not exit");
             game.Process.WaitForExit(); // the rest of its output
             samples = recording.Stop();
@@ -75,14 +95,107 @@ public sealed class SoundDeviceTests : IDisposable
         {
             Assert.True(sounding == 0, $"{sound.Name}: sound for {sounding:0.0} s where silence was expected");
         }
+
+        string baked = Path.Combine(Path.GetDirectoryName(program)!, "Content", "Baked");
+        var heard = new HeardSounds(samples);
+        foreach (string clip in sound.Clips ?? [])
+        {
+            var matches = clip.Split('|').Select(name => (name, match: heard.BestMatch(LoadClip(baked, name)).Match)).ToList();
+            Assert.True(matches.Any(m => m.match >= ClipMatch),
+                $"{sound.Name}: {clip} not heard (best match {string.Join(", ", matches.Select(m => $"{m.name} {m.match:0.00}"))} of {ClipMatch})");
+
+            // A sound found is taken out of the recording, so a sound played over it is recognised too
+            // (a pop ends the arrow, and the next press fires another shot within a tenth of a second).
+            if (matches.Count == 1) heard.RemoveEvery(LoadClip(baked, clip));
+        }
     }
 
-    /// <summary>Once the window shows, presses the keys in turn, one every half second, until the program ends.</summary>
-    private static void PressWhileRunning(VirtualDisplay display, System.Diagnostics.Process game, string[] keys)
+    /// <summary>
+    /// The shop's rewarded video covers the game, which gets no frames while it shows: the menu's music,
+    /// heard before it, is quiet under it and is heard again once the player closes it.
+    /// </summary>
+    [SkippableFact]
+    public void The_menu_music_is_quiet_while_an_advert_covers_the_game_and_plays_again_once_it_closes()
+    {
+        using PulseSink sink = StartSink();
+        string dataDir = Path.Combine(folder, "data");
+        WriteSave(dataDir, musicOn: true);
+        using var display = VirtualDisplay.Start();
+        using var recording = sink.StartRecording();
+        // With a seed the network's fills and delays are the same every run.
+        var game = display.RunGame(["--ads", "on", "--seed", "1", "--data-dir", dataDir], sink.Environment);
+        string window = display.WaitForWindow("^Quorvex$", Patience);
+        Assert.True(window.Length > 0, "the game's window never appeared");
+        Assert.True(VirtualDisplay.WaitUntil(() => SoundingSeconds(recording.SoFar(), recording.SampleCount - PulseSink.SampleRate) >= 0.9, Patience),
+            $"the main menu's music was never heard; output: {game.Output}");
+
+        // The main menu's Shop button, then the shop's Earn Coins tab and its Watch Video button, until a loaded video shows.
+        Click(display, window, ShopButton);
+        Assert.True(VirtualDisplay.WaitUntil(() =>
+        {
+            Click(display, window, EarnCoinsTab);
+            Click(display, window, WatchVideo);
+            return VirtualDisplay.WaitUntil(() => game.Output.Contains(VideoShowsLine, StringComparison.Ordinal), TimeSpan.FromSeconds(1));
+        }, Patience), $"the shop's Watch Video never showed a video; output: {game.Output}");
+
+        // What the sound device had already taken may play out for a moment; a second on, the span heard must be quiet.
+        int quietFrom = recording.SampleCount + PulseSink.SampleRate, quietTo = quietFrom + 2 * PulseSink.SampleRate;
+        Assert.True(VirtualDisplay.WaitUntil(() => recording.SampleCount >= quietTo, Patience), "the recording stopped");
+        Assert.DoesNotContain(ClosedLine, game.Output, StringComparison.Ordinal);
+        double underAdvert = SoundingSeconds(recording.SoFar()[quietFrom..quietTo], 0);
+        Assert.True(underAdvert == 0, $"the music was heard for {underAdvert:0.0} s of 2 s while the video covered the game");
+
+        // Escape closes the video once it may be closed; earlier ones are refused and not kept.
+        Assert.True(VirtualDisplay.WaitUntil(() =>
+        {
+            display.Tool("xdotool", "key", "--window", window, "Escape");
+            return VirtualDisplay.WaitUntil(() => game.Output.Contains(ClosedLine, StringComparison.Ordinal), TimeSpan.FromSeconds(0.5));
+        }, Patience), "the video could not be closed with Escape");
+        int closedAt = recording.SampleCount;
+        Assert.True(VirtualDisplay.WaitUntil(() => SoundingSeconds(recording.SoFar(), closedAt) >= 1.0, Patience),
+            "the music was not heard again after the video closed");
+
+        Assert.False(game.Process.HasExited, $"the program ended; output: {game.Output}");
+        Assert.DoesNotContain("no sound device", game.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>An instant click (press and release sent at once) at window pixels.</summary>
+    private static void Click(VirtualDisplay display, string window, (int X, int Y) at) =>
+        display.Tool("xdotool", "mousemove", "--window", window, $"{at.X}", $"{at.Y}", "click", "1");
+
+    /// <summary>The sound server for a test; skips it where a tool it needs is missing.</summary>
+    private static PulseSink StartSink()
+    {
+        foreach (string tool in new[] { "Xvfb", "xdotool" })
+            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the program cannot be played in a window");
+        var (sink, failure) = PulseSink.TryStart();
+        Skip.If(sink is null, $"no sound server for the test: {failure}");
+        return sink!;
+    }
+
+
+    /// <summary>A copy of the program whose level 0 has the given fields (balls, bricks...).</summary>
+    private string ProgramWithLevel0(string fields)
+    {
+        string program = ProgramRunner.CopyProgram(Path.Combine(folder, "program"));
+        string path = Path.Combine(Path.GetDirectoryName(program)!, "Content", "levels.json");
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        var level = root["levels"]![0]!.AsObject();
+        foreach (var (name, value) in JsonNode.Parse(fields)!.AsObject()) level[name] = value?.DeepClone();
+        File.WriteAllText(path, root.ToJsonString());
+        return program;
+    }
+
+    private static short[] LoadClip(string bakedFolder, string name) =>
+        RaylibFiles.LoadWave(Path.Combine(bakedFolder, name + ".wav"), PulseSink.SampleRate)
+        ?? throw new InvalidOperationException($"no baked sound {name}");
+
+    /// <summary>Once the window shows, presses the keys in turn, one every <paramref name="everySeconds"/>, until the program ends.</summary>
+    private static void PressWhileRunning(VirtualDisplay display, System.Diagnostics.Process game, string[] keys, double everySeconds)
     {
         string window = display.WaitForWindow("^Quorvex$", Patience);
         Assert.True(window.Length > 0, "the game's window never appeared");
-        for (int i = 0; !game.WaitForExit(500); i++)
+        for (int i = 0; !game.WaitForExit(TimeSpan.FromSeconds(everySeconds)); i++)
             display.Tool("xdotool", "key", "--window", window, keys[i % keys.Length]);
     }
 
@@ -101,12 +214,12 @@ public sealed class SoundDeviceTests : IDisposable
         Assert.True(new SaveStore(dataDir).Save(data), "the fixture save could not be written");
     }
 
-    /// <summary>Seconds of the recording, in tenths, whose loudness is above <see cref="SoundingRms"/>.</summary>
-    private static double SoundingSeconds(short[] samples)
+    /// <summary>Seconds of the recording from sample <paramref name="from"/> on, in tenths, whose loudness is above <see cref="SoundingRms"/>.</summary>
+    private static double SoundingSeconds(short[] samples, int from = 0)
     {
         const int window = PulseSink.SampleRate / 10;
         int sounding = 0;
-        for (int start = 0; start + window <= samples.Length; start += window)
+        for (int start = Math.Max(0, from); start + window <= samples.Length; start += window)
         {
             double sum = 0;
             for (int i = start; i < start + window; i++) sum += samples[i] * (double)samples[i];
@@ -115,5 +228,58 @@ public sealed class SoundDeviceTests : IDisposable
         return sounding / 10.0;
     }
 
-    private sealed record SoundCase(string Name, bool MusicOn, string[] Args, string[] Keys, double HeardSeconds);
+    /// <summary>
+    /// A recording searched for known sounds by normalised correlation: how closely the best-matching
+    /// stretch follows a clip's waveform. Recording and clips are first averaged down to a quarter of
+    /// the rate, which keeps a sound's shape and makes the search over every offset quick.
+    /// </summary>
+    private sealed class HeardSounds(short[] samples)
+    {
+        private readonly float[] heard = Quarter(samples);
+
+        public (double Match, int At) BestMatch(short[] clip)
+        {
+            float[] wanted = Quarter(clip);
+            double wantedNorm = TensorPrimitives.Norm(wanted);
+            if (wantedNorm == 0 || heard.Length < wanted.Length) return (0, 0);
+
+            // Sums of squares up to each sample, for the norm of every stretch of the recording.
+            var squares = new double[heard.Length + 1];
+            for (int i = 0; i < heard.Length; i++) squares[i + 1] = squares[i] + (heard[i] * (double)heard[i]);
+
+            (double Match, int At) best = (0, 0);
+            for (int at = 0; at + wanted.Length <= heard.Length; at++)
+            {
+                double energy = squares[at + wanted.Length] - squares[at];
+                if (energy <= 1e-3) continue;
+                double match = TensorPrimitives.Dot(heard.AsSpan(at, wanted.Length), wanted) / (Math.Sqrt(energy) * wantedNorm);
+                if (match > best.Match) best = (match, at);
+            }
+            return best;
+        }
+
+        /// <summary>Subtracts each place where the clip plays (matching at least half), at its own loudness.</summary>
+        public void RemoveEvery(short[] clip)
+        {
+            float[] wanted = Quarter(clip);
+            float wantedEnergy = TensorPrimitives.Dot(wanted, wanted);
+            for (var (match, at) = BestMatch(clip); match >= 0.5; (match, at) = BestMatch(clip))
+            {
+                Span<float> stretch = heard.AsSpan(at, wanted.Length);
+                float gain = TensorPrimitives.Dot(stretch, wanted) / wantedEnergy;
+                for (int i = 0; i < wanted.Length; i++) stretch[i] -= gain * wanted[i];
+            }
+        }
+
+        private static float[] Quarter(short[] samples)
+        {
+            var quarter = new float[samples.Length / 4];
+            for (int i = 0; i < quarter.Length; i++)
+                quarter[i] = (samples[4 * i] + samples[(4 * i) + 1] + samples[(4 * i) + 2] + samples[(4 * i) + 3]) / 4f;
+            return quarter;
+        }
+    }
+
+    private sealed record SoundCase(string Name, bool MusicOn, string[] Args, string[] Keys, double HeardSeconds,
+        string[]? Clips = null, double KeyEverySeconds = 0.5, string? Level0 = null);
 }

@@ -81,6 +81,7 @@ public sealed class StartUpTests : IDisposable
     [InlineData("atlas01.png", "missing", true)]
     [InlineData("atlas01.png", "cut short", true)]
     [InlineData("MenuMusic.wav", "altered", true)]
+    [InlineData("font.png", "altered", true)]
     public void A_missing_or_damaged_baked_file_stops_the_start_with_one_message_naming_it_and_exit_1(string file, string damage, bool window)
     {
         Skip.If(window && ProgramRunner.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no display server can be started");
@@ -159,18 +160,5 @@ public sealed class StartUpTests : IDisposable
     }
 
     /// <summary>The built program's folder copied aside, so a test may break its content files.</summary>
-    private string CopyOfTheProgram()
-    {
-        string source = Path.GetDirectoryName(ProgramRunner.ProgramDll)!;
-        string target = Path.Combine(folder, "program");
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(source, file);
-            if (relative.StartsWith("runtimes", StringComparison.Ordinal) && !relative.Contains("linux", StringComparison.Ordinal)) continue;
-            string destination = Path.Combine(target, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-        return target;
-    }
+    private string CopyOfTheProgram() => Path.GetDirectoryName(ProgramRunner.CopyProgram(Path.Combine(folder, "program")))!;
 }

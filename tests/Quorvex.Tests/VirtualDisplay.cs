@@ -10,6 +10,8 @@ namespace Quorvex.Tests;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly List<Process> started = [];
+    private readonly List<TestConfigFolder> configs = [];
+    private int number;
 
     private VirtualDisplay()
     {
@@ -18,20 +20,54 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>":N", the value of DISPLAY for programs on it.</summary>
     public string Name { get; private set; } = "";
 
-    /// <summary>A fresh display on a free number, ready for clients.</summary>
-    public static VirtualDisplay Start()
+    /// <summary>
+    /// A fresh display on a free number, ready for clients. With <paramref name="desktopScale"/> the
+    /// desktop asks programs to draw that many pixels per point (the Xft.dpi resource, as a desktop's
+    /// scaling setting does), on a screen as much larger.
+    /// </summary>
+    public static VirtualDisplay Start(int desktopScale = 1)
     {
         var display = new VirtualDisplay();
-        for (int attempt = 0; attempt < 5; attempt++)
+        for (int attempt = 0; attempt < 20; attempt++)
         {
             int number = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (InUse(number)) continue;
             display.Name = $":{number}";
-            display.Run("Xvfb", [display.Name, "-screen", "0", "1920x1080x24", "-nolisten", "tcp"]);
-            if (WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) return display;
+            string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
+            // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
+            string[] keep = desktopScale > 1 ? ["-noreset"] : [];
+            display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
+            if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
+            if (desktopScale > 1)
+                display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
+            display.number = number;
+            return display;
         }
         display.Dispose();
         throw new InvalidOperationException("no virtual display could be started");
+    }
+
+    /// <summary>
+    /// Whether a live X server holds display <paramref name="number"/>. A server that was killed leaves
+    /// its lock file and socket behind; a new server takes such a number over, so only a lock naming a
+    /// running process counts.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Starts a program on this display; what it prints is collected in <see cref="Started.Output"/>.</summary>
@@ -41,6 +77,7 @@ internal sealed class VirtualDisplay : IDisposable
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) start.ArgumentList.Add(a);
         if (Name.Length > 0) start.Environment["DISPLAY"] = Name;
+        configs.Add(new TestConfigFolder(start.Environment));
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);
@@ -52,9 +89,9 @@ internal sealed class VirtualDisplay : IDisposable
         return running;
     }
 
-    /// <summary>The built game (Quorvex.dll beside the tests) on this display.</summary>
-    public Started RunGame(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
-        Run(ProgramRunner.FindOnPath("dotnet") ?? "dotnet", [ProgramRunner.ProgramDll, .. args], environment);
+    /// <summary>The built game (Quorvex.dll beside the tests, or <paramref name="programDll"/>) on this display.</summary>
+    public Started RunGame(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? programDll = null) =>
+        Run(ProgramRunner.FindOnPath("dotnet") ?? "dotnet", [programDll ?? ProgramRunner.ProgramDll, .. args], environment);
 
     /// <summary>Runs a tool on this display to its end and returns what it printed.</summary>
     public string Tool(string program, params string[] args)
@@ -100,6 +137,14 @@ internal sealed class VirtualDisplay : IDisposable
             p.Dispose();
         }
         started.Clear();
+        // The server was killed, so it could not remove its lock file and socket: do it for it.
+        if (number > 0)
+        {
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
+        }
+        foreach (TestConfigFolder config in configs) config.Dispose();
+        configs.Clear();
     }
 
     /// <summary>A program started on the display, with everything it printed so far.</summary>

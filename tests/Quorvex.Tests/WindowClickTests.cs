@@ -6,7 +6,8 @@ namespace Quorvex.Tests;
 /// <summary>
 /// The game in a real window on a virtual display: its title and icon, and instant clicks (press
 /// and release sent together, as xdotool and touchpad taps do) and keys on a level, read back from
-/// the screen; and the simulated network's interstitial over the pause panel.
+/// the screen; the window on a desktop scaled twice; and the simulated network's interstitial over
+/// the pause panel.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
 public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
@@ -14,12 +15,14 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
     // Window pixels (top-left origin) at 1280 x 720: the pause button, the pause panel's Resume,
     // three points inside the panel, away from its texts and buttons, and one on Resume's face.
     private const int PauseX = 1224, PauseY = 56;
-    private const int ResumeX = 640, ResumeY = 293;
+    private const int ResumeX = 640, ResumeY = 290;
     // The focus ring's band, 5 px left of the panel's buttons, on the rows of Resume and Restart.
-    private const int RingX = 475, ResumeRowY = 298, RestartRowY = 398;
-    private static readonly (int X, int Y, bool Green)[] PanelPoints = [(350, 250, false), (930, 250, false), (350, 500, false), (560, 318, true)];
+    private const int RingX = 495, ResumeRowY = 290, RestartRowY = 394;
+    private static readonly (int X, int Y, bool Green)[] PanelPoints = [(350, 250, false), (930, 250, false), (350, 500, false), (560, 300, true)];
     // The sample advert's close control (top left) and a point of its teal backdrop.
     private const int CloseX = 60, CloseY = 60;
+    // The main menu's Play button, as a share of the window's height (it is centred across).
+    private const double PlayY = 0.532;
     private const int AdvertX = 150, AdvertY = 200;
 
     /// <summary>A guard against a window that never shows what is waited for, not a speed check.</summary>
@@ -117,6 +120,24 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
+    public void On_a_desktop_scaled_twice_the_window_shows_the_whole_menu_before_and_after_a_resize_and_takes_clicks_where_it_draws()
+    {
+        Launch(["--mute", "--ads", "off", "--data-dir", folder], desktopScale: 2, ["import", "xprop"]);
+
+        // Twice the pixels of the usual 1280 x 720, the main menu drawn whole over them.
+        Assert.True(WaitUntil(() => WindowSize() == "2560x1440", Patience), $"the window opened at {WindowSize()}, not at twice its size");
+        Assert.True(WaitUntil(() => PlayButtonInPlace(), Patience), "the main menu's Play button is not where it belongs in the scaled window");
+
+        Tool("xdotool", ["windowsize", window, "2000", "1400"]);
+        Assert.True(WaitUntil(() => WindowSize() == "2000x1400", TimeSpan.FromSeconds(10)), "the window was not resized");
+        Assert.True(WaitUntil(() => PlayButtonInPlace(), TimeSpan.FromSeconds(5)), "after the resize the menu is no longer drawn to the window's size");
+
+        // The mouse goes by the same scale as the drawing: a click on Play's picture opens the next menu.
+        Click(1000, (int)(1400 * PlayY));
+        Assert.True(WaitUntil(() => !PlayButtonInPlace(), TimeSpan.FromSeconds(5)), "a click on the Play button did not press it");
+    }
+
+    [SkippableFact]
     public void An_interstitial_shows_over_the_pause_panel_and_an_instant_click_on_its_close_control_brings_the_panel_back()
     {
         StartGame(adverts: true, "import");
@@ -131,6 +152,22 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
 
         Click(CloseX, CloseY);
         Assert.True(WaitUntil(() => Look(ref restartSeen) == Screen.Paused, TimeSpan.FromSeconds(5)), "the close control did not bring the pause panel back");
+    }
+
+    /// <summary>
+    /// Whether the main menu's green Play button shows at its place, 53% down: on its face right of the
+    /// caption, and not past its right end (where a frame drawn before a resize, cut to the new
+    /// size, would still show it).
+    /// </summary>
+    private bool PlayButtonInPlace()
+    {
+        if (TakeScreen() is not var (width, height, rgba)) return false;
+        bool Green(double across)
+        {
+            int at = ((int)(height * PlayY) * width + (int)(width * across)) * 4;
+            return rgba[at + 1] > rgba[at] + 40 && rgba[at + 1] > rgba[at + 2] + 40;
+        }
+        return Green(0.58) && !Green(0.72);
     }
 
     /// <summary>Whether the window's centre shows a picture (the window opens black).</summary>
@@ -220,12 +257,17 @@ public sealed class WindowClickTests(ITestOutputHelper output) : IDisposable
 
     private void StartGame(bool adverts, params string[] tools)
     {
-        foreach (string tool in tools.Prepend("xdotool").Prepend("Xvfb"))
-            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be driven and read");
-        display = VirtualDisplay.Start();
         // Without adverts no interstitial comes over the pause panel; with them, seed 1 fills the first one.
         string[] ads = adverts ? ["--ads", "on", "--seed", "1"] : ["--ads", "off"];
-        display.RunGame(["--level", "0", "--mute", .. ads, "--data-dir", folder]);
+        Launch(["--level", "0", "--mute", .. ads, "--data-dir", folder], desktopScale: 1, tools);
+    }
+
+    private void Launch(string[] args, int desktopScale, string[] tools)
+    {
+        foreach (string tool in tools.Prepend("xdotool").Prepend("Xvfb"))
+            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so the window cannot be driven and read");
+        display = VirtualDisplay.Start(desktopScale);
+        display.RunGame(args);
         window = display.WaitForWindow("^Quorvex$", Patience);
         Assert.True(window.Length > 0, "the game's window never appeared");
     }

@@ -10,8 +10,8 @@ namespace Quorvex.Bench.Level;
 
 /// <summary>
 /// Whole headless frames of a live level: the real "Level0" scene after its countdown, the character
-/// walking back and forth on the keyboard axis, the heads-up labels updated every frame and the timer
-/// counting down. Prints the cost of a frame and the managed bytes it allocates in steady state.
+/// walking back and forth on the keyboard axis (it cannot be hit), the level's ball bouncing, the
+/// heads-up labels updated every frame and the timer counting down. Prints the cost of a frame and the managed bytes it allocates in steady state.
 /// </summary>
 public static class LiveLevelBench
 {
@@ -44,8 +44,9 @@ public static class LiveLevelBench
             throw new InvalidOperationException("the level never began");
 
         // A timer that runs all the while (its label changes every second) but cannot run out inside
-        // the run, so the level stays live throughout.
+        // the run, and a character the balls bounce over without killing, so the level stays live throughout.
         GameplayController.instance!.levelTime = 1_000f;
+        PlayerScript.instance!.isInvincible = true;
         Walk(host, SettleFrames);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -56,9 +57,9 @@ public static class LiveLevelBench
         if (warmUp) return;
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "live level: {0} frames: {1:0.00} us/frame, {2:0.00} bytes/frame allocated (managed, steady state); timer label \"{3}\"",
+            "live level: {0} frames: {1:0.00} us/frame, {2:0.00} bytes/frame allocated (managed, steady state); timer label \"{3}\", lives {4}, still live: {5}",
             MeasuredFrames, elapsed.TotalMicroseconds / MeasuredFrames, bytes / (double)MeasuredFrames,
-            GameplayController.instance!.levelTimerText.Text));
+            GameplayController.instance!.levelTimerText.Text, GameplayController.instance.playerLives, GameplayController.instance.levelInProgress));
     }
 
     /// <summary>Holds right, then left, turning every <see cref="WalkTurnFrames"/> frames.</summary>

@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Quorvex.Bench.Window;
 
 /// <summary>
-/// The game beside the bare raylib reference (<c>compare [PAIRS]</c>, 5 by default), run alternately on
+/// The game beside the bare raylib reference (<c>compare [PAIRS] [--game DLL]</c>, 5 pairs by default), run alternately on
 /// one Xvfb: start-up wall time and CPU (from start to exit after the first drawn frame; into the first
-/// scene and into <c>--level 0</c>), peak memory and uncapped frames per second in level 0 and in the
-/// engine's bench scene (the reference's picture drawn through the engine). Prints the medians and the
-/// median of the pairs' ratios.
+/// scene and into <c>--level 0</c>), peak memory and uncapped frames per second in level 0, in a level
+/// with five balls in flight and in the engine's bench scene (the reference's picture drawn through
+/// the engine). Prints the medians and the median of the pairs' ratios.
 /// </summary>
 public static class CompareBench
 {
@@ -15,8 +15,27 @@ public static class CompareBench
     private const int UncappedFrames = 1500;
     private const double SkipSeconds = 3.5;
 
+    /// <summary>
+    /// The busiest level's balls (level 39's: three largest, two large) in flight over a level of their
+    /// own, whose character stands in a shelter of four unbreakable bricks the balls bounce off, so the
+    /// level stays live however long the run (a character standing in level 39 itself is hit within a
+    /// second of play). Laid out for the default window, 1280 x 720.
+    /// </summary>
+    private const string BallsInFlight = """
+        { "timeLimit": 600,
+          "balls": [{ "kind": "LargestBall", "x": 0.15, "y": 0.8, "direction": "right" }, { "kind": "LargestBall", "x": 0.5, "y": 0.85, "direction": "left" },
+                    { "kind": "LargestBall", "x": 0.85, "y": 0.8, "direction": "right" }, { "kind": "LargeBall", "x": 0.35, "y": 0.7, "direction": "right" },
+                    { "kind": "LargeBall", "x": 0.65, "y": 0.7, "direction": "left" }],
+          "bricks": [{ "kind": "UnbreakableVertical", "x": 0.4606, "y": 0.2575 }, { "kind": "UnbreakableVertical", "x": 0.5394, "y": 0.2575 },
+                     { "kind": "Unbreakable", "x": 0.4747, "y": 0.336 }, { "kind": "Unbreakable", "x": 0.5253, "y": 0.336 }] }
+        """;
+
+    /// <summary>Frames of the run with balls in flight: several seconds of live play after the skipped start.</summary>
+    private const int BallsInFlightFrames = 6000;
+
     public static int Run(string[] args)
     {
+        string gameDll = WindowRuns.GameDll(ref args);
         int pairs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         using var runs = new WindowRuns();
         var rows = new List<(string Measure, string Unit, List<(double Game, double Reference)> Pairs)>();
@@ -33,9 +52,9 @@ public static class CompareBench
             Console.Error.WriteLine($"pair {i + 1} of {pairs}");
             // Start-up: the reference, then the game into its first scene, the reference again, the game into level 0.
             RunCost refStart = runs.Run(WindowRuns.ReferenceDll, reference);
-            RunCost menuStart = runs.Run(WindowRuns.GameDll, ["--frames", "1", "--data-dir", runs.NewDataDir()]);
+            RunCost menuStart = runs.Run(gameDll, ["--frames", "1", "--data-dir", runs.NewDataDir()]);
             RunCost refStart2 = runs.Run(WindowRuns.ReferenceDll, reference);
-            RunCost levelStart = runs.Run(WindowRuns.GameDll, ["--frames", "1", "--level", "0", "--data-dir", runs.NewDataDir()]);
+            RunCost levelStart = runs.Run(gameDll, ["--frames", "1", "--level", "0", "--data-dir", runs.NewDataDir()]);
             Add("start to first frame, wall (menu)", "s", menuStart.WallSeconds, refStart.WallSeconds);
             Add("start to first frame, CPU (menu)", "s", menuStart.CpuSeconds, refStart.CpuSeconds);
             Add("start to first frame, wall (--level 0)", "s", levelStart.WallSeconds, refStart2.WallSeconds);
@@ -43,16 +62,23 @@ public static class CompareBench
 
             // Uncapped: level 0 and the bench scene against the reference, each run for the same number of frames.
             RunCost refRun = runs.Run(WindowRuns.ReferenceDll, ["--fps", "0", "--frames", Frames]);
-            RunCost level = runs.Run(WindowRuns.GameDll, ["--fps", "0", "--frames", Frames, "--level", "0", "--data-dir", runs.NewDataDir()]);
+            RunCost level = runs.Run(gameDll, ["--fps", "0", "--frames", Frames, "--level", "0", "--data-dir", runs.NewDataDir()]);
             RunCost refRun2 = runs.Run(WindowRuns.ReferenceDll, ["--fps", "0", "--frames", Frames]);
-            RunCost scene = runs.Run(WindowRuns.GameDll, ["--fps", "0", "--frames", Frames, "--bench-scene"]);
+            RunCost scene = runs.Run(gameDll, ["--fps", "0", "--frames", Frames, "--bench-scene"]);
             Add("peak memory (level 0, uncapped)", "MiB", level.PeakMiB, refRun.PeakMiB);
             Add("peak memory (bench scene, uncapped)", "MiB", scene.PeakMiB, refRun2.PeakMiB);
             Add("uncapped frames per second (level 0)", "fps", WindowRuns.FramesPerSecond(level.FrameMs, SkipSeconds), WindowRuns.FramesPerSecond(refRun.FrameMs, SkipSeconds));
             Add("uncapped frames per second (bench scene)", "fps", WindowRuns.FramesPerSecond(scene.FrameMs, SkipSeconds), WindowRuns.FramesPerSecond(refRun2.FrameMs, SkipSeconds));
+
+            // Live play with five balls in flight and bricks, against the reference's picture.
+            string inFlight = BallsInFlightFrames.ToString(CultureInfo.InvariantCulture);
+            RunCost refRun3 = runs.Run(WindowRuns.ReferenceDll, ["--fps", "0", "--frames", inFlight]);
+            RunCost balls = runs.Run(runs.GameWithLevel0(gameDll, "balls-in-flight", BallsInFlight), ["--fps", "0", "--frames", inFlight, "--level", "0", "--data-dir", runs.NewDataDir()]);
+            Add("peak memory (level, five balls in flight, uncapped)", "MiB", balls.PeakMiB, refRun3.PeakMiB);
+            Add("uncapped frames per second (level, five balls in flight)", "fps", WindowRuns.FramesPerSecond(balls.FrameMs, SkipSeconds), WindowRuns.FramesPerSecond(refRun3.FrameMs, SkipSeconds));
         }
 
-        Console.WriteLine($"{pairs} pairs, game and bare raylib run alternately on one Xvfb ({Environment.ProcessorCount} cores; load average {LoadAverage()})");
+        Console.WriteLine($"{pairs} pairs, {gameDll} and bare raylib run alternately on one Xvfb ({Environment.ProcessorCount} cores; load average {LoadAverage()})");
         Console.WriteLine();
         Console.WriteLine("| measure | game | bare raylib | ratio (median of pairs) |");
         Console.WriteLine("|---|---|---|---|");

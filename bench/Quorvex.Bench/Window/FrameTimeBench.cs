@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Quorvex.Bench.Window;
 
 /// <summary>
-/// The window's frame times over a run of level 0 at the 60 fps cap (<c>frametimes [MINUTES] [CSV]</c>, 2 minutes
+/// The window's frame times over a run of level 0 at the 60 fps cap (<c>frametimes [MINUTES] [CSV] [--game DLL]</c>, 2 minutes
 /// by default): p50, p99, p99.9 and the longest frame, managed bytes per steady frame and gen2 collections
 /// after the first frame. Keeps the game's CSV at CSV (default frame-times.csv) for
 /// <c>tools/plot-frame-times.py</c>.
@@ -12,11 +12,11 @@ public static class FrameTimeBench
 {
     public static int Run(string[] args)
     {
+        string dll = WindowRuns.GameDll(ref args);
         double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 2;
         string csv = Path.GetFullPath(args.Length > 1 ? args[1] : "frame-times.csv");
         int frames = (int)Math.Round(minutes * 60 * 60);
         using var runs = new WindowRuns();
-        string dll = WindowRuns.GameDll;
         var start = new List<string> { "--level", "0", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", runs.NewDataDir(), "--mute" };
         RunCost cost = runs.RunKeeping(dll, start, csv);
 

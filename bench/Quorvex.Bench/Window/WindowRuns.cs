@@ -45,11 +45,47 @@ internal sealed class WindowRuns : IDisposable
 
     public string Display { get; private set; } = "";
 
-    /// <summary>The game beside this benchmark (the bench references the program).</summary>
-    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
+    /// <summary>
+    /// The game beside this benchmark (the bench references the program), or the one that
+    /// <c>--game DLL</c> names (a published folder's Quorvex.dll, say); the option is taken out of <paramref name="args"/>.
+    /// </summary>
+    public static string GameDll(ref string[] args)
+    {
+        int at = Array.IndexOf(args, "--game");
+        if (at < 0) return Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
+        if (at + 1 >= args.Length) throw new ArgumentException("--game needs the path of a Quorvex.dll");
+        string dll = Path.GetFullPath(args[at + 1]);
+        if (!File.Exists(dll)) throw new ArgumentException($"--game: '{dll}' not found");
+        args = [.. args[..at], .. args[(at + 2)..]];
+        return dll;
+    }
 
     /// <summary>The bare raylib reference beside this benchmark.</summary>
     public static string ReferenceDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.BareRaylib.dll");
+
+    /// <summary>
+    /// A copy of the game's folder (<paramref name="gameDll"/>'s) whose level 0 has the given fields of a
+    /// levels.json entry (balls, bricks...), made once per name: for runs that need a level of their own.
+    /// </summary>
+    public string GameWithLevel0(string gameDll, string name, string fields)
+    {
+        string target = Path.Combine(folder, "game-" + name);
+        string dll = Path.Combine(target, Path.GetFileName(gameDll));
+        if (File.Exists(dll)) return dll;
+        string source = Path.GetDirectoryName(gameDll)!;
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+        string levels = Path.Combine(target, "Content", "levels.json");
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levels))!;
+        var level = root["levels"]![0]!.AsObject();
+        foreach (var (field, value) in System.Text.Json.Nodes.JsonNode.Parse(fields)!.AsObject()) level[field] = value?.DeepClone();
+        File.WriteAllText(levels, root.ToJsonString());
+        return dll;
+    }
 
     /// <summary>A fresh data folder for one game run, so no run reads another's save.</summary>
     public string NewDataDir() => Directory.CreateDirectory(Path.Combine(folder, "data" + (++runs).ToString(CultureInfo.InvariantCulture))).FullName;

@@ -125,6 +125,10 @@ public sealed partial class GameArt
         batch.Queue("Icons", "SettingsButton", MenuArt.SettingsButton);
         batch.Queue("Balls", "HitBurst", BurstArt.Draw);
         batch.Queue("Info", "InfoPageWalk", MenuArt.WalkInfoPage);
+        batch.Queue("Info", "Key", () => MenuArt.BlankKey(wide: false));
+        batch.Queue("Info", "KeyWide", () => MenuArt.BlankKey(wide: true));
+        batch.Queue("Info", "GamepadWalk", () => MenuArt.Gamepad(walk: true));
+        batch.Queue("Info", "GamepadShoot", () => MenuArt.Gamepad(walk: false));
         batch.Queue("Adverts", ArtNames.SampleAdvert, SampleAdvertArt.Backdrop);
         batch.Queue("Adverts", ArtNames.SampleAdvertDisc, SampleAdvertArt.Disc);
         finishers.Add(() =>

@@ -71,4 +71,9 @@ internal static class Glyphs
     public static Shape Back() =>
         Shapes.RoundPolygon(3, [(28, 56), (56, 30), (56, 46), (76, 46), .. Shapes.Curve((76, 46), (100, 48), (100, 72), 6), .. Shapes.Curve((100, 72), (100, 96), (74, 98), 6),
             (60, 98), (60, 84), (74, 84), .. Shapes.Curve((74, 84), (84, 84), (84, 72), 4), .. Shapes.Curve((84, 72), (84, 62), (72, 62), 4), (56, 62), (56, 80)]);
+
+    /// <summary>Three sliders, their knobs at different places, for the options panel.</summary>
+    public static Shape Options() =>
+        Shapes.Line(32, 40, 96, 40, 8) | Shapes.Line(32, 64, 96, 64, 8) | Shapes.Line(32, 88, 96, 88, 8)
+        | Shapes.Circle(78, 40, 11) | Shapes.Circle(48, 64, 11) | Shapes.Circle(68, 88, 11);
 }

@@ -46,28 +46,31 @@ internal static class InfoArt
         c.Draw(star, 590, 220);
     }
 
+    // What falls from split balls: more arrows, sticky arrows, the watch, the shield, dynamite.
     private static void PickupRow(Canvas c)
     {
         Canvas[] items = [PickupArt.ArrowToken(false, true, 96), PickupArt.ArrowToken(true, false, 96), PickupArt.Watch(96), PickupArt.Shield(96), PickupArt.Dynamite(96)];
         for (int i = 0; i < items.Length; i++)
         {
-            int x = 70 + i * 120, y = 150;
+            int x = 70 + i * 120, y = 168;
             c.Fill(Shapes.Ellipse(x + 48, y + 104, 40, 8), Palette.Ink, 0.35f, 4);
             c.Draw(items[i], x, y);
         }
-        var heart = UiArt.Heart(64);
-        c.Draw(heart, 250, 300);
-        c.Draw(UiArt.Coin(64), 330, 300);
-        c.Draw(UiArt.Coin(64), 410, 300);
     }
 
+    // A level's treasure, caught, goes into the collection: a grid of every level's treasure, the
+    // ones found bright, the others faint (as the shop's Treasures tab shows them).
     private static void Treasures(Canvas c)
     {
-        c.Draw(PickupArt.Collectable(0, 96), 130, 150);
-        Arrow(c, 260, 200, 330, 200);
-        c.Draw(PickupArt.Reward(2), 360, 130);
-        c.Draw(UiArt.Star(72), 520, 160);
-        c.Draw(UiArt.Lock(64), 560, 280);
+        c.Draw(PickupArt.Collectable(0, 96), 90, 172);
+        Arrow(c, 210, 220, 280, 220);
+        bool[] found = [true, true, false, true, false, false, true, false, false, false, false, false];
+        for (int i = 0; i < found.Length; i++)
+        {
+            int x = 310 + i % 4 * 84, y = 110 + i / 4 * 84;
+            c.Fill(Shapes.Rect(x, y, x + 72, y + 72, 12), Palette.Ink, 0.3f);
+            c.Draw(PickupArt.Collectable(i, 64), x + 4, y + 4, found[i] ? 1f : 0.25f);
+        }
     }
 
     private static void Place(Canvas c, Canvas sprite, int x, int y, float opacity) => c.Draw(sprite, x, y, opacity);

@@ -25,6 +25,7 @@ internal static class UiIcons
         UiIcon.Close => (Glyphs.Close(), ButtonTone.Red),
         UiIcon.Video => (Glyphs.Video(), ButtonTone.Green),
         UiIcon.Shop => (Glyphs.Shop(), ButtonTone.Orange),
+        UiIcon.Options => (Glyphs.Options(), ButtonTone.Green),
         _ => (Glyphs.Back(), ButtonTone.Blue),
     };
 }

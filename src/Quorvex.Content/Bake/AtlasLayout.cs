@@ -8,7 +8,9 @@ public readonly record struct AtlasSlot(Picture Picture, int Page, int X, int Y)
 /// <summary>
 /// Lays the pictures out on atlas pages. Each group fills pages of its own (so a scene that draws from
 /// a few groups needs only their pages), at most <see cref="MaxPageSize"/> square; a picture larger
-/// than that gets a page of its own. Every page is only as large as what it holds. Each picture keeps
+/// than that, or of more than <see cref="OwnPagePixels"/> pixels (a backdrop, a panel), gets a page of
+/// its own, so a scene never reads a large picture it does not draw (reading a page costs time in
+/// proportion to its size). Every page is only as large as what it holds. Each picture keeps
 /// a border of <see cref="Border"/> copies of its edge pixels, so bilinear filtering never bleeds a
 /// neighbour in.
 /// </summary>
@@ -16,6 +18,7 @@ public sealed class AtlasLayout
 {
     public const int MaxPageSize = 1024;
     public const int Border = 2;
+    public const int OwnPagePixels = 256 * 256;
 
     private AtlasLayout(IReadOnlyList<AtlasSlot> slots, IReadOnlyList<(int Width, int Height)> pages)
     {
@@ -42,7 +45,7 @@ public sealed class AtlasLayout
             foreach (var (_, picture, index) in queue)
             {
                 int w = picture.Width + 2 * Border, h = picture.Height + 2 * Border;
-                if (w > MaxPageSize || h > MaxPageSize)
+                if (w > MaxPageSize || h > MaxPageSize || w * h > OwnPagePixels)
                 {
                     slots[index] = new AtlasSlot(picture, pages.Count, Border, Border);
                     pages.Add((w, h));

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 using Quorvex.Content.Art;
 using Quorvex.Content.Demo;
@@ -10,13 +9,16 @@ using Raylib_cs;
 namespace Quorvex.Content.Bake;
 
 /// <summary>
-/// Writes what the makers paint and synthesize into a folder the game loads: atlas pages as PNG
-/// and one WAV per sound (both written by raylib), and the sprite index (index.json) that names every sprite
-/// and sound and gives each file's length and SHA-256.
+/// Writes what the makers paint and synthesize into a folder the game loads: atlas pages as PNG,
+/// one WAV per sound and the text font's glyphs as a PNG (all written by raylib), and the sprite index
+/// (index.json) that names every sprite, sound and glyph and gives each file's length and checksum.
 /// </summary>
 public static class ContentBaker
 {
-    /// <summary>Every picture the game and the demo scene draw, with the group whose pages hold it.</summary>
+    /// <summary>
+    /// Every picture the game and the demo scene draw, with the group whose pages hold it: the
+    /// catalogue's, but each character's frames on pages of their own (a scene draws one or two of the six).
+    /// </summary>
     public static IReadOnlyList<(string Group, Picture Picture)> Pictures(GameArt art)
     {
         ArgumentNullException.ThrowIfNull(art);
@@ -25,12 +27,17 @@ public static class ContentBaker
         return
         [
             ("Solid", new Picture(BakedAssets.WhiteSpriteName, 4, 4, white)),
-            .. art.Catalogue.Select(e => (e.Group, e.Sprite)),
+            .. art.Catalogue.Select(e => (PageGroup(e), e.Sprite)),
             ("Interface", FocusRingArt.Draw()),
             ("Interface", FocusRingArt.DrawRound()),
             .. DemoArt.All().Select(p => ("Demo", p)),
         ];
     }
+
+    private static string PageGroup(ArtEntry entry) =>
+        entry.Group == "Characters" && ArtNames.Characters.FirstOrDefault(c => entry.Sprite.Name.StartsWith(c, StringComparison.Ordinal)) is { } character
+            ? $"{entry.Group}/{character}"
+            : entry.Group;
 
     /// <summary>Paints and synthesizes everything and writes it into <paramref name="directory"/>, replacing an earlier bake.</summary>
     public static BakedIndex Bake(string directory) => Bake(directory, new GameArt(), new GameSounds());
@@ -78,6 +85,7 @@ public static class ContentBaker
             if (!RaylibFiles.ExportWave(path, wave.SampleRate, wave.Samples)) throw new IOException($"raylib could not write '{path}'");
             index.Sounds.Add(Describe(new BakedSoundEntry { Name = wave.Name, File = file, SampleRate = wave.SampleRate, Samples = wave.Samples.Length }, directory));
         }
+        index.Font = Describe(FontAtlas.Bake(FontAtlas.ShippedFontPath, directory), directory);
         // The index goes last: the build takes its date as the bake's, so a bake cut short is done again.
         File.WriteAllBytes(Path.Combine(directory, BakedAssets.IndexFileName), JsonSerializer.SerializeToUtf8Bytes(index, BakedIndexJson.Default.BakedIndex));
         return index;
@@ -105,9 +113,9 @@ public static class ContentBaker
     private static T Describe<T>(T entry, string directory) where T : IBakedFile
     {
         string path = Path.Combine(directory, entry.File);
-        byte[] bytes = File.ReadAllBytes(path);
-        entry.Bytes = bytes.Length;
-        entry.Sha256 = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        using FileStream stream = File.OpenRead(path);
+        entry.Bytes = stream.Length;
+        entry.Checksum = BakedAssets.Checksum(stream);
         return entry;
     }
 

@@ -1,5 +1,5 @@
+using System.IO.Hashing;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Quorvex.Engine.Assets;
@@ -107,12 +107,14 @@ public sealed class BakedAssets
     }
 
     /// <summary>
-    /// Checks that every page and sound file is there, of the length and SHA-256 the index gives; returns
+    /// Checks that every page and sound file is there, of the length and checksum the index gives; returns
     /// null, or the fault of the first file that is missing or damaged.
     /// </summary>
     public BakedFault? CheckFiles()
     {
-        foreach (IBakedFile file in Index.Pages.Cast<IBakedFile>().Concat(Index.Sounds))
+        IEnumerable<IBakedFile> files = Index.Pages.Cast<IBakedFile>().Concat(Index.Sounds);
+        if (Index.Font is { } font) files = files.Append(font);
+        foreach (IBakedFile file in files)
         {
             string path = Path.Combine(Directory, file.File);
             try
@@ -120,8 +122,7 @@ public sealed class BakedAssets
                 using FileStream stream = File.OpenRead(path);
                 if (stream.Length != file.Bytes)
                     return new BakedFault(path, $"baked file is damaged ({stream.Length} bytes, the build wrote {file.Bytes}; build the game again)");
-                byte[] hash = SHA256.HashData(stream);
-                if (!string.Equals(Convert.ToHexStringLower(hash), file.Sha256, StringComparison.Ordinal))
+                if (!string.Equals(Checksum(stream), file.Checksum, StringComparison.Ordinal))
                     return new BakedFault(path, $"baked file is damaged (its contents differ from what the build wrote; build the game again)");
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -134,6 +135,14 @@ public sealed class BakedAssets
             }
         }
         return null;
+    }
+
+    /// <summary>A baked file's checksum as the index gives it: XXH128 of its bytes, in lower-case hex.</summary>
+    public static string Checksum(Stream stream)
+    {
+        var hash = new XxHash128();
+        hash.Append(stream);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     private static string? Check(BakedIndex index)
@@ -155,6 +164,14 @@ public sealed class BakedAssets
             }
         }
         if (!names.Contains(WhiteSpriteName) || index.Sprites.First(s => s.Name == WhiteSpriteName).Page != 0) return $"sprite '{WhiteSpriteName}' is missing";
+        if (index.Font is { } font)
+        {
+            if (!IsPlainFileName(font.File) || font.BaseSize < 1 || font.Mipmaps < 1 || font.Glyphs.Count == 0
+                || font.Glyphs.Exists(g => g.X < 0 || g.Y < 0 || g.Width < 0 || g.Height < 0 || g.X + g.Width > font.Width || g.Y + g.Height > font.Height))
+            {
+                return $"font '{font.File}' is not a font the build writes";
+            }
+        }
         names.Clear();
         foreach (BakedSoundEntry s in index.Sounds)
         {

@@ -4,26 +4,28 @@ namespace Quorvex.Engine.Assets;
 
 /// <summary>
 /// The index the build writes beside the baked atlas pages and sounds (index.json): what each file
-/// is, how long it is and its SHA-256, and where every sprite lies. Written by the content tool,
+/// is, how long it is and its checksum, where every sprite lies and where the text font's glyphs lie. Written by the content tool,
 /// read by <see cref="BakedAssets"/>.
 /// </summary>
 public sealed class BakedIndex
 {
     /// <summary>The only format this program reads; the content tool writes it.</summary>
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
 
     public int Format { get; set; }
     public List<BakedPageEntry> Pages { get; set; } = [];
     public List<BakedSpriteEntry> Sprites { get; set; } = [];
     public List<BakedSoundEntry> Sounds { get; set; } = [];
+    /// <summary>The text font's atlas; a host without one draws text in its own font.</summary>
+    public BakedFontEntry? Font { get; set; }
 }
 
-/// <summary>A file of the bake: its name in the baked folder, its length in bytes and its SHA-256 (hex).</summary>
+/// <summary>A file of the bake: its name in the baked folder, its length in bytes and its XXH128 checksum (hex, <see cref="BakedAssets.Checksum"/>).</summary>
 public interface IBakedFile
 {
     string File { get; }
     long Bytes { get; set; }
-    string Sha256 { get; set; }
+    string Checksum { get; set; }
 }
 
 /// <summary>One atlas page: a PNG of <see cref="Width"/> x <see cref="Height"/> pixels.</summary>
@@ -33,7 +35,7 @@ public sealed class BakedPageEntry : IBakedFile
     public int Width { get; set; }
     public int Height { get; set; }
     public long Bytes { get; set; }
-    public string Sha256 { get; set; } = "";
+    public string Checksum { get; set; } = "";
 }
 
 /// <summary>One sprite: its place in a page, its pivot, scale and the box of its opaque pixels.</summary>
@@ -60,7 +62,39 @@ public sealed class BakedSoundEntry : IBakedFile
     public int SampleRate { get; set; }
     public int Samples { get; set; }
     public long Bytes { get; set; }
-    public string Sha256 { get; set; } = "";
+    public string Checksum { get; set; } = "";
+}
+
+/// <summary>
+/// The text font rasterised at <see cref="BaseSize"/> into a <see cref="Width"/> x <see cref="Height"/> picture
+/// and its <see cref="Mipmaps"/> levels, stacked in one file (<see cref="File"/>).
+/// </summary>
+public sealed class BakedFontEntry : IBakedFile
+{
+    public string File { get; set; } = "";
+    public int Width { get; set; }
+    public int Height { get; set; }
+    /// <summary>How many levels the file holds, the full-size picture counted.</summary>
+    public int Mipmaps { get; set; }
+    public int BaseSize { get; set; }
+    /// <summary>Space left around every glyph in the picture.</summary>
+    public int Padding { get; set; }
+    public List<BakedGlyphEntry> Glyphs { get; set; } = [];
+    public long Bytes { get; set; }
+    public string Checksum { get; set; } = "";
+}
+
+/// <summary>One glyph: its box in the font's picture, where it sits from the pen and how far the pen moves on.</summary>
+public sealed class BakedGlyphEntry
+{
+    public int Codepoint { get; set; }
+    public int X { get; set; }
+    public int Y { get; set; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public int OffsetX { get; set; }
+    public int OffsetY { get; set; }
+    public int Advance { get; set; }
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,

@@ -9,6 +9,7 @@ public sealed class WorldOptions
     public IRenderBackend? Renderer { get; init; }
     public IInputBackend? Input { get; init; }
     public IAudioBackend? Audio { get; init; }
+    public IWindowBackend? Window { get; init; }
     public ILog? Log { get; init; }
     public int Seed { get; init; } = 1;
     public int ScreenWidth { get; init; } = 1280;
@@ -37,7 +38,7 @@ public sealed class World : IDisposable
         inputBackend = options.Input;
         Log = options.Log ?? new StderrLog();
         Random = new GameRandom(options.Seed);
-        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight, options.Window);
         Time = new Time();
         Scenes = new Scenes(this);
         Input = new Input();

@@ -7,39 +7,61 @@ namespace Quorvex.Engine;
 /// <summary>Sound output of a world: one-shot clips and the voices of the audio sources.</summary>
 public sealed class Audio
 {
-    private readonly List<IMusicVoice> voices = [];
+    private readonly List<(IMusicVoice Voice, bool Music)> voices = [];
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     internal Audio(IAudioBackend backend) => Backend = backend;
 
     public IAudioBackend Backend { get; }
+
+    /// <summary>Scales every music source (<see cref="AudioSource.IsMusic"/>), 0..1; playing voices follow at once.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set { musicVolume = Math.Clamp(value, 0f, 1f); ApplyVolumes(); }
+    }
+
+    /// <summary>Scales every other sound (other sources, one-shots), 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set { effectsVolume = Math.Clamp(value, 0f, 1f); ApplyVolumes(); }
+    }
 
     /// <summary>Plays a clip once. The game is 2D and mono, so the position does not change the sound.</summary>
     public void PlayClipAtPoint(SoundClip clip, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(clip);
         _ = position;
-        Backend.PlayOneShot(clip, 1f);
+        Backend.PlayOneShot(clip, effectsVolume);
     }
 
-    internal IMusicVoice CreateVoice(SoundClip clip, bool loop)
+    internal IMusicVoice CreateVoice(SoundClip clip, bool loop, bool music)
     {
         var voice = Backend.CreateMusic(clip, loop);
-        voices.Add(voice);
+        voice.Volume = music ? musicVolume : effectsVolume;
+        voices.Add((voice, music));
         return voice;
     }
 
     internal void ReleaseVoice(IMusicVoice voice)
     {
         voice.Stop();
-        voices.Remove(voice);
+        voices.RemoveAll(v => v.Voice == voice);
         Backend.Release(voice);
+    }
+
+    private void ApplyVolumes()
+    {
+        foreach (var (voice, music) in voices) voice.Volume = music ? musicVolume : effectsVolume;
     }
 
     internal void Update(double realSeconds) => Backend.Update(realSeconds);
 
     internal void StopAll()
     {
-        foreach (var v in voices)
+        foreach (var (v, _) in voices)
         {
             v.Stop();
             Backend.Release(v);
@@ -82,6 +104,12 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Music (scaled by <see cref="Audio.MusicVolume"/>) rather than an effect (<see cref="Audio.EffectsVolume"/>). Set before the first play.</summary>
+    public bool IsMusic { get; set; }
+
+    /// <summary>The loudness the voice plays at now (the world's volume for its kind); 0 without a voice.</summary>
+    public float PlayingVolume => voice?.Volume ?? 0f;
+
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
     /// <summary>Plays from the current position; from the start when it is playing or has ended.</summary>
@@ -108,7 +136,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private IMusicVoice? Voice => voice ??= clip == null ? null : World.Audio.CreateVoice(clip, loop);
+    private IMusicVoice? Voice => voice ??= clip == null ? null : World.Audio.CreateVoice(clip, loop, IsMusic);
 
     internal override void OnDetached() => ReleaseVoice();
 
@@ -163,6 +191,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         private double position;
 
         public bool IsPlaying { get; private set; }
+        public float Volume { get; set; } = 1f;
         public void Play() => IsPlaying = true;
         public void Stop()
         {

@@ -25,18 +25,48 @@ public sealed class Input
     /// <summary>The next frame sees what is held as held, not as pressed (after a cover took frames).</summary>
     internal void ForgetEdgesOnce() => forgetEdges = true;
 
-    /// <summary>"Horizontal": left/right arrows, A/D, gamepad stick and d-pad, summed and clamped to -1..1.</summary>
+    /// <summary>The keys that push "Horizontal" to the left (arrow and A unless the game binds others).</summary>
+    public IReadOnlyList<Key> LeftKeys { get; set; } = [Key.Left, Key.A];
+
+    /// <summary>The keys that push "Horizontal" to the right (arrow and D unless the game binds others).</summary>
+    public IReadOnlyList<Key> RightKeys { get; set; } = [Key.Right, Key.D];
+
+    /// <summary>"Horizontal": <see cref="LeftKeys"/> / <see cref="RightKeys"/>, gamepad stick and d-pad, summed and clamped to -1..1.</summary>
     public float GetAxis(string name)
     {
         if (!string.Equals(name, "Horizontal", StringComparison.Ordinal))
             throw new ArgumentException($"unknown input axis '{name}'", nameof(name));
         float x = 0f;
-        if (Current.Keys[(int)Key.Right] || Current.Keys[(int)Key.D]) x += 1f;
-        if (Current.Keys[(int)Key.Left] || Current.Keys[(int)Key.A]) x -= 1f;
+        if (AnyDown(RightKeys)) x += 1f;
+        if (AnyDown(LeftKeys)) x -= 1f;
         if (Current.PadButtons[(int)PadButton.DpadRight]) x += 1f;
         if (Current.PadButtons[(int)PadButton.DpadLeft]) x -= 1f;
         x += Current.PadAxisX;
         return Math.Clamp(x, -1f, 1f);
+    }
+
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame; false when none did.</summary>
+    public bool TryGetAnyKeyDown(out Key key)
+    {
+        for (int k = 0; k < (int)Key.Count; k++)
+        {
+            if (!GetKeyDown((Key)k)) continue;
+            key = (Key)k;
+            return true;
+        }
+
+        key = default;
+        return false;
+    }
+
+    private bool AnyDown(IReadOnlyList<Key> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (Current.Keys[(int)keys[i]]) return true;
+        }
+
+        return false;
     }
 
     public bool GetKey(Key k) => Current.Keys[(int)k];

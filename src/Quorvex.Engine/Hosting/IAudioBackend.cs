@@ -12,6 +12,8 @@ public interface IMusicVoice
     void Stop();
     /// <summary>Playback position in seconds; setting it seeks.</summary>
     float Position { get; set; }
+    /// <summary>Loudness 0..1 (1: as the clip was made).</summary>
+    float Volume { get; set; }
 }
 
 /// <summary>Sound output of a host. A device without sound keeps the same state a real one would.</summary>

@@ -35,3 +35,10 @@ public interface IRenderBackend
 
     void EndFrame();
 }
+
+/// <summary>The host's window, as far as the game may change it.</summary>
+public interface IWindowBackend
+{
+    /// <summary>Whether the window fills the screen; a change asked for takes effect between frames.</summary>
+    bool Fullscreen { get; set; }
+}

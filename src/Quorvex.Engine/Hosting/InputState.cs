@@ -2,8 +2,13 @@ using System.Numerics;
 
 namespace Quorvex.Engine.Hosting;
 
-/// <summary>Keys the game listens to.</summary>
-public enum Key { Left, Right, A, D, Space, Escape, P, Enter, F11, Up, W, Down, Count }
+/// <summary>Keys the game listens to (the first twelve drive it; the rest can be bound to its actions).</summary>
+public enum Key
+{
+    Left, Right, A, D, Space, Escape, P, Enter, F11, Up, W, Down,
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, S, T, U, V, X, Y, Z, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, Insert, Delete, Home, End, PageUp, PageDown,
+    Count,
+}
 
 /// <summary>Gamepad buttons the game listens to.</summary>
 public enum PadButton { A, B, Start, DpadLeft, DpadRight, DpadUp, DpadDown, Count }

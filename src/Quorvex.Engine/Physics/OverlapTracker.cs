@@ -10,8 +10,8 @@ internal sealed class OverlapTracker
 {
     private PairKeySet _previous = new();
     private PairKeySet _current = new();
-    private readonly List<long> _beganKeys = [];
-    private readonly List<ContactPair> _began = [];
+    private readonly List<long> _beganKeys = new(64);
+    private readonly List<ContactPair> _began = new(64);
 
     public ReadOnlySpan<ContactPair> Began => CollectionsMarshal.AsSpan(_began);
 

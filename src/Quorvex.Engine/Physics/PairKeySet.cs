@@ -8,7 +8,7 @@ namespace Quorvex.Engine.Physics;
 /// </summary>
 internal sealed class PairKeySet
 {
-    private const int InitialSize = 64;
+    private const int InitialSize = 512; // 8 KB: room for the overlaps of a busy level without growing in play
 
     // Key and stamp side by side: one probe touches one cache line.
     private Cell[] _cells = new Cell[InitialSize];

@@ -15,10 +15,13 @@ public sealed class PhysicsWorld
     private readonly SweepAndPrune _broadphase = new();
     private readonly OverlapTracker _overlaps = new();
     private readonly ShapeSlots _slots = new();
-    private readonly List<ShapePair> _solidPairs = [];
-    private readonly List<SlotPair> _reportedPairs = [];
-    private readonly List<int> _movedSlots = [];
-    private readonly List<SlotPair> _refound = [];
+    // The step's working lists start large enough for a busy level (dozens of balls on bricks and
+    // arrows), so they do not grow, and allocate, in the middle of play when the crowd peaks.
+    private readonly List<ShapePair> _solidPairs = new(WorkingCapacity);
+    private readonly List<SlotPair> _reportedPairs = new(WorkingCapacity);
+    private readonly List<int> _movedSlots = new(WorkingCapacity);
+    private readonly List<SlotPair> _refound = new(WorkingCapacity);
+    private const int WorkingCapacity = 256;
     private int _nextShapeId;
     private int _nextBodyId;
 

@@ -13,7 +13,7 @@ internal sealed class SweepAndPrune
 {
     private readonly EntryList _moving = new();
     private readonly EntryList _static = new();
-    private SlotPair[] _pairs = new SlotPair[256];
+    private SlotPair[] _pairs = new SlotPair[2048]; // 16 KB: the candidate pairs of a busy level, so play never grows it
     private int _pairCount;
 
     public void Add(PhysicsShape shape) => (shape.IsStatic ? _static : _moving).Add(shape.Slot, shape.Id);

@@ -19,6 +19,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
     private bool mouseSeen;
     private Vector2 lastMouse;
     private Direction stickHeld;
+    private long scopeSinceTicks;
 
     public FocusScope? Scope { get; private set; }
     public Button? Focused { get; private set; }
@@ -33,6 +34,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
         {
             Scope = scope;
             Focused = null;
+            scopeSinceTicks = world.Time.RealTicks;
         }
         if (scope == null)
         {
@@ -50,8 +52,11 @@ internal sealed class FocusNavigation(World world, Ui ui)
 
         var direction = KeyDirection(input);
         if (direction == Direction.None) direction = stick;
-        if (direction != Direction.None) Move(scope, direction);
+        if (direction is Direction.Left or Direction.Right && AdjustableOf(Focused) is { } adjustable)
+            adjustable.Adjust(direction == Direction.Left ? -1 : 1);
+        else if (direction != Direction.None) Move(scope, direction);
 
+        if (!Armed(scope)) return;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A))
             ui.PressAndRelease(Focused);
         else if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B))
@@ -59,6 +64,19 @@ internal sealed class FocusNavigation(World world, Ui ui)
             if (scope.Back is { } back && back.GameObject.IsAlive && IsInside(back.Transform, scope.Transform)) ui.PressAndRelease(back);
         }
     }
+
+    /// <summary>A behaviour of the focused control that takes left and right itself (a slider), or null.</summary>
+    private static IFocusAdjustable? AdjustableOf(Button button)
+    {
+        var components = button.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { InEffect: true } and IFocusAdjustable adjustable) return adjustable;
+        return null;
+    }
+
+    /// <summary>Whether the scope's presses count yet: its <see cref="FocusScope.ArmSeconds"/> of real time have passed since it came up.</summary>
+    private bool Armed(FocusScope scope) =>
+        scope.ArmSeconds <= 0f || world.Time.RealTicks - scopeSinceTicks >= Time.SecondsToTicks(scope.ArmSeconds);
 
     /// <summary>The last active scope, in drawing order, of the topmost canvas that catches the pointer anywhere.</summary>
     private FocusScope? FindScope()

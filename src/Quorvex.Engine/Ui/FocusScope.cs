@@ -13,4 +13,21 @@ public sealed class FocusScope : Component
 
     /// <summary>The button Escape and pad B press; null for none.</summary>
     public Button? Back { get; set; }
+
+    /// <summary>
+    /// Real seconds after the scope comes up during which no key or pad button presses (the focus
+    /// moves at once): for a panel that opens by itself while the player may still be pressing
+    /// Space or pad A for something else, such as shooting. 0 (the default): presses count at once.
+    /// </summary>
+    public float ArmSeconds { get; set; }
+}
+
+/// <summary>
+/// A behaviour on a focusable button's object that takes left and right (arrows, d-pad, stick) while
+/// the button has the focus, as a slider does; up and down still move the focus.
+/// </summary>
+public interface IFocusAdjustable
+{
+    /// <summary>-1 for left, +1 for right.</summary>
+    void Adjust(int direction);
 }

@@ -1,16 +1,18 @@
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Options;
 
 namespace Quorvex.Game.Level;
 
 /// <summary>
-/// The desktop keys of live play. They press the on-screen buttons (so a button that is not
-/// interactable ignores its key too): Space / Up / W / pad A the shoot button (its picture is an up
-/// arrow); Escape / P / pad Start the pause button while play is live, as does the window losing
-/// focus. Left and right are the "Horizontal" axis, read by the character itself. While a panel is
-/// open, or any focus scope has the keys, the panel's focus navigation has them instead (its buttons
-/// by arrows, Enter, Space, pad A; its back control by Escape, pad B) and only P and pad Start, which
-/// paused, act here: they press the pause panel's resume button.
+/// The desktop keys of live play (the player's bindings, <see cref="PlayerOptions.KeysOf"/>). They
+/// press the on-screen buttons (so a button that is not interactable ignores its key too): the shoot
+/// keys (Space / Up / W unless rebound) and pad A the shoot button (its picture is an up arrow);
+/// Escape, the pause key (P unless rebound) and pad Start the pause button while play is live, as
+/// does the window losing focus. Left and right are the "Horizontal" axis, read by the character
+/// itself. While a panel is open, or any focus scope has the keys, the panel's focus navigation has
+/// them instead (its buttons by arrows, Enter, Space, pad A; its back control by Escape, pad B) and
+/// only the pause key and pad Start, which paused, act here: they press the pause panel's resume button.
 /// </summary>
 public sealed class DesktopLevelKeys : Behaviour
 {
@@ -25,7 +27,7 @@ public sealed class DesktopLevelKeys : Behaviour
         Input input = World.Input;
         if (World.Ui.FocusScope is not null || AnyPanelOpen())
         {
-            if ((input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start)) && resumeButton is { GameObject.ActiveInHierarchy: true })
+            if ((AnyKeyDown(input, PlayerOptions.KeysOf(GameAction.Pause)) || input.GetPadButtonDown(PadButton.Start)) && resumeButton is { GameObject.ActiveInHierarchy: true })
             {
                 resumeButton.Press();
             }
@@ -33,13 +35,13 @@ public sealed class DesktopLevelKeys : Behaviour
             return;
         }
 
-        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.A))
+        if (AnyKeyDown(input, PlayerOptions.KeysOf(GameAction.Shoot)) || input.GetPadButtonDown(PadButton.A))
         {
             shootButton?.Press();
         }
 
         bool live = GameplayController.instance is { levelInProgress: true };
-        bool pauseKey = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start);
+        bool pauseKey = input.GetKeyDown(Key.Escape) || AnyKeyDown(input, PlayerOptions.KeysOf(GameAction.Pause)) || input.GetPadButtonDown(PadButton.Start);
         if (live && pauseKey)
         {
             pauseButton?.Press();
@@ -49,6 +51,19 @@ public sealed class DesktopLevelKeys : Behaviour
             // The game pauses by itself: no interstitial, which would be an advert nobody asked for.
             GameplayController.instance!.PauseWithoutAdvert(pauseButton);
         }
+    }
+
+    private static bool AnyKeyDown(Input input, IReadOnlyList<Key> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (input.GetKeyDown(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool AnyPanelOpen()

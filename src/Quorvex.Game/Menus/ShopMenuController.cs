@@ -123,7 +123,7 @@ public sealed class ShopMenuController : Behaviour
         }
         else
         {
-            World.Log.Info("watch video: no rewarded video component in this build; nothing is shown");
+            World.Log.Info("watch video: no rewarded video component is live; nothing is shown");
         }
     }
 

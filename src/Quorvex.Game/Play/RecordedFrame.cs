@@ -118,12 +118,13 @@ public static class RecordedFrameText
         return true;
     }
 
-    private static int Bits(bool[] flags)
+    /// <summary>One bit per flag, the first the lowest; 64 bits hold every key (there are fewer than 64).</summary>
+    private static ulong Bits(bool[] flags)
     {
-        int bits = 0;
+        ulong bits = 0;
         for (int i = 0; i < flags.Length; i++)
         {
-            if (flags[i]) bits |= 1 << i;
+            if (flags[i]) bits |= 1UL << i;
         }
 
         return bits;
@@ -131,12 +132,12 @@ public static class RecordedFrameText
 
     private static bool SetBits(string hex, bool[] flags)
     {
-        if (!int.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int bits) || bits >> flags.Length != 0)
+        if (!ulong.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong bits) || (flags.Length < 64 && bits >> flags.Length != 0))
         {
             return false;
         }
 
-        for (int i = 0; i < flags.Length; i++) flags[i] = (bits & (1 << i)) != 0;
+        for (int i = 0; i < flags.Length; i++) flags[i] = (bits & (1UL << i)) != 0;
         return true;
     }
 

@@ -44,6 +44,7 @@ public static class FirstScene
         {
             s.Clip = sounds.MenuMusic;
             s.Loop = true;
+            s.IsMusic = true;
         });
         music.AddComponent<AudioSource>(s => s.Clip = sounds.Click);
         music.AddComponent<MusicController>();

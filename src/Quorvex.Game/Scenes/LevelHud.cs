@@ -11,7 +11,8 @@ namespace Quorvex.Game.Scenes;
 
 /// <summary>
 /// The level's canvas: the heads-up labels and on-screen controls in the band below the floor, the
-/// pause button in the top-right corner, the countdown, and the three panels with their shade.
+/// pause button in the top-right corner, the countdown, the three panels with their shade, and the
+/// options panel reached from the pause panel.
 /// Everything anchors to a screen edge or the centre, so it reads at every window shape.
 /// </summary>
 internal sealed class LevelHud
@@ -24,6 +25,7 @@ internal sealed class LevelHud
     public const string ResumeButtonName = "ResumeButton";
     public const string PauseRestartButtonName = "PauseRestartButton";
     public const string PauseMapButtonName = "PauseMapButton";
+    public const string PauseOptionsButtonName = "PauseOptionsButton";
     public const string NextButtonName = "NextLevelButton";
     public const string FinishedRestartButtonName = "FinishedRestartButton";
     public const string FinishedMapButtonName = "FinishedMapButton";
@@ -43,6 +45,9 @@ internal sealed class LevelHud
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private static readonly Color Shade = new(12, 10, 24, 150);
 
+    /// <summary>Real seconds after an end panel comes up before a key or pad button presses its buttons (the mouse at once).</summary>
+    public const float EndPanelArmSeconds = 0.75f;
+
     /// <summary>What the level-finished panel of the last level says in place of its Next button.</summary>
     public const string AllLevelsDoneText = "Every level is done!";
 
@@ -51,6 +56,7 @@ internal sealed class LevelHud
         LastLevel = lastLevel;
         var canvasObject = world.CreateObject("LevelCanvas");
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
+        canvasObject.AddComponent<ButtonLooks>(); // hovered, pressed and focused looks, as on the menus
         Transform root = canvasObject.Transform;
 
         MoveLeftButton = ControlButton(world, MoveLeftButtonName, root, art.Icon(UiIcon.Left), BottomLeft, new Vector2(24f, 12f));
@@ -73,23 +79,30 @@ internal sealed class LevelHud
 
         PauseButton = Button(world, PauseButtonName, root, art.Icon(UiIcon.Pause), TopRight, TopRight, new Vector2(-16f, -16f), new Vector2(80f, 80f));
 
+        ControlsHintBox = HintBox(world, root, out Label walk, out Label shoot, out Label pause);
+        HintLines = (walk, shoot, pause);
+
         CountDownText = Text(world, "CountdownLabel", root, "3", 180f, Gold, TextAlign.Center, new Vector2(0.5f, 0.55f), Centre, Vector2.Zero, new Vector2(420f, 260f));
 
         PanelBG = Fill(world, "PanelBG", root, null, Shade).GameObject;
         PanelBG.SetActive(false);
 
         PausePanel = Panel(world, art, root, "PausePanel", "PAUSED", ownShade: false);
-        ResumeButton = PanelButton(world, PausePanel, ResumeButtonName, "Resume", 62f, art.MainButtonFace);
-        PauseRestartButton = PanelButton(world, PausePanel, PauseRestartButtonName, "Restart", -38f, art.OtherButtonFace);
-        PauseMapButton = PanelButton(world, PausePanel, PauseMapButtonName, "Map", -138f, art.OtherButtonFace);
+        // Buttons a little apart, so the focus ring round one never runs over the next.
+        ResumeButton = PanelButton(world, PausePanel, ResumeButtonName, "Resume", 70f, art.MainButtonFace, width: 280f);
+        PauseRestartButton = PanelButton(world, PausePanel, PauseRestartButtonName, "Restart", -34f, art.OtherButtonFace, width: 280f);
+        PauseMapButton = PanelButton(world, PausePanel, PauseMapButtonName, "Map", -138f, art.OtherButtonFace, width: 280f);
+        PauseOptionsButton = Button(world, PauseOptionsButtonName, Box(PausePanel), art.Icon(UiIcon.Options), TopRight, TopRight,
+            new Vector2(-34f, -30f), new Vector2(76f, 76f));
+        PauseOptionsButton.Round = true;
 
         LevelFinishedPanel = Panel(world, art, root, "LevelFinishedPanel", "LEVEL COMPLETE", ownShade: true);
         Transform finishedBox = Box(LevelFinishedPanel);
         Text(world, "ScoreCaption", finishedBox, "Score", 34f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 105f), new Vector2(400f, 44f));
         ShowScoreText = Text(world, "FinalScoreLabel", finishedBox, "0", 60f, Gold, TextAlign.Center, Centre, Centre, new Vector2(0f, 55f), new Vector2(400f, 70f));
-        NextButton = PanelButton(world, LevelFinishedPanel, NextButtonName, "Next", -30f, art.MainButtonFace);
-        FinishedRestartButton = PanelButton(world, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -120f, art.OtherButtonFace, small: true, x: -130f);
-        FinishedMapButton = PanelButton(world, LevelFinishedPanel, FinishedMapButtonName, "Map", -120f, art.OtherButtonFace, small: true, x: 130f);
+        NextButton = PanelButton(world, LevelFinishedPanel, NextButtonName, "Next", -36f, art.MainButtonFace);
+        FinishedRestartButton = PanelButton(world, LevelFinishedPanel, FinishedRestartButtonName, "Restart", -146f, art.OtherButtonFace, width: 240f, x: -140f);
+        FinishedMapButton = PanelButton(world, LevelFinishedPanel, FinishedMapButtonName, "Map", -146f, art.OtherButtonFace, width: 240f, x: 140f);
         if (lastLevel)
         {
             // There is no next level: the panel says so, and the map is its main button.
@@ -101,15 +114,21 @@ internal sealed class LevelHud
         PlayerDiedPanel = Panel(world, art, root, "PlayerDiedPanel", "OUT OF LIVES", ownShade: true);
         WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to get two more lives", 24f, Cream, TextAlign.Center,
             Centre, Centre, new Vector2(0f, 70f), new Vector2(580f, 90f));
-        WatchVideoButton = PanelButton(world, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -40f, art.MainButtonFace);
-        QuitButton = PanelButton(world, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.OtherButtonFace);
+        WatchVideoButton = PanelButton(world, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -30f, art.MainButtonFace);
+        QuitButton = PanelButton(world, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.OtherButtonFace, width: 240f);
 
         // The keys and the pad: each panel starts at its first button (on the last level, with no Next,
         // the finished panel's Map); only the pause panel has a back control (Escape resumes), an end
-        // panel's choice is never made by a key that backs out.
+        // panel's choice is never made by a key that backs out. An end panel comes up by itself while
+        // the player may still be shooting with Space or pad A, so its presses count only after
+        // EndPanelArmSeconds: a shot is never taken for Next or Watch Video.
         Focus(PausePanel, ResumeButton, back: ResumeButton);
-        Focus(LevelFinishedPanel, lastLevel ? FinishedMapButton : NextButton, back: null);
-        Focus(PlayerDiedPanel, WatchVideoButton, back: null);
+        Focus(LevelFinishedPanel, lastLevel ? FinishedMapButton : NextButton, back: null, EndPanelArmSeconds);
+        Focus(PlayerDiedPanel, WatchVideoButton, back: null, EndPanelArmSeconds);
+
+        // Over everything else: the options, reached from the pause panel, which they hide meanwhile.
+        OptionsPanel = OptionsPanelBuilder.Build(world, root, returnTo: PausePanel);
+        PauseOptionsButton.AddListener(OptionsPanel.OpenOptions);
     }
 
     public Button MoveLeftButton { get; }
@@ -120,11 +139,16 @@ internal sealed class LevelHud
     public Label ScoreText { get; }
     public Label LevelTimerText { get; }
     public Label CountDownText { get; }
+    /// <summary>The controls hint of a fresh save's first level (see <see cref="ControlsHint"/>), hidden.</summary>
+    public GameObject ControlsHintBox { get; }
+    public (Label Walk, Label Shoot, Label Pause) HintLines { get; }
     public GameObject PanelBG { get; }
     public GameObject PausePanel { get; }
     public Button ResumeButton { get; }
     public Button PauseRestartButton { get; }
     public Button PauseMapButton { get; }
+    public Button PauseOptionsButton { get; }
+    public Options.OptionsPanel OptionsPanel { get; }
     public GameObject LevelFinishedPanel { get; }
     public Label ShowScoreText { get; }
     public Button NextButton { get; }
@@ -144,8 +168,8 @@ internal sealed class LevelHud
     /// </summary>
     public static LevelHud Build(World world, LevelArt art, float levelTime, bool lastLevel = false) => new(world, art, levelTime, lastLevel);
 
-    /// <summary>The three panels, each of them a focus scope.</summary>
-    public GameObject[] Panels() => [PausePanel, LevelFinishedPanel, PlayerDiedPanel];
+    /// <summary>The four panels, each of them a focus scope.</summary>
+    public GameObject[] Panels() => [PausePanel, LevelFinishedPanel, PlayerDiedPanel, OptionsPanel.GameObject];
 
     /// <summary>Binds every button of the canvas to its controller operation.</summary>
     public void Bind(GameplayController controller)
@@ -159,6 +183,20 @@ internal sealed class LevelHud
         FinishedMapButton.AddListener(controller.GoToMapButton);
         WatchVideoButton.AddListener(controller.WatchVedioToErnExtraLiveAgain);
         QuitButton.AddListener(controller.DontWatchVideoInsteadQuit);
+    }
+
+    /// <summary>A box at the top of the window with three lines; it lets the pointer through.</summary>
+    private static GameObject HintBox(World world, Transform root, out Label walk, out Label shoot, out Label pause)
+    {
+        var box = Picture(world, "ControlsHint", root, null, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(900f, 150f));
+        box.Color = new Color(12, 10, 24, 190);
+        box.RaycastTarget = false;
+        Label Line(string name, float y) =>
+            Text(world, name, box.Transform, "", 30f, Cream, TextAlign.Center, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(860f, 42f));
+        walk = Line("HintWalk", -8f);
+        shoot = Line("HintShoot", -54f);
+        pause = Line("HintPause", -100f);
+        return box.GameObject;
     }
 
     /// <summary>A round control of the band; the catalogue's icon button is its whole picture.</summary>
@@ -187,21 +225,23 @@ internal sealed class LevelHud
         return panel;
     }
 
-    private static void Focus(GameObject panel, Button first, Button? back) =>
+    private static void Focus(GameObject panel, Button first, Button? back, float armSeconds = 0f) =>
         panel.AddComponent<FocusScope>(s =>
         {
             s.FirstFocus = first;
             s.Back = back;
+            s.ArmSeconds = armSeconds;
         });
 
     private static Transform Box(GameObject panel) => panel.Transform.Children[0];
 
-    private static Button PanelButton(World world, GameObject panel, string name, string caption, float y, SpriteImage plate, bool small = false, float x = 0f)
+    private static Button PanelButton(World world, GameObject panel, string name, string caption, float y, SpriteImage plate,
+        float width = 320f, float x = 0f)
     {
-        // The catalogue's faces are 320x96; the small ones keep their proportions.
-        var size = small ? new Vector2(240f, 72f) : new Vector2(320f, 96f);
+        // The catalogue's faces are 320x96; smaller ones keep their proportions.
+        var size = new Vector2(width, width * 0.3f);
         var button = Button(world, name, Box(panel), plate, Centre, Centre, new Vector2(x, y), size);
-        Caption(world, button, caption, small ? 32f : 38f);
+        Caption(world, button, caption, width < 260f ? 32f : 38f);
         return button;
     }
 }

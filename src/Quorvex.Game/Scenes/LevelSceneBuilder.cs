@@ -57,6 +57,12 @@ public static class LevelSceneBuilder
             k.resumeButton = hud.ResumeButton;
             k.panels = hud.Panels();
         });
+        hud.ControlsHintBox.Transform.Parent!.GameObject.AddComponent<ControlsHint>(h =>
+        {
+            h.box = hud.ControlsHintBox;
+            (h.walk, h.shoot, h.pause) = hud.HintLines;
+            h.level = level.Index;
+        });
 
         LevelPlayObjects.Place(world, art, level);
         Template[] arrows = LevelArrowTemplates.Build(art);

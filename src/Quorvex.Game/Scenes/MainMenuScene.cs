@@ -12,8 +12,8 @@ namespace Quorvex.Game.Scenes;
 
 /// <summary>
 /// The main menu's canvas and its <see cref="MainMenuController"/>: the logo, Play and Shop, the exit
-/// button, the settings button with its sliding group (music switch, information, share, rate,
-/// privacy) and the information panel.
+/// button, the settings button with its sliding group (music switch, options, information, share,
+/// rate, privacy), the information panel and the options panel.
 /// </summary>
 internal static class MainMenuScene
 {
@@ -26,6 +26,7 @@ internal static class MainMenuScene
     public const string ShareButtonName = "ShareButton";
     public const string RateButtonName = "RateButton";
     public const string PrivacyButtonName = "PrivacyButton";
+    public const string OptionsButtonName = "OptionsButton";
     public const string NextInfoButtonName = "NextInfoButton";
     public const string CloseInfoButtonName = "CloseInfoButton";
 
@@ -34,15 +35,15 @@ internal static class MainMenuScene
 
     /// <summary>Where the settings group stands when shown, and when slid out past the left edge.</summary>
     public static readonly Vector2 GroupShown = new(130f, 24f);
-    public static readonly Vector2 GroupHidden = new(-560f, 24f);
+    public static readonly Vector2 GroupHidden = new(-680f, 24f);
 
     /// <summary>What each information page shows, with the keys and pad buttons that do it.</summary>
     public static readonly string[] InfoCaptions =
     [
-        "Walk with the Left and Right arrows or A and D, the pad's stick or d-pad, or the arrow buttons.",
-        "Shoot up with Space, Up or W, the pad's A or the arrow button. Split every ball until the smallest pop.",
-        "Pickups fall from split balls: more arrows, sticky arrows, extra time, a shield, dynamite.",
-        "Every level hides a treasure. The shop's special tab shows the ones you found.",
+        "Walk left and right with these keys, the pad's stick or d-pad, or the arrow buttons on the screen.",
+        "Shoot straight up with these keys, the pad's A or the shoot button. Pop the smallest balls.",
+        "Split balls drop pickups: more arrows, sticky arrows, extra time, a shield, dynamite. Catch them.",
+        "Every level hides a treasure. The shop's Treasures tab shows the ones you have found.",
     ];
 
     public static void Build(World world, WebLinkSettings links)
@@ -52,21 +53,22 @@ internal static class MainMenuScene
         var root = canvas.Transform;
 
         Picture(world, "Logo", root, art.Logo, Centre, Centre, new Vector2(0f, 190f), new Vector2(640f, 640f * art.Logo.Height / art.Logo.Width));
-        Figure(world, root, "LeftFigure", art.Characters[0].Idle[0], new Vector2(-400f, -150f), mirrored: false);
-        Figure(world, root, "RightFigure", art.Characters[5].Idle[0], new Vector2(400f, -150f), mirrored: true);
+        Figure(world, root, "LeftFigure", art.Characters[0].Idle[0], new Vector2(-400f, -100f), mirrored: false);
+        Figure(world, root, "RightFigure", art.Characters[5].Idle[0], new Vector2(400f, -100f), mirrored: true);
 
         var play = WideButton(world, PlayButtonName, root, 0, "Play", Centre, new Vector2(0f, -30f), 340f, 52f);
         var shop = WideButton(world, ShopButtonName, root, 2, "Shop", Centre, new Vector2(0f, -150f), 300f, 44f);
         var exit = IconButton(world, ExitButtonName, root, UiIcon.Exit, BottomRight, new Vector2(-24f, 24f));
         var settings = Button(world, SettingsButtonName, root, GameAssets.Art.SettingsButton, BottomLeft, BottomLeft,
             new Vector2(24f, 24f), new Vector2(IconSize, IconSize));
+        settings.Round = true; // a round picture like the icon buttons: its focus ring is round too
 
         // The group: a frame the slide clips move, its buttons in a row inside it.
-        var group = Picture(world, "SettingsGroup", root, null, BottomLeft, BottomLeft, GroupHidden, new Vector2(5 * 104f, IconSize));
+        var group = Picture(world, "SettingsGroup", root, null, BottomLeft, BottomLeft, GroupHidden, new Vector2(6 * 104f, IconSize));
         group.Color = Color.Transparent;
         group.RaycastTarget = false;
-        UiIcon[] icons = [UiIcon.MusicOn, UiIcon.Info, UiIcon.Share, UiIcon.Rate, UiIcon.Privacy];
-        string[] names = [MusicButtonName, InfoButtonName, ShareButtonName, RateButtonName, PrivacyButtonName];
+        UiIcon[] icons = [UiIcon.MusicOn, UiIcon.Options, UiIcon.Info, UiIcon.Share, UiIcon.Rate, UiIcon.Privacy];
+        string[] names = [MusicButtonName, OptionsButtonName, InfoButtonName, ShareButtonName, RateButtonName, PrivacyButtonName];
         var row = new Button[icons.Length];
         for (int i = 0; i < icons.Length; i++)
         {
@@ -79,10 +81,11 @@ internal static class MainMenuScene
         var info = Panel(world, root, "InfoPanel", 2, "HOW TO PLAY");
         var box = Box(info);
         var pages = new[] { GameAssets.Art.WalkInfoPage }.Concat(art.InfoPages).ToArray();
-        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, -14f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.88f);
+        // The page's picture, the keys and pad controls of what it shows, and a line saying it in words.
+        var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, 42f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.7f);
         var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
-            new Vector2(0f, -240f), new Vector2(880f, 40f));
-        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(400f, -14f));
+            new Vector2(0f, -228f), new Vector2(840f, 36f));
+        var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(390f, 42f));
         var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 
         var menu = world.CreateObject("MainMenuController").AddComponent<MainMenuController>(m =>
@@ -90,7 +93,7 @@ internal static class MainMenuScene
             m.settingsButtonsAnim = animator;
             m.musicBtn = row[0];
             m.musicBtnSprites = [art.Icon(UiIcon.MusicOn), art.Icon(UiIcon.MusicOff)];
-            m.fbBtn = row[2];
+            m.fbBtn = row[3];
             m.fbSprites = [art.Icon(UiIcon.Share)];
             m.infoPanel = info;
             m.infoImage = page;
@@ -99,22 +102,25 @@ internal static class MainMenuScene
             m.RateUsUrl = links.RateUsUrl;
             m.PrivUrl = links.PrivUrl;
         });
-        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.captions) = (menu, InfoCaptions));
+        caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.captions, c.box) = (menu, InfoCaptions, box));
 
         play.AddListener(menu.PlayButton);
         shop.AddListener(menu.ShopeButton);
         exit.AddListener(menu.ExitGame);
         settings.AddListener(menu.SettingsButton);
         row[0].AddListener(menu.MusicButton);
-        row[1].AddListener(menu.OpenInfoPanel);
-        row[2].AddListener(menu.ShareFaceBook);
-        row[3].AddListener(menu.RateUs);
-        row[4].AddListener(menu.Privecy);
+        row[2].AddListener(menu.OpenInfoPanel);
+        row[3].AddListener(menu.ShareFaceBook);
+        row[4].AddListener(menu.RateUs);
+        row[5].AddListener(menu.Privecy);
         next.AddListener(menu.NextInfo);
         close.AddListener(menu.CloseInfoPanel);
 
         Keys(canvas, play, exit);
         Keys(info, next, close);
+
+        var options = OptionsPanelBuilder.Build(world, root);
+        row[1].AddListener(options.OpenOptions);
     }
 
     private const float InfoArtWidth = 720f;
@@ -170,15 +176,47 @@ internal sealed class SlidingGroup : Behaviour
     }
 }
 
-/// <summary>The information panel's caption: what the page shown is about.</summary>
+/// <summary>
+/// The information panel's caption and row of controls: what the page shown is about. The rows are
+/// built each time the panel opens, from the keys bound then (the options panel may have changed them).
+/// </summary>
 internal sealed class InfoCaption : Behaviour
 {
+    /// <summary>Where the rows stand in the panel's box, under the page's picture.</summary>
+    public static readonly Vector2 RowOffset = new(0f, -158f);
+
     public MainMenuController menu = null!;
     public string[] captions = [];
+    public Transform box = null!;
 
+    private readonly GameObject?[] rows = new GameObject?[InfoControls.PagesWithControls];
     private Label label = null!;
 
     protected override void OnCreate() => label = GameObject.GetComponent<Label>()!;
 
-    protected override void OnUpdate() => label.Text = captions[Math.Clamp(menu.infoIndex, 0, captions.Length - 1)];
+    protected override void OnEnable()
+    {
+        for (int p = 0; p < rows.Length; p++)
+        {
+            if (rows[p] is { } old)
+            {
+                World.Destroy(old);
+            }
+
+            rows[p] = InfoControls.Build(World, box, p, RowOffset);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        int page = menu.infoIndex;
+        label.Text = captions[Math.Clamp(page, 0, captions.Length - 1)];
+        for (int p = 0; p < rows.Length; p++)
+        {
+            if (rows[p] is { } row && row.ActiveSelf != (p == page))
+            {
+                row.SetActive(p == page);
+            }
+        }
+    }
 }

@@ -41,8 +41,9 @@ internal static class PlayerMenuScene
             var card = Button(world, CharacterButtonNames[c], root, art.CharacterCard, Centre, Centre, new Vector2((c - 2.5f) * 200f, 20f), cardSize);
             var hero = art.Characters[c].Idle[0];
             Picture(world, "Hero", card.Transform, hero, Centre, Centre, new Vector2(0f, 22f), new Vector2(150f * hero.Width / hero.Height, 150f)).RaycastTarget = false;
-            Text(world, "Name", card.Transform, art.Characters[c].Name, 26f, Cream, TextAlign.Center, Bottom, Centre, new Vector2(0f, 30f), new Vector2(170f, 34f));
-            badges[c] = Picture(world, "WeaponBadge", card.Transform, art.WeaponIcons[0], TopRight, Centre, new Vector2(-10f, -10f), new Vector2(64f, 64f));
+            Text(world, "Name", card.Transform, art.Characters[c].Name, 24f, Cream, TextAlign.Center, Bottom, Centre, new Vector2(0f, 30f), new Vector2(170f, 34f));
+            // Inside the card's corner, so the card's focus ring never runs across it.
+            badges[c] = Picture(world, "WeaponBadge", card.Transform, art.WeaponIcons[0], TopRight, Centre, new Vector2(-36f, -36f), new Vector2(58f, 58f));
             badges[c].RaycastTarget = false;
             if (c > 0)
             {

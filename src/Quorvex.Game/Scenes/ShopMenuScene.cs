@@ -25,6 +25,9 @@ internal static class ShopMenuScene
     public const string WatchVideoButtonName = "WatchVideoButton";
     public const string BuyDialogName = "BuyArrowsPanel";
 
+    /// <summary>The button faces of a tab (blue) and of the tab whose panel shows (orange).</summary>
+    public const int TabFace = 1, SelectedTabFace = 2;
+
     /// <summary>The weapon items' names, by weapon index 1 to 3.</summary>
     public static readonly string[] WeaponItemNames = ["", "DoubleArrowsItem", "StickyArrowItem", "DoubleStickyArrowsItem"];
 
@@ -39,9 +42,9 @@ internal static class ShopMenuScene
         var root = canvas.Transform;
         var bar = LevelMenuScene.TopBar(world, root, "SHOP", withBack: false);
 
-        var weaponsTab = WideButton(world, WeaponsTabName, root, 1, "Weapons", Top, new Vector2(-300f, -150f), 260f, 36f);
-        var specialTab = WideButton(world, SpecialTabName, root, 1, "Treasures", Top, new Vector2(0f, -150f), 260f, 36f);
-        var earnTab = WideButton(world, EarnCoinsTabName, root, 1, "Earn Coins", Top, new Vector2(300f, -150f), 260f, 36f);
+        var weaponsTab = WideButton(world, WeaponsTabName, root, SelectedTabFace, "Weapons", Top, new Vector2(-300f, -150f), 260f, 36f);
+        var specialTab = WideButton(world, SpecialTabName, root, TabFace, "Treasures", Top, new Vector2(0f, -150f), 260f, 36f);
+        var earnTab = WideButton(world, EarnCoinsTabName, root, TabFace, "Earn Coins", Top, new Vector2(300f, -150f), 260f, 36f);
         var tabs = new[] { weaponsTab, specialTab, earnTab };
 
         var weaponPanel = TabPanel(world, root, "WeaponItemsPanel");
@@ -107,7 +110,8 @@ internal static class ShopMenuScene
 
     private static GameObject TabPanel(World world, Transform root, string name)
     {
-        var panel = Picture(world, name, root, GameAssets.Art.Panels[2], Centre, Centre, new Vector2(0f, -50f), new Vector2(960f, 420f));
+        // Hung from the top like the tabs above it, so on a taller window the two stay together.
+        var panel = Picture(world, name, root, GameAssets.Art.Panels[2], Top, Centre, new Vector2(0f, -410f), new Vector2(960f, 420f));
         return panel.GameObject;
     }
 
@@ -124,16 +128,19 @@ internal static class ShopMenuScene
         return item;
     }
 
-    // The player's collection: each level's treasure, bright when found, a dark shape while still to find.
+    // The player's collection: each level's treasure with its level number, bright when found, a dark shape while still to find.
     private static void Collection(World world, Transform panel, BakedArt art)
     {
         var count = Text(world, "FoundCount", panel, "", 30f, Gold, TextAlign.Center, Top, Top, new Vector2(0f, -34f), new Vector2(700f, 44f));
         var pictures = new Image[art.Collectables.Count];
         for (int l = 0; l < pictures.Length; l++)
         {
-            var at = new Vector2((l % 10 - 4.5f) * 84f, (1.5f - l / 10) * 80f - 30f);
-            pictures[l] = Picture(world, "Treasure" + Numbers.Text(l), panel, art.Collectables[l], Centre, Centre, at, new Vector2(64f, 64f));
+            var at = new Vector2((l % 10 - 4.5f) * 84f, (1.5f - l / 10) * 74f - 20f);
+            pictures[l] = Picture(world, "Treasure" + Numbers.Text(l), panel, art.Collectables[l], Centre, Centre, at, new Vector2(60f, 60f));
             pictures[l].RaycastTarget = false;
+            // Which level hides it: the level's number as the level select shows it.
+            Text(world, "Level", pictures[l].Transform, Numbers.Text(l + 1), 18f, Cream, TextAlign.Center, BottomRight, Centre,
+                new Vector2(2f, 4f), new Vector2(30f, 22f));
         }
 
         panel.GameObject.AddComponent<CollectionView>(v => (v.pictures, v.count) = (pictures, count));
@@ -185,23 +192,25 @@ internal sealed class OwnedMark : Behaviour
     }
 }
 
-/// <summary>The tab whose panel shows is drawn lit; the others dimmed.</summary>
+/// <summary>
+/// The tab whose panel shows wears the orange face, the others the blue one; both stay bright, so no
+/// tab looks like a button that cannot be pressed.
+/// </summary>
 internal sealed class SelectedTab : Behaviour
 {
-    public static readonly Color Unselected = new(170, 180, 210);
-
     public Button[] tabs = [];
     public GameObject[] panels = [];
 
-    private Label[] captions = [];
+    private Image[] faces = [];
 
-    protected override void OnStart() => captions = [.. tabs.Select(t => t.GameObject.GetComponentInChildren<Label>()!)];
+    protected override void OnStart() => faces = [.. tabs.Select(t => t.GameObject.GetComponent<Image>()!)];
 
     protected override void OnUpdate()
     {
-        for (int i = 0; i < captions.Length; i++)
+        var art = GameAssets.Art;
+        for (int i = 0; i < faces.Length; i++)
         {
-            captions[i].Color = panels[i].ActiveSelf ? Color.White : Unselected;
+            faces[i].Sprite = panels[i].ActiveSelf ? art.ButtonFaces[ShopMenuScene.SelectedTabFace] : art.ButtonFaces[ShopMenuScene.TabFace];
         }
     }
 }

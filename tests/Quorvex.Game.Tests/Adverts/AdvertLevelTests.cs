@@ -196,6 +196,23 @@ public sealed class AdvertLevelTests
         Assert.Equal(savedCoins + 300, game.ReadSave()!.getCoins());
     }
 
+    [Fact]
+    public void Steady_level_frames_with_the_advert_network_as_the_frame_cover_allocate_nothing()
+    {
+        using var game = new AdvertGame();
+        game.StartAndLoad();
+        game.StartLevelAndPlay();
+        game.Step(60); // warm: every path has run once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(game.Level.levelInProgress);
+        Assert.False(game.Host.Covered);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>The last life lost by the timer; runs until the out-of-lives panel shows.</summary>
     private static void OutOfLives(AdvertGame game)
     {

@@ -59,6 +59,28 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
     }
 
     [Fact]
+    public void The_baked_font_equals_what_raylib_rasterises_from_the_shipped_font_now()
+    {
+        string folder = Directory.CreateTempSubdirectory("quorvex-font-").FullName;
+        try
+        {
+            BakedFontEntry fresh = FontAtlas.Bake(FontAtlas.ShippedFontPath, folder);
+            BakedFontEntry baked = Baked.Index.Font!;
+
+            Assert.Equal((fresh.Width, fresh.Height, fresh.Mipmaps, fresh.BaseSize, fresh.Padding), (baked.Width, baked.Height, baked.Mipmaps, baked.BaseSize, baked.Padding));
+            Assert.Equal(fresh.Glyphs.Select(Glyph), baked.Glyphs.Select(Glyph));
+            Assert.True(File.ReadAllBytes(Path.Combine(folder, fresh.File)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Baked.Directory, baked.File))),
+                "the baked font's picture differs from raylib's: rebuild to bake again");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        static (int, int, int, int, int, int, int, int) Glyph(BakedGlyphEntry g) => (g.Codepoint, g.X, g.Y, g.Width, g.Height, g.OffsetX, g.OffsetY, g.Advance);
+    }
+
+    [Fact]
     public void The_baked_files_match_the_lengths_and_hashes_of_the_index() => Assert.Null(Baked.CheckFiles());
 
     [Fact]
@@ -110,12 +132,17 @@ public sealed class AtlasLayoutTests
         (string, Picture)[] pictures =
         [
             ("Walls", Blank("Strip", 2600, 34)), ("Balls", Blank("Big", 120, 120)), ("Balls", Blank("Small", 32, 32)), ("Walls", Blank("Block", 40, 40)),
+            ("Balls", Blank("Backdrop", 640, 360)),
         ];
 
         AtlasLayout layout = AtlasLayout.Of(pictures);
 
         int B = AtlasLayout.Border;
-        Assert.Equal(3, layout.Pages.Count);
+        Assert.Equal(4, layout.Pages.Count);
+        // A large picture is read only by the scenes that draw it.
+        AtlasSlot backdrop = layout.Slots[4];
+        Assert.Equal((640 + 2 * B, 360 + 2 * B), layout.Pages[backdrop.Page]);
+        Assert.All(layout.Slots.Take(4), s => Assert.NotEqual(backdrop.Page, s.Page));
         AtlasSlot strip = layout.Slots[0], big = layout.Slots[1], small = layout.Slots[2], block = layout.Slots[3];
         Assert.Equal((2600 + 2 * B, 34 + 2 * B), layout.Pages[strip.Page]);
         Assert.Equal(big.Page, small.Page);

@@ -24,13 +24,14 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         ("ResumeButton", 128, 128), ("RestartButton", 128, 128), ("MapButton", 128, 128), ("HomeButton", 128, 128), ("NextButton", 128, 128),
         ("MusicOnButton", 128, 128), ("MusicOffButton", 128, 128), ("InfoButton", 128, 128), ("ShareButton", 128, 128), ("RateButton", 128, 128),
         ("PrivacyButton", 128, 128), ("ExitButton", 128, 128), ("CloseButton", 128, 128), ("VideoButton", 128, 128), ("ShopButton", 128, 128),
-        ("BackButton", 128, 128),
+        ("BackButton", 128, 128), ("OptionsButton", 128, 128),
         ("ButtonGreen", 320, 96), ("ButtonBlue", 320, 96), ("ButtonOrange", 320, 96), ("ButtonRed", 320, 96),
         ("Panel480x320", 480, 320), ("Panel720x480", 720, 480), ("Panel960x600", 960, 600),
         ("CharacterCard", 240, 320), ("WeaponCard", 240, 320),
         ("Heart", 64, 64), ("Coin", 64, 64), ("Lock", 64, 64), ("Star", 64, 64), ("StarEmpty", 64, 64),
         ("LevelButtonUnlocked", 128, 128), ("LevelButtonLocked", 128, 128),
         ("Logo", 820, 250), ("LoadingBackground", 640, 360), ("Fade", 16, 16), ("Ground", 64, 200), ("SettingsButton", 128, 128), ("HitBurst", 128, 128), ("InfoPage", 720, 440), ("PriceTag", 220, 80),
+        ("Key", 96, 96), ("KeyWide", 192, 96), ("GamepadWalk", 224, 144), ("GamepadShoot", 224, 144),
         ("SampleAdvert", 960, 540), ("SampleAdvertDisc", 96, 96),
     ];
 

@@ -6,7 +6,7 @@ using Quorvex.Game.Tests.State;
 
 namespace Quorvex.Game.Tests.Menus;
 
-/// <summary>Every menu button shows a hovered and a pressed look; only its picture changes, never its click area.</summary>
+/// <summary>Every menu and level button shows a hovered and a pressed look; only its picture changes, never its click area.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class ButtonLookTests
 {
@@ -54,5 +54,25 @@ public sealed class ButtonLookTests
         Assert.Equal(ButtonLooks.Look.Hovered, looks.LookOf(first));
         Assert.Equal(ButtonLooks.Look.Dimmed, looks.LookOf(menu.levelButtons[0]));
         Assert.Equal(ButtonLooks.DimmedTint, menu.levelButtons[0].GameObject.GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void A_level_shows_the_same_looks_a_held_move_button_pressed_and_the_pause_panel_focus_hovered()
+    {
+        using var g = new MenuGame().Open("Level0");
+        g.Fx.RunUntil(() => Quorvex.Game.Level.GameplayController.instance is { levelInProgress: true }, 400);
+        var looks = g.World.Find("LevelCanvas")!.GetComponent<ButtonLooks>()!;
+        var left = g.World.Find(LevelHud.MoveLeftButtonName)!.GetComponent<Button>()!;
+
+        g.Host.HoldControl(LevelHud.MoveLeftButtonName);
+        g.Host.Step();
+        Assert.Equal(ButtonLooks.Look.Pressed, looks.LookOf(left));
+        g.Host.ReleasePointer();
+        g.Host.Step();
+
+        g.Click(LevelHud.PauseButtonName);
+        var resume = g.World.Find(LevelHud.ResumeButtonName)!.GetComponent<Button>()!;
+        Assert.Same(resume, g.World.Ui.Focused);
+        Assert.Equal(ButtonLooks.Look.Hovered, looks.LookOf(resume));
     }
 }

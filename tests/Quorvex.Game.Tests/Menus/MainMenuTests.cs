@@ -1,5 +1,6 @@
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Options;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Shell;
 using Quorvex.Game.Tests.Level.Flow;
@@ -119,6 +120,45 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(1, Menu.infoIndex);
         Assert.Same(Menu.infoSprites[1], Menu.infoImage.Sprite);
     }
+
+    [Fact]
+    public void Each_page_on_walking_shooting_and_pickups_shows_its_own_keys_and_pad_row()
+    {
+        ShowSettings();
+        g.Click(InfoButtonName);
+        string[][] keys = [["←", "→", "A", "D"], ["Space", "↑", "W"], ["←", "→", "A", "D"], []];
+        for (int page = 0; page < keys.Length; page++)
+        {
+            Assert.Equal(page, Menu.infoIndex);
+            var shown = Enumerable.Range(0, keys.Length).Where(p => g.Active("InfoControls" + p)).ToList();
+            Assert.Equal(keys[page].Length == 0 ? [] : [page], shown);
+            if (shown.Count == 1)
+            {
+                Assert.Equal(keys[page], KeyCaps(page));
+                Assert.Contains(g.World.Find("InfoControls" + page)!.Transform.Children, c => c.GameObject.Name == "Gamepad");
+            }
+
+            g.Click(NextInfoButtonName);
+        }
+    }
+
+    [Fact]
+    public void The_pages_show_the_keys_bound_when_the_panel_opens()
+    {
+        var keys = PlayerOptions.Current.Keys.Bind(GameAction.Left, Key.A, out _)!.Bind(GameAction.Shoot, Key.W, out _)!;
+        PlayerOptions.Change(g.World, PlayerOptions.Current with { Keys = keys });
+        ShowSettings();
+        g.Click(InfoButtonName);
+
+        Assert.Equal(["A", "→", "D"], KeyCaps(0)); // A now walks left; D still walks right
+        g.Click(NextInfoButtonName);
+        Assert.Equal(["W", "↑"], KeyCaps(1));
+    }
+
+    private IEnumerable<string> KeyCaps(int page) =>
+        g.World.Find("InfoControls" + page)!.Transform.Children
+            .Where(c => c.GameObject.Name == "Key")
+            .Select(c => c.Children[0].GameObject.GetComponent<Label>()!.Text);
 
     [Fact]
     public void With_one_information_page_next_keeps_showing_it()

@@ -1,4 +1,5 @@
 using Quorvex.Engine;
+using Quorvex.Game.Content;
 using Quorvex.Game.Menus;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Tests.State;
@@ -103,6 +104,11 @@ public sealed class ShopMenuTests
         g.Click(tab);
 
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == panel), panels.Select(p => p.ActiveSelf));
+        // Only the tab whose panel shows wears the selected face; none looks dimmed.
+        var faces = GameAssets.Art.ButtonFaces;
+        Assert.Equal(
+            Enumerable.Range(0, 3).Select(i => faces[i == panel ? SelectedTabFace : TabFace]),
+            new[] { WeaponsTabName, SpecialTabName, EarnCoinsTabName }.Select(t => g.World.Find(t)!.GetComponent<Image>()!.Sprite));
     }
 
     [Fact]

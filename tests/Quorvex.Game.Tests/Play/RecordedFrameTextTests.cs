@@ -23,6 +23,7 @@ public sealed class RecordedFrameTextTests
         Next(_ => { });
         Next(f => { f.Ticks = 61_234; f.AdvertFills.AddRange([true, false]); });
         Next(f => { f.Input.Keys[(int)Key.Left] = true; f.Input.Keys[(int)Key.Space] = true; f.Input.PadButtons[(int)PadButton.Start] = true; });
+        Next(f => { f.Input.Keys[(int)Key.PageDown] = true; f.Input.Keys[(int)Key.J] = true; }); // keys a player may bind, past bit 32
         Next(f => { f.Input.PadAxisX = -0.3333333f; f.Input.PadAxisY = -0f; f.Input.WindowFocused = false; });
         Next(f =>
         {
@@ -57,7 +58,7 @@ public sealed class RecordedFrameTextTests
 
     [Theory]
     [InlineData("q1")]
-    [InlineData("k1000")]
+    [InlineData("k1000000000000000")] // a key past the last one
     [InlineData("x1.5")]
     [InlineData("s0x720")]
     [InlineData("p0:1:2")]

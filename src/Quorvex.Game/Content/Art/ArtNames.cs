@@ -6,7 +6,7 @@ namespace Quorvex.Game.Content.Art;
 public enum UiIcon
 {
     Pause, Left, Right, Shoot, Play, Resume, Restart, Map, Home, Next,
-    MusicOn, MusicOff, Info, Share, Rate, Privacy, Exit, Close, Video, Shop, Back,
+    MusicOn, MusicOff, Info, Share, Rate, Privacy, Exit, Close, Video, Shop, Back, Options,
 }
 
 /// <summary>The three wall materials of the arena; sprites "{style}WallHorizontal" and "{style}WallVertical".</summary>

@@ -110,6 +110,12 @@ public sealed class BakedArt
     public SpriteImage SettingsButton => Sprite("SettingsButton");
     /// <summary>The information page on walking (720x440), shown before <see cref="InfoPages"/>.</summary>
     public SpriteImage WalkInfoPage => Sprite("InfoPageWalk");
+    /// <summary>A blank keyboard key (96 pixels) and the wide space bar (192x96), for a key's name written over them.</summary>
+    public SpriteImage Key => Sprite("Key");
+    public SpriteImage KeyWide => Sprite("KeyWide");
+    /// <summary>A gamepad (224x144) with its stick and d-pad lit, or its A button.</summary>
+    public SpriteImage GamepadWalk => Sprite("GamepadWalk");
+    public SpriteImage GamepadShoot => Sprite("GamepadShoot");
     /// <summary>The main menu's information pages in order.</summary>
     public IReadOnlyList<SpriteImage> InfoPages { get; }
 

@@ -89,13 +89,19 @@ public sealed class SimulatedAdvertNetwork : IAdvertNetwork
             shown.Elapsed += realTicks;
             if (shown.Advert == video && !shown.RewardReported && shown.Elapsed >= SecondsToTicks(settings.VideoSeconds))
             {
-                shown.RewardReported = true;
-                var reward = new AdvertReward(settings.RewardType, settings.RewardAmount);
-                Schedule(0, video, () => video.RaiseRewarded(reward));
+                ReportReward(shown);
             }
         }
 
         RaiseDue();
+    }
+
+    // A method of its own: the closure it makes would otherwise be allocated at every boundary.
+    private void ReportReward(ShownAdvert shown)
+    {
+        shown.RewardReported = true;
+        var reward = new AdvertReward(settings.RewardType, settings.RewardAmount);
+        Schedule(0, video, () => video.RaiseRewarded(reward));
     }
 
     /// <summary>
@@ -174,16 +180,13 @@ public sealed class SimulatedAdvertNetwork : IAdvertNetwork
 
     private void RaiseDue()
     {
-        if (schedule.Count == 0)
+        // Most frame boundaries have nothing due: they return here without allocating.
+        if (!AnyDue())
         {
             return;
         }
 
         var due = schedule.Where(d => d.At <= Now).OrderBy(d => d.At).ThenBy(d => d.Serial).ToList();
-        if (due.Count == 0)
-        {
-            return;
-        }
 
         schedule.RemoveAll(d => d.At <= Now);
 
@@ -214,6 +217,19 @@ public sealed class SimulatedAdvertNetwork : IAdvertNetwork
         {
             worker.Join();
         }
+    }
+
+    private bool AnyDue()
+    {
+        foreach (Due d in schedule)
+        {
+            if (d.At <= Now)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static long SecondsToTicks(float seconds) => (long)Math.Round(seconds * (double)World.TicksPerSecond);

@@ -158,9 +158,11 @@ public sealed class FlowMusicAndFirstSceneTests : IDisposable
         Assert.Same(game, GameController.instance);
         Assert.Same(loading, LoadingScreen.instance);
         Assert.Same(music, MusicController.instance);
-        Assert.Single(LiveNamed("GameController"));
-        Assert.Single(LiveNamed("LoadingScreen"));
-        Assert.Single(LiveNamed("MusicController"));
+        foreach (var survivor in new[] { "GameController", "LoadingScreen", "MusicController", "AdsControl", "RewardVideo", "RewardAdsLive" })
+        {
+            Assert.Single(LiveNamed(survivor)); // the copies made by the second load are gone
+        }
+
         Assert.True(Music.bgMusic.IsPlaying);
         Assert.Equal(before + 0.5f, Music.bgMusic.Time, 4); // 30 frames on, without a break
     }

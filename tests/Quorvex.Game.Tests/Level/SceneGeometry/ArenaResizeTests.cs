@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
+using Quorvex.Game.Level;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Tests.State;
@@ -91,6 +93,33 @@ public sealed class ArenaResizeTests
         }
     }
 
+    /// <summary>
+    /// The window reshaped before the level's first frame, when balls and bricks take their places: each
+    /// stands at its viewport point of the arena the level was built for (1280 x 720: 17.78 x 10 units),
+    /// and so does a half shown before play begins, at its own viewport point.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1680, 720)]
+    [InlineData(1920, 1080)]
+    public void Balls_bricks_and_halves_placed_after_a_resize_stand_at_their_viewport_points_of_the_kept_arena(int width, int height)
+    {
+        var level = TestLevels.With([TestLevels.Ball(BallKind.LargeBall, 0.8f, 0.75f)], [new BrickPlacement(BrickKind.Unbreakable, 0.3f, 0.6f)]);
+        using var scene = LevelScene.Start(1280, 720, definition: level);
+        scene.Host.Resize(width, height);
+        scene.Host.Step();
+
+        var ball = scene.The("LargeBall");
+        Assert.Equal(At(0.8f, 0.75f), Flat(ball.Transform.Position), new ApproxVector());
+        var brick = scene.The("UnbreakableBrickTop").GetComponentInParent<BrickScript>()!;
+        Assert.Equal(At(0.3f, 0.6f), Flat(brick.Transform.Position), new ApproxVector());
+
+        var half = ball.GetComponent<BallScript>()!.ball1Script!;
+        half.GameObject.SetActive(true);
+        scene.Host.Step();
+        Assert.Equal(At(half.x, half.y), Flat(half.Transform.Position), new ApproxVector());
+    }
+
     [Fact]
     public void The_next_level_takes_the_new_window_shape()
     {
@@ -103,6 +132,18 @@ public sealed class ArenaResizeTests
         Assert.Equal(800f / 600f, (arena.Max.X - arena.Min.X) / (arena.Max.Y - arena.Min.Y), Tolerance);
         Assert.Equal(arena.Min.X, ColliderRect(scene.Controller.leftBrick).Max.X, Tolerance);
         Assert.Equal(arena.Max.X, ColliderRect(scene.Controller.rightBrick).Min.X, Tolerance);
+    }
+
+    /// <summary>A viewport point of the 1280 x 720 arena, in world units.</summary>
+    private static Vector2 At(float x, float y) => new((2f * x - 1f) * 80f / 9f, (2f * y - 1f) * 5f);
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private sealed class ApproxVector : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;
+
+        public int GetHashCode(Vector2 v) => 0;
     }
 
     private static (Vector2 Min, Vector2 Max) SpriteRect(GameObject obj)

@@ -12,14 +12,25 @@ public sealed class HudLayoutTests
     private static readonly string[] BandElements =
         ["MoveLeftButton", "MoveRightButton", "ShootButton", "LivesIcon", "LivesLabel", "ScoreLabel", "TimerIcon", "TimerLabel"];
 
+    /// <summary>At every window shape a level starts in, and after a resize (or F11) during a level started at 1280 x 720.</summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1024, 768)]
-    [InlineData(1680, 720)]
-    [InlineData(800, 600)]
-    public void Band_controls_and_labels_sit_on_screen_under_the_floor_without_overlapping(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(1680, 720, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(800, 600, true)]
+    [InlineData(1680, 720, true)]
+    [InlineData(1920, 1080, true)]
+    public void Band_controls_and_labels_sit_on_screen_under_the_floor_without_overlapping(int width, int height, bool resized)
     {
-        using var scene = LevelScene.Start(width, height);
+        using var scene = resized ? LevelScene.Start(1280, 720) : LevelScene.Start(width, height);
+        if (resized)
+        {
+            scene.BeginPlay();
+            scene.Host.Resize(width, height);
+            scene.Host.Step();
+        }
+
         var floorTop = scene.World.Camera.WorldToScreen(new Vector3(0f, scene.Controller.bottomBrick.Transform.Position.Y + 0.17f, 0f)).Y;
         var rects = BandElements.Select(name => (name, rect: Rect(scene.World, name))).ToList();
 
@@ -36,6 +47,11 @@ public sealed class HudLayoutTests
                 Assert.False(Overlap(rects[i].rect, rects[j].rect), $"{rects[i].name} overlaps {rects[j].name}");
             }
         }
+
+        // The panels stand in the middle of the window, whole.
+        var (panelMin, panelSize) = scene.Controller.pausePanel.GetComponent<UiElement>()!.ScreenRect;
+        Assert.Equal(new Vector2(width, height) / 2f, panelMin + panelSize / 2f, new ApproxVector());
+        Assert.True(panelMin.X >= 0 && panelMin.Y >= 0 && panelMin.X + panelSize.X <= width && panelMin.Y + panelSize.Y <= height);
 
         var pause = Rect(scene.World, "PauseButton");
         Assert.Equal(new Vector2(width, height), pause.Min + pause.Size + new Vector2(16f) * MathF.Min(width / 1280f, height / 720f), new ApproxVector());

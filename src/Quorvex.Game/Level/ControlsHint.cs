@@ -1,0 +1,59 @@
+using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Options;
+using Quorvex.Game.State;
+
+namespace Quorvex.Game.Level;
+
+/// <summary>
+/// Shows a newcomer the controls: on the first level while no level has been won yet (level 1 still
+/// locked: a fresh save), the keys bound now and the pad's buttons that walk, shoot and pause, for
+/// <see cref="Seconds"/> of live play from when the countdown ends; hidden otherwise.
+/// </summary>
+public sealed class ControlsHint : Behaviour
+{
+    public const float Seconds = 6f;
+
+    /// <summary>The hint's box, holding the three lines.</summary>
+    public GameObject box = null!;
+    public Label walk = null!;
+    public Label shoot = null!;
+    public Label pause = null!;
+    /// <summary>The level this scene plays.</summary>
+    public int level;
+
+    private float shownFor;
+
+    /// <summary>Whether this start of <paramref name="level"/> is the first level of a fresh save.</summary>
+    public static bool IsDue(int level) =>
+        level == 0 && GameController.instance is { } game && (game.levels.Length < 2 || !game.levels[1]);
+
+    protected override void OnStart()
+    {
+        box.SetActive(false);
+        if (!IsDue(level))
+        {
+            Enabled = false;
+            return;
+        }
+
+        walk.Text = $"Walk: {Keys(GameAction.Left)}, {Keys(GameAction.Right)}; pad stick or d-pad";
+        shoot.Text = $"Shoot: {Keys(GameAction.Shoot)}; pad A";
+        pause.Text = $"Pause: {Keys(GameAction.Pause)} or Escape; pad Start";
+    }
+
+    protected override void OnUpdate()
+    {
+        bool live = GameplayController.instance is { levelInProgress: true };
+        if (live) shownFor += World.Time.UnscaledDeltaTime;
+        bool show = live && shownFor < Seconds;
+        if (box.ActiveSelf != show) box.SetActive(show);
+        if (shownFor >= Seconds)
+        {
+            box.SetActive(false);
+            Enabled = false;
+        }
+    }
+
+    private static string Keys(GameAction action) => string.Join(" / ", PlayerOptions.KeysOf(action).Select(KeyBindings.KeyName));
+}

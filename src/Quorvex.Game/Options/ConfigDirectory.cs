@@ -1,0 +1,38 @@
+namespace Quorvex.Game.Options;
+
+/// <summary>
+/// Where the options file lives: --config-dir, else $QUORVEX_CONFIG_DIR, else the platform's config
+/// folder ($XDG_CONFIG_HOME/quorvex, else ~/.config/quorvex on Linux; the application-data folder elsewhere).
+/// </summary>
+public static class ConfigDirectory
+{
+    public const string EnvironmentOverride = "QUORVEX_CONFIG_DIR";
+
+    public static string Resolve(string? overrideDirectory = null) =>
+        Resolve(overrideDirectory, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath);
+
+    internal static string Resolve(
+        string? overrideDirectory,
+        Func<string, string?> environmentVariable,
+        bool isLinux,
+        Func<Environment.SpecialFolder, string> specialFolder)
+    {
+        if (!string.IsNullOrEmpty(overrideDirectory)) return Path.GetFullPath(overrideDirectory);
+        if (environmentVariable(EnvironmentOverride) is { Length: > 0 } fromEnvironment) return Path.GetFullPath(fromEnvironment);
+        if (isLinux)
+        {
+            string? xdgConfigHome = environmentVariable("XDG_CONFIG_HOME");
+            if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome))
+            {
+                return Path.Join(xdgConfigHome, Platform.DataDirectory.FolderName);
+            }
+
+            return Path.Join(specialFolder(Environment.SpecialFolder.UserProfile), ".config", Platform.DataDirectory.FolderName);
+        }
+
+        Environment.SpecialFolder appData = OperatingSystem.IsMacOS()
+            ? Environment.SpecialFolder.LocalApplicationData
+            : Environment.SpecialFolder.ApplicationData;
+        return Path.Join(specialFolder(appData), Platform.DataDirectory.FolderName);
+    }
+}

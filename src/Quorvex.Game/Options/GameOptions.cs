@@ -1,0 +1,140 @@
+using System.Text.Json.Serialization;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Game.Options;
+
+/// <summary>The player's options: volumes, fullscreen, the keys of play and the window's last place.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Scales the music, 0..1 (the music switch still starts and stops it).</summary>
+    public float MusicVolume { get; init; } = 1f;
+
+    /// <summary>Scales every other sound, 0..1.</summary>
+    public float EffectsVolume { get; init; } = 1f;
+
+    public bool Fullscreen { get; init; }
+
+    public KeyBindings Keys { get; init; } = new();
+
+    /// <summary>Where the window was and how large when the game last closed; null: the default window.</summary>
+    public WindowPlace? Window { get; init; }
+
+    /// <summary>The same options with volumes clamped to 0..1 and an unusable binding set back to the defaults.</summary>
+    public GameOptions Checked() => this with
+    {
+        MusicVolume = float.IsFinite(MusicVolume) ? Math.Clamp(MusicVolume, 0f, 1f) : 1f,
+        EffectsVolume = float.IsFinite(EffectsVolume) ? Math.Clamp(EffectsVolume, 0f, 1f) : 1f,
+        Keys = Keys is { } keys && keys.IsUsable ? keys : new KeyBindings(),
+        Window = Window is { Width: >= 320, Height: >= 180 } ? Window : null,
+    };
+}
+
+/// <summary>A window's size and position in screen pixels.</summary>
+public sealed record WindowPlace(int Width, int Height, int X, int Y);
+
+/// <summary>The actions of play that keys drive.</summary>
+public enum GameAction { Left, Right, Shoot, Pause }
+
+/// <summary>
+/// One key per action of play. The built-in second keys (A, D, W and Up) go on working unless bound
+/// to another action; Escape and the pad always pause.
+/// </summary>
+public sealed record KeyBindings
+{
+    public Key Left { get; init; } = Key.Left;
+    public Key Right { get; init; } = Key.Right;
+    public Key Shoot { get; init; } = Key.Space;
+    public Key Pause { get; init; } = Key.P;
+
+    public static IReadOnlyList<GameAction> Actions { get; } = [GameAction.Left, GameAction.Right, GameAction.Shoot, GameAction.Pause];
+
+    public Key this[GameAction action] => action switch
+    {
+        GameAction.Left => Left,
+        GameAction.Right => Right,
+        GameAction.Shoot => Shoot,
+        _ => Pause,
+    };
+
+    /// <summary>Four different keys, none of them one the game keeps for itself.</summary>
+    [JsonIgnore]
+    public bool IsUsable =>
+        Actions.Select(a => this[a]).Distinct().Count() == Actions.Count
+        && Actions.All(a => this[a] is >= 0 and < Key.Count && ReservedReason(this[a]) is null);
+
+    /// <summary>
+    /// Binds <paramref name="key"/> to <paramref name="action"/>; null with the reason when it is
+    /// refused (a key another action has, or one the game keeps).
+    /// </summary>
+    public KeyBindings? Bind(GameAction action, Key key, out string? refusal)
+    {
+        refusal = ReservedReason(key);
+        if (refusal is null)
+        {
+            foreach (GameAction other in Actions)
+            {
+                if (other != action && this[other] == key)
+                {
+                    refusal = $"{KeyName(key)} is already {ActionName(other)}";
+                }
+            }
+        }
+
+        if (refusal is not null) return null;
+        return action switch
+        {
+            GameAction.Left => this with { Left = key },
+            GameAction.Right => this with { Right = key },
+            GameAction.Shoot => this with { Shoot = key },
+            _ => this with { Pause = key },
+        };
+    }
+
+    /// <summary>Every key that drives <paramref name="action"/>: its bound key, then its built-in second keys not bound elsewhere.</summary>
+    public IReadOnlyList<Key> KeysOf(GameAction action)
+    {
+        var keys = new List<Key> { this[action] };
+        foreach (Key second in SecondKeys(action))
+        {
+            if (!keys.Contains(second) && Actions.All(a => this[a] != second)) keys.Add(second);
+        }
+
+        return keys;
+    }
+
+    private static Key[] SecondKeys(GameAction action) => action switch
+    {
+        GameAction.Left => [Key.A],
+        GameAction.Right => [Key.D],
+        GameAction.Shoot => [Key.Up, Key.W],
+        _ => [],
+    };
+
+    private static string? ReservedReason(Key key) => key switch
+    {
+        Key.Escape => "Escape always pauses",
+        Key.F11 => "F11 switches fullscreen",
+        Key.Enter => "Enter presses the focused button",
+        Key.Count => "not a key",
+        _ => null,
+    };
+
+    /// <summary>How a key is named on screen.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.Left => "Left arrow",
+        Key.Right => "Right arrow",
+        Key.Up => "Up arrow",
+        Key.Down => "Down arrow",
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => key.ToString(),
+    };
+
+    public static string ActionName(GameAction action) => action switch
+    {
+        GameAction.Left => "Walk left",
+        GameAction.Right => "Walk right",
+        GameAction.Shoot => "Shoot",
+        _ => "Pause",
+    };
+}

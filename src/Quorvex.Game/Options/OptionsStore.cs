@@ -1,0 +1,141 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Quorvex.Engine;
+using Quorvex.Game.State;
+
+namespace Quorvex.Game.Options;
+
+/// <summary>
+/// The options file, options.json in the config folder (never the save file). Read once at start:
+/// missing means the defaults; unreadable or broken means the defaults and one log line, and the
+/// file is left as it is until the player changes an option. Every write goes to a temporary file
+/// of its own beside it, then moves over it in one step.
+/// </summary>
+public sealed class OptionsStore
+{
+    public const string FileName = "options.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = OptionsJson.Default,
+    };
+
+    private readonly ILog? log;
+    /// <summary>The file was there but unreadable or broken: left as it is until the player changes an option.</summary>
+    private bool keepFile;
+
+    /// <summary>The store of the options file in <paramref name="directory"/>; null keeps the options in memory only.</summary>
+    public OptionsStore(string? directory, ILog? log = null)
+    {
+        Directory = directory;
+        this.log = log;
+    }
+
+    /// <summary>The config folder; null when nothing is read or written.</summary>
+    public string? Directory { get; }
+
+    public string? FilePath => Directory is null ? null : Path.Join(Directory, FileName);
+
+    /// <summary>The options as read at start (defaults when the file is missing or broken), then as last changed.</summary>
+    public GameOptions Current { get; private set; } = new();
+
+    /// <summary>Reads the file into <see cref="Current"/>.</summary>
+    public GameOptions Load()
+    {
+        Current = new GameOptions();
+        keepFile = false;
+        if (FilePath is not { } path) return Current;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path) && !System.IO.Directory.Exists(path)) return Current;
+            // A folder in the file's place is no missing file: reading it fails and says so.
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"options: {LogText.Printable(path)} could not be read ({LogText.Printable(e.Message)}); using the defaults");
+            keepFile = true;
+            return Current;
+        }
+
+        try
+        {
+            Current = (JsonSerializer.Deserialize<GameOptions>(bytes, Json) ?? throw new JsonException("the file holds null")).Checked();
+        }
+        catch (JsonException e)
+        {
+            log?.Error($"options: {LogText.Printable(path)} is not a valid options file ({LogText.Printable(e.Message)}); using the defaults");
+            keepFile = true;
+        }
+
+        return Current;
+    }
+
+    /// <summary>A player's change: makes <paramref name="options"/> current and writes them when they differ from what is current.</summary>
+    public void Change(GameOptions options)
+    {
+        options = options.Checked();
+        if (options == Current) return;
+        Current = options;
+        keepFile = false;
+        Write();
+    }
+
+    /// <summary>
+    /// What the game notes by itself (the window's place at exit): current at once, written like a
+    /// change unless the file was found broken, which only a player's change replaces.
+    /// </summary>
+    public void Remember(GameOptions options)
+    {
+        options = options.Checked();
+        if (options == Current) return;
+        Current = options;
+        if (!keepFile) Write();
+    }
+
+    private void Write()
+    {
+        if (Directory is null || FilePath is null) return;
+        string? temporary = null;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            temporary = Path.Join(Directory, $"{FileName}.{Path.GetRandomFileName()}.tmp");
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            {
+                JsonSerializer.Serialize(stream, Current, Json);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, FilePath, overwrite: true);
+            temporary = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"options: {LogText.Printable(FilePath)} could not be written ({LogText.Printable(e.Message)})");
+        }
+        finally
+        {
+            if (temporary is not null) TryDelete(temporary);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind; it is never read.
+        }
+    }
+}
+
+[JsonSerializable(typeof(GameOptions))]
+internal sealed partial class OptionsJson : JsonSerializerContext;

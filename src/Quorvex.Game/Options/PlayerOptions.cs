@@ -1,0 +1,55 @@
+using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
+
+namespace Quorvex.Game.Options;
+
+/// <summary>
+/// The options of this run, class-wide like the game state holder: the store they were read from and
+/// are written to, and what they set in the world (the volumes, the walking keys; the level's keys read
+/// <see cref="KeysOf"/>). Until the program points <see cref="Store"/> at the config folder they live in
+/// memory only, so a test or a tool never touches the player's file.
+/// </summary>
+public static class PlayerOptions
+{
+    private static IReadOnlyList<Key>[] keysOf = KeysOfEach(new KeyBindings());
+
+    public static OptionsStore Store { get; private set; } = new(null);
+
+    public static GameOptions Current => Store.Current;
+
+    /// <summary>Every key that drives <paramref name="action"/> now (the bound one first).</summary>
+    public static IReadOnlyList<Key> KeysOf(GameAction action) => keysOf[(int)action];
+
+    /// <summary>Makes <paramref name="store"/> (already loaded) the run's options.</summary>
+    public static void Use(OptionsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        Store = store;
+        keysOf = KeysOfEach(store.Current.Keys);
+    }
+
+    /// <summary>Back to in-memory defaults (between tests).</summary>
+    public static void Reset() => Use(new OptionsStore(null));
+
+    /// <summary>Sets the world's volumes and walking keys from the current options.</summary>
+    public static void Apply(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        GameOptions options = Current;
+        world.Audio.MusicVolume = options.MusicVolume;
+        world.Audio.EffectsVolume = options.EffectsVolume;
+        world.Input.LeftKeys = KeysOf(GameAction.Left);
+        world.Input.RightKeys = KeysOf(GameAction.Right);
+    }
+
+    /// <summary>The player changed an option: written to the file, then applied to <paramref name="world"/>.</summary>
+    public static void Change(World world, GameOptions options)
+    {
+        Store.Change(options);
+        keysOf = KeysOfEach(Store.Current.Keys);
+        Apply(world);
+    }
+
+    private static IReadOnlyList<Key>[] KeysOfEach(KeyBindings keys) =>
+        [.. KeyBindings.Actions.Select(keys.KeysOf)];
+}

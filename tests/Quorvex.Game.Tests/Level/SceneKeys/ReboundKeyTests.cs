@@ -1,0 +1,128 @@
+using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Level;
+using Quorvex.Game.Options;
+using Quorvex.Game.Scenes;
+using Quorvex.Game.Tests.Level.SceneFixture;
+using Quorvex.Game.Tests.State;
+
+namespace Quorvex.Game.Tests.Level.SceneKeys;
+
+/// <summary>Keys the player rebound drive the level; the options are reached from the pause panel; the controls hint names the keys.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class ReboundKeyTests
+{
+    private static readonly KeyBindings Rebound = new() { Left = Key.J, Right = Key.L, Shoot = Key.K, Pause = Key.Tab };
+
+    [Fact]
+    public void A_rebound_key_walks_the_character_and_the_key_it_replaced_no_longer_does()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        PlayerOptions.Change(scene.World, PlayerOptions.Current with { Keys = Rebound });
+
+        float start = scene.Player.Transform.Position.X;
+        scene.Host.KeyDown(Key.Left);
+        scene.Host.Step(30);
+        scene.Host.KeyUp(Key.Left);
+        scene.Host.Step(10);
+        Assert.Equal(start, scene.Player.Transform.Position.X, 3);
+
+        scene.Host.KeyDown(Key.J);
+        scene.Host.Step(30);
+        scene.Host.KeyUp(Key.J);
+        Assert.True(scene.Player.Transform.Position.X < start - 1f, $"J walked from {start} to {scene.Player.Transform.Position.X}");
+
+        float at = scene.Player.Transform.Position.X;
+        scene.Host.KeyDown(Key.A); // the built-in second key of walking left goes on working
+        scene.Host.Step(20);
+        scene.Host.KeyUp(Key.A);
+        Assert.True(scene.Player.Transform.Position.X < at - 0.5f);
+    }
+
+    [Fact]
+    public void A_rebound_shoot_key_shoots_and_a_rebound_pause_key_pauses_and_resumes()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        PlayerOptions.Change(scene.World, PlayerOptions.Current with { Keys = Rebound });
+        int shots = 0;
+        scene.ShootButton.AddListener(() => shots++);
+
+        scene.Host.Tap(Key.Space);
+        scene.Host.Step(2);
+        Assert.Equal(0, shots);
+        scene.Host.Tap(Key.K);
+        scene.Host.Step(2);
+        Assert.Equal(1, shots);
+
+        scene.Host.Tap(Key.P);
+        scene.Host.Step(2);
+        Assert.False(scene.Controller.isGamePaused);
+        scene.Host.Tap(Key.Tab);
+        scene.Host.Step(2);
+        Assert.True(scene.Controller.isGamePaused);
+        scene.Host.Tap(Key.Tab);
+        scene.Host.Step(2);
+        Assert.False(scene.Controller.isGamePaused);
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_the_options_and_closing_them_comes_back_to_it_still_paused()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        scene.Host.Tap(Key.Escape);
+        scene.Host.Step(2);
+        scene.Host.Click(LevelHud.PauseOptionsButtonName);
+        scene.Host.Step(2);
+
+        var options = scene.World.Find(OptionsPanelBuilder.PanelName)!; // found while active
+        Assert.False(scene.Controller.pausePanel.ActiveSelf);
+        Assert.Equal(OptionsPanelBuilder.MusicSliderName, scene.World.Ui.Focused?.GameObject.Name);
+
+        scene.Host.Tap(Key.Escape);
+        scene.Host.Step(2);
+        Assert.False(options.ActiveSelf);
+        Assert.True(scene.Controller.pausePanel.ActiveSelf);
+        Assert.True(scene.Controller.isGamePaused);
+        Assert.Equal(0f, scene.World.Time.Scale);
+    }
+
+    [Fact]
+    public void The_first_level_of_a_fresh_save_names_the_bound_keys_and_pad_buttons_for_a_few_seconds_of_play()
+    {
+        using var scene = LevelScene.Start();
+        PlayerOptions.Change(scene.World, PlayerOptions.Current with { Keys = Rebound });
+        var hint = scene.World.Find("ControlsHint")!;
+        scene.Host.Step();
+        Assert.False(hint.ActiveSelf); // not over the countdown
+
+        scene.BeginPlay();
+        scene.Host.Step();
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal("Walk: J / A, L / D; pad stick or d-pad", Text(scene, "HintWalk"));
+        Assert.Equal("Shoot: K / Up arrow / W; pad A", Text(scene, "HintShoot"));
+        Assert.Equal("Pause: Tab or Escape; pad Start", Text(scene, "HintPause"));
+
+        scene.Host.Step((int)(ControlsHint.Seconds * 60));
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_hint_shows_on_no_other_level_and_not_once_a_level_was_won(int level, bool aLevelWon)
+    {
+        using var scene = LevelScene.Start(level: level);
+        if (aLevelWon) GameController().levels[1] = true;
+        var hint = scene.World.Find("ControlsHint")!;
+        scene.BeginPlay();
+        scene.Host.Step(5);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    private static Game.State.GameController GameController() => Game.State.GameController.instance!;
+
+    private static string Text(LevelScene scene, string name) => scene.World.Find(name)!.GetComponent<Label>()!.Text;
+}

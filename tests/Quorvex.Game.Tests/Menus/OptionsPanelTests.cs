@@ -1,0 +1,197 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
+using Quorvex.Game.Options;
+using Quorvex.Game.Scenes;
+using Quorvex.Game.Tests.State;
+using static Quorvex.Game.Scenes.OptionsPanelBuilder;
+
+namespace Quorvex.Game.Tests.Menus;
+
+/// <summary>
+/// The options panel reached from the main menu's settings group, driven by keys, the pad and the
+/// mouse, writing its own file in a temporary config folder (never the save file).
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class OptionsPanelTests : IDisposable
+{
+    private readonly MenuGame g;
+    private readonly TempDirectory config = new();
+
+    public OptionsPanelTests()
+    {
+        g = new MenuGame().Open(FirstScene.Name);
+        var store = new OptionsStore(config.Path);
+        store.Load();
+        PlayerOptions.Use(store);
+    }
+
+    public void Dispose()
+    {
+        g.Dispose();
+        config.Dispose();
+    }
+
+    private OptionsPanel Panel => g.World.Find(PanelName)!.GetComponent<OptionsPanel>()!;
+
+    private GameOptions Saved => new OptionsStore(config.Path).Load();
+
+    [Fact]
+    public void Opened_from_the_settings_group_the_focus_starts_on_the_music_volume_which_left_and_right_step_by_tenths()
+    {
+        OpenOptions();
+        Assert.True(g.Active(PanelName));
+        Assert.Equal(MusicSliderName, g.World.Ui.Focused?.GameObject.Name);
+
+        g.Tap(Key.Left);
+        g.Tap(Key.Left);
+        Assert.Equal(0.8f, Saved.MusicVolume);
+        Assert.Equal(0.8f, g.World.Audio.MusicVolume);
+        Assert.Equal("80%", Label("MusicVolumeSliderValue"));
+        Assert.Equal(MusicSliderName, g.World.Ui.Focused?.GameObject.Name); // left and right did not move the focus
+
+        g.Tap(Key.Down);
+        Assert.Equal(EffectsSliderName, g.World.Ui.Focused?.GameObject.Name);
+        g.Tap(Key.Right); // already at 100%: nothing changes
+        Assert.Equal(1f, Saved.EffectsVolume);
+
+        g.Tap(Key.Escape);
+        Assert.False(g.Active(PanelName));
+        Assert.True(g.Active(MainMenuScene.OptionsButtonName));
+    }
+
+    [Fact]
+    public void The_music_volume_scales_the_playing_music_and_touches_neither_the_switch_nor_the_save_file()
+    {
+        ShowSettings();
+        g.Click(MainMenuScene.MusicButtonName); // music on, saved
+        byte[] save = File.ReadAllBytes(Path.Join(g.DataDirectory, Game.State.SaveStore.FileName));
+        g.Click(MainMenuScene.OptionsButtonName);
+
+        for (int i = 0; i < 7; i++) g.Tap(Key.Left);
+
+        Assert.Equal(0.3f, g.Music.bgMusic.PlayingVolume, 3);
+        Assert.True(g.Music.bgMusic.IsPlaying);
+        Assert.True(g.Game.isMusicOn);
+        Assert.Equal(save, File.ReadAllBytes(Path.Join(g.DataDirectory, Game.State.SaveStore.FileName)));
+        Assert.Equal(0.3f, Saved.MusicVolume);
+
+        // The switch still stops and starts the music; the volume stays.
+        g.Tap(Key.Escape);
+        g.Click(MainMenuScene.MusicButtonName);
+        Assert.False(g.Music.bgMusic.IsPlaying);
+        Assert.False(g.Game.isMusicOn);
+        g.Click(MainMenuScene.MusicButtonName);
+        Assert.True(g.Music.bgMusic.IsPlaying);
+        Assert.Equal(0.3f, g.Music.bgMusic.PlayingVolume, 3);
+    }
+
+    [Fact]
+    public void A_key_button_binds_the_next_key_refuses_one_bound_elsewhere_and_Escape_cancels()
+    {
+        OpenOptions();
+        string shoot = KeyButtonNames[(int)GameAction.Shoot];
+
+        g.Click(shoot);
+        Assert.Equal(GameAction.Shoot, Panel.Awaited);
+        Assert.True(g.Active(PromptName));
+        Assert.Null(g.World.Ui.Focused); // every key goes to the wait, none moves a focus
+
+        g.Tap(Key.Left);
+        Assert.Equal("Left arrow is already Walk left. Press another key.", Label("PromptReason"));
+        Assert.Equal(GameAction.Shoot, Panel.Awaited); // still waiting
+        Assert.Equal(Key.Space, PlayerOptions.Current.Keys.Shoot);
+
+        g.Tap(Key.Escape);
+        Assert.Null(Panel.Awaited);
+        Assert.True(g.Active(PanelName)); // Escape cancelled the wait, not the panel
+        Assert.Equal("Shoot stays on Space", Label(MessageName));
+        Assert.False(File.Exists(Path.Join(config.Path, OptionsStore.FileName)));
+
+        g.Click(shoot);
+        g.Tap(Key.J);
+        Assert.Null(Panel.Awaited);
+        Assert.Equal(Key.J, Saved.Keys.Shoot);
+        Assert.Equal("J", Caption(shoot));
+        Assert.Equal([Key.J, Key.Up, Key.W], PlayerOptions.KeysOf(GameAction.Shoot));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, "Enter presses the focused button. Press another key.")]
+    [InlineData(Key.F11, "F11 switches fullscreen. Press another key.")]
+    public void A_key_the_game_keeps_is_refused_with_its_reason(Key key, string reason)
+    {
+        OpenOptions();
+        g.Click(KeyButtonNames[(int)GameAction.Pause]);
+        g.Tap(key);
+        Assert.Equal(reason, Label("PromptReason"));
+        Assert.Equal(Key.P, PlayerOptions.Current.Keys.Pause);
+    }
+
+    [Fact]
+    public void The_pad_moves_the_focus_switches_fullscreen_with_A_and_closes_the_panel_with_B()
+    {
+        OpenOptions();
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.DpadDown);
+        Assert.Equal(FullscreenButtonName, g.World.Ui.Focused?.GameObject.Name);
+        Assert.Equal("Off", Caption(FullscreenButtonName));
+
+        Pad(PadButton.A);
+        Assert.True(g.World.Screen.Fullscreen);
+        Assert.True(Saved.Fullscreen);
+        Assert.Equal("On", Caption(FullscreenButtonName));
+
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.A); // Walk left waits for a key; pad B cancels the wait
+        Assert.Equal(GameAction.Left, Panel.Awaited);
+        Pad(PadButton.B);
+        Assert.Null(Panel.Awaited);
+        Pad(PadButton.B);
+        Assert.False(g.Active(PanelName));
+    }
+
+    [Fact]
+    public void The_mouse_drags_a_slider_and_the_file_is_written_when_it_lets_go()
+    {
+        OpenOptions();
+        var (min, size) = g.World.Find(EffectsSliderName)!.GetComponent<Button>()!.ScreenRect;
+        float y = min.Y + size.Y / 2f;
+
+        g.Host.PointerDown(0, new Vector2(min.X + size.X * 0.9f, y));
+        g.Host.Step();
+        g.Host.PointerDown(0, new Vector2(min.X + size.X * 0.25f, y)); // dragged while held
+        g.Host.Step();
+        Assert.Equal(0.25f, g.World.Audio.EffectsVolume, 2);
+        Assert.False(File.Exists(Path.Join(config.Path, OptionsStore.FileName)));
+
+        g.Host.PointerUp(0);
+        g.Host.Step();
+        Assert.Equal(0.25f, Saved.EffectsVolume, 2);
+        Assert.Equal("25%", Label("EffectsVolumeSliderValue"));
+    }
+
+    private void ShowSettings()
+    {
+        g.Click(MainMenuScene.SettingsButtonName);
+        g.Host.Step((int)(MainMenuScene.SlideSeconds * 60));
+    }
+
+    private void OpenOptions()
+    {
+        ShowSettings();
+        g.Click(MainMenuScene.OptionsButtonName);
+    }
+
+    private void Pad(PadButton button)
+    {
+        g.Host.PadDown(button);
+        g.Host.Step();
+        g.Host.PadUp(button);
+        g.Host.Step();
+    }
+
+    private string Label(string name) => g.World.Find(name)!.GetComponent<Label>()!.Text;
+
+    private string Caption(string button) => g.World.Find(button)!.Transform.Children[0].GameObject.GetComponent<Label>()!.Text;
+}
