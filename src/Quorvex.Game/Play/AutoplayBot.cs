@@ -64,8 +64,6 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
     private bool spaceDown;
     private float axis;
 
-    private static readonly bool Debug = Environment.GetEnvironmentVariable("QUORVEX_BOT_DEBUG") == "1";
-
     /// <summary>The world it looks at; set once the world exists.</summary>
     public World? World { get; set; }
 
@@ -106,8 +104,6 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
             {
                 axis = Walk(now, x, still);
             }
-
-            if (Debug) Console.Error.WriteLine($"f{frames} x={x:0.00} true={PlayerScript.instance?.Transform.Position.X:0.00} seen={now.PlayerX:0.00} axis={axis} shoot={wantsShot} canShoot={canShoot} balls={string.Join(";", paths.Select(p => $"({p.X[NowStep]:0.00},{p.Y[NowStep]:0.00} -> {p.X[NowStep + 20]:0.00},{p.Y[NowStep + 20]:0.00})"))} clear={Clearance(x, x, 0f, 0.5f):0.00}");
         }
 
         if (now is not { Live: true }) heading = null;
