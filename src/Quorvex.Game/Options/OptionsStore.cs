@@ -20,7 +20,10 @@ public sealed class OptionsStore
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         Converters = { new JsonStringEnumConverter() },
-        TypeInfoResolver = OptionsJson.Default,
+        // Reflection, not a generated context: the generator builds records with init-only properties
+        // through their initializer, so a value the file leaves out came back as 0 (a music volume
+        // of 0 for a file holding only the window), not as its default.
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
     };
 
     private readonly ILog? log;
@@ -136,6 +139,3 @@ public sealed class OptionsStore
         }
     }
 }
-
-[JsonSerializable(typeof(GameOptions))]
-internal sealed partial class OptionsJson : JsonSerializerContext;
