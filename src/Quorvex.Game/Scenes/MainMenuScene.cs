@@ -124,10 +124,10 @@ internal static class MainMenuScene
         row[1].AddListener(options.OpenOptions);
     }
 
-    /// <summary>The hidden note for a link that could not be opened: a dark box above the settings row, two lines.</summary>
+    /// <summary>The hidden note for a link that could not be opened: a dark box over the top edge, above the logo, two lines.</summary>
     private static LinkNotice LinkNoticeBox(World world, Transform root)
     {
-        var box = Picture(world, "LinkNotice", root, null, Bottom, Bottom, new Vector2(0f, 128f), new Vector2(900f, 74f));
+        var box = Picture(world, "LinkNotice", root, null, Top, Top, new Vector2(0f, -12f), new Vector2(940f, 74f));
         box.Color = new Color(20, 12, 40, 220);
         box.RaycastTarget = false;
         var heading = Text(world, "LinkNoticeHeading", box.Transform, "", 24f, Cream, TextAlign.Center, Top, Top, new Vector2(0f, -4f), new Vector2(880f, 32f));
