@@ -19,7 +19,6 @@ public sealed class OptionsStore
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter() },
         TypeInfoResolver = OptionsJson.Default,
     };
 
@@ -137,5 +136,8 @@ public sealed class OptionsStore
     }
 }
 
+// Enums as their names, by converters the generator writes: the reflection-based converter cost the
+// start about 200 methods compiled on the spot (some 20 ms).
+[JsonSourceGenerationOptions(UseStringEnumConverter = true)]
 [JsonSerializable(typeof(GameOptions))]
 internal sealed partial class OptionsJson : JsonSerializerContext;
