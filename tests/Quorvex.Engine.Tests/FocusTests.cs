@@ -187,6 +187,43 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void A_scope_that_arms_late_takes_no_press_until_its_time_has_passed_but_moves_the_focus_at_once()
+    {
+        BuildPanel(open: false);
+        scope.ArmSeconds = 0.5f;
+        panel.SetActive(true);
+        f.Step(); // the panel comes up: 0.5 s is 30 frames from here
+
+        Tap(Key.Enter);
+        Pad(PadButton.A);
+        Tap(Key.Space);
+        Tap(Key.Escape);
+        Move("keys", "down");
+        Assert.Equal("Restart", FocusedName);
+        Assert.Empty(events);
+
+        // Ten frames have gone by since it came up. Enter goes down 29 frames after, Space 30 after.
+        f.Step(18);
+        f.Host.KeyDown(Key.Enter);
+        f.Step();
+        Assert.Empty(events);
+        f.Host.KeyUp(Key.Enter);
+        f.Host.KeyDown(Key.Space);
+        f.Step();
+        f.Host.KeyUp(Key.Space);
+        f.Step();
+        Assert.Equal(["Restart down -1", "Restart up -1", "Restart click"], Events);
+
+        // Shut and opened again, it waits again.
+        panel.SetActive(false);
+        f.Step();
+        panel.SetActive(true);
+        f.Step();
+        Tap(Key.Enter);
+        Assert.Equal(3, events.Count);
+    }
+
+    [Fact]
     public void Moving_the_mouse_over_a_button_focuses_it_and_a_resting_mouse_does_not_take_it_back()
     {
         BuildPanel();

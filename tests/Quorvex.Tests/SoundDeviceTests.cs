@@ -17,8 +17,9 @@ public sealed class SoundDeviceTests : IDisposable
     /// every half second while the program runs, or as often as <see cref="SoundCase.KeyEverySeconds"/>
     /// says), how long sound must be heard (0: silence throughout), and the baked sounds that must be
     /// recognisable in what was heard ("Pop1|Pop2|Pop3": any one of them). A case may give level 0 a
-    /// layout of its own (<see cref="SoundCase.Level0"/>, fields of a levels.json entry). A new sound
-    /// gets a line here; its name in <see cref="CaseNames"/> follows by itself.
+    /// layout of its own (<see cref="SoundCase.Level0"/>, fields of a levels.json entry) and an options
+    /// file (<see cref="SoundCase.Options"/>). A new sound gets a line here; its name in
+    /// <see cref="CaseNames"/> follows by itself.
     /// </summary>
     private static readonly SoundCase[] Cases =
     [
@@ -31,6 +32,9 @@ public sealed class SoundDeviceTests : IDisposable
         new("a shot and a pop with music off", MusicOn: false, Args: ["--level", "0", "--frames", "600"], Keys: ["space"], HeardSeconds: 0.5,
             Clips: ["Shoot", "Pop1|Pop2|Pop3"], KeyEverySeconds: 0.1,
             Level0: """{ "balls": [{ "kind": "SmallestBall", "x": 0.3594, "y": 0.9, "direction": "right" }], "bricks": [] }"""),
+        new("silence in the menu with music on at music volume 0", MusicOn: true, Args: [], Keys: [], HeardSeconds: 0, Options: "{\"musicVolume\": 0}"),
+        new("silent shots at effects volume 0", MusicOn: false, Args: ["--level", "0", "--frames", "900"], Keys: ["space"], HeardSeconds: 0,
+            Options: "{\"effectsVolume\": 0}"),
     ];
 
     /// <summary>A baked sound counts as heard where a stretch of the recording matches its waveform this
@@ -67,6 +71,14 @@ public sealed class SoundDeviceTests : IDisposable
         using PulseSink sink = StartSink();
         string dataDir = Path.Combine(folder, "data");
         WriteSave(dataDir, sound.MusicOn);
+        var environment = new Dictionary<string, string?>(sink.Environment);
+        if (sound.Options is { } options)
+        {
+            string configDir = Path.Combine(folder, "config");
+            Directory.CreateDirectory(configDir);
+            File.WriteAllText(Path.Combine(configDir, "options.json"), options);
+            environment["QUORVEX_CONFIG_DIR"] = configDir;
+        }
         string program = sound.Level0 is null ? ProgramRunner.ProgramDll : ProgramWithLevel0(sound.Level0);
 
         short[] samples;
@@ -75,7 +87,7 @@ public sealed class SoundDeviceTests : IDisposable
         using (var recording = sink.StartRecording())
         {
             string[] args = sound.Args.Contains("--frames") ? sound.Args : [.. sound.Args, "--frames", Frames];
-            var game = display.RunGame([.. args, "--data-dir", dataDir], sink.Environment, program);
+            var game = display.RunGame([.. args, "--data-dir", dataDir], environment, program);
             if (sound.Keys.Length > 0) PressWhileRunning(display, game.Process, sound.Keys, sound.KeyEverySeconds);
             Assert.True(game.Process.WaitForExit(HangGuard), "the program did not exit");
             game.Process.WaitForExit(); // the rest of its output
@@ -281,5 +293,5 @@ public sealed class SoundDeviceTests : IDisposable
     }
 
     private sealed record SoundCase(string Name, bool MusicOn, string[] Args, string[] Keys, double HeardSeconds,
-        string[]? Clips = null, double KeyEverySeconds = 0.5, string? Level0 = null);
+        string[]? Clips = null, double KeyEverySeconds = 0.5, string? Level0 = null, string? Options = null);
 }

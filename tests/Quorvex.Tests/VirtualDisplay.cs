@@ -11,6 +11,7 @@ internal sealed class VirtualDisplay : IDisposable
 {
     private readonly List<Process> started = [];
     private readonly List<TestConfigFolder> configs = [];
+    private int number;
 
     private VirtualDisplay()
     {
@@ -27,10 +28,10 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start(int desktopScale = 1)
     {
         var display = new VirtualDisplay();
-        for (int attempt = 0; attempt < 5; attempt++)
+        for (int attempt = 0; attempt < 20; attempt++)
         {
             int number = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (InUse(number)) continue;
             display.Name = $":{number}";
             string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
             // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
@@ -39,10 +40,34 @@ internal sealed class VirtualDisplay : IDisposable
             if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
             if (desktopScale > 1)
                 display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
+            display.number = number;
             return display;
         }
         display.Dispose();
         throw new InvalidOperationException("no virtual display could be started");
+    }
+
+    /// <summary>
+    /// Whether a live X server holds display <paramref name="number"/>. A server that was killed leaves
+    /// its lock file and socket behind; a new server takes such a number over, so only a lock naming a
+    /// running process counts.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Starts a program on this display; what it prints is collected in <see cref="Started.Output"/>.</summary>
@@ -112,6 +137,12 @@ internal sealed class VirtualDisplay : IDisposable
             p.Dispose();
         }
         started.Clear();
+        // The server was killed, so it could not remove its lock file and socket: do it for it.
+        if (number > 0)
+        {
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
+        }
         foreach (TestConfigFolder config in configs) config.Dispose();
         configs.Clear();
     }

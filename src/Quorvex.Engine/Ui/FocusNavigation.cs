@@ -19,6 +19,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
     private bool mouseSeen;
     private Vector2 lastMouse;
     private Direction stickHeld;
+    private long scopeSinceTicks;
 
     public FocusScope? Scope { get; private set; }
     public Button? Focused { get; private set; }
@@ -33,6 +34,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
         {
             Scope = scope;
             Focused = null;
+            scopeSinceTicks = world.Time.RealTicks;
         }
         if (scope == null)
         {
@@ -54,6 +56,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
             adjustable.Adjust(direction == Direction.Left ? -1 : 1);
         else if (direction != Direction.None) Move(scope, direction);
 
+        if (!Armed(scope)) return;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A))
             ui.PressAndRelease(Focused);
         else if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B))
@@ -70,6 +73,10 @@ internal sealed class FocusNavigation(World world, Ui ui)
             if (components[i] is Behaviour { InEffect: true } and IFocusAdjustable adjustable) return adjustable;
         return null;
     }
+
+    /// <summary>Whether the scope's presses count yet: its <see cref="FocusScope.ArmSeconds"/> of real time have passed since it came up.</summary>
+    private bool Armed(FocusScope scope) =>
+        scope.ArmSeconds <= 0f || world.Time.RealTicks - scopeSinceTicks >= Time.SecondsToTicks(scope.ArmSeconds);
 
     /// <summary>The last active scope, in drawing order, of the topmost canvas that catches the pointer anywhere.</summary>
     private FocusScope? FindScope()

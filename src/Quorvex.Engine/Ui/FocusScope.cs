@@ -13,6 +13,13 @@ public sealed class FocusScope : Component
 
     /// <summary>The button Escape and pad B press; null for none.</summary>
     public Button? Back { get; set; }
+
+    /// <summary>
+    /// Real seconds after the scope comes up during which no key or pad button presses (the focus
+    /// moves at once): for a panel that opens by itself while the player may still be pressing
+    /// Space or pad A for something else, such as shooting. 0 (the default): presses count at once.
+    /// </summary>
+    public float ArmSeconds { get; set; }
 }
 
 /// <summary>

@@ -19,7 +19,11 @@ public sealed class OptionsStore
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        TypeInfoResolver = OptionsJson.Default,
+        Converters = { new JsonStringEnumConverter() },
+        // Reflection, not a generated context: the generator builds records with init-only properties
+        // through their initializer, so a value the file leaves out came back as 0 (a music volume
+        // of 0 for a file holding only the window), not as its default.
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
     };
 
     private readonly ILog? log;
@@ -135,9 +139,3 @@ public sealed class OptionsStore
         }
     }
 }
-
-// Enums as their names, by converters the generator writes: the reflection-based converter cost the
-// start about 200 methods compiled on the spot (some 20 ms).
-[JsonSourceGenerationOptions(UseStringEnumConverter = true)]
-[JsonSerializable(typeof(GameOptions))]
-internal sealed partial class OptionsJson : JsonSerializerContext;

@@ -45,6 +45,9 @@ internal sealed class LevelHud
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private static readonly Color Shade = new(12, 10, 24, 150);
 
+    /// <summary>Real seconds after an end panel comes up before a key or pad button presses its buttons (the mouse at once).</summary>
+    public const float EndPanelArmSeconds = 0.75f;
+
     /// <summary>What the level-finished panel of the last level says in place of its Next button.</summary>
     public const string AllLevelsDoneText = "Every level is done!";
 
@@ -116,10 +119,12 @@ internal sealed class LevelHud
 
         // The keys and the pad: each panel starts at its first button (on the last level, with no Next,
         // the finished panel's Map); only the pause panel has a back control (Escape resumes), an end
-        // panel's choice is never made by a key that backs out.
+        // panel's choice is never made by a key that backs out. An end panel comes up by itself while
+        // the player may still be shooting with Space or pad A, so its presses count only after
+        // EndPanelArmSeconds: a shot is never taken for Next or Watch Video.
         Focus(PausePanel, ResumeButton, back: ResumeButton);
-        Focus(LevelFinishedPanel, lastLevel ? FinishedMapButton : NextButton, back: null);
-        Focus(PlayerDiedPanel, WatchVideoButton, back: null);
+        Focus(LevelFinishedPanel, lastLevel ? FinishedMapButton : NextButton, back: null, EndPanelArmSeconds);
+        Focus(PlayerDiedPanel, WatchVideoButton, back: null, EndPanelArmSeconds);
 
         // Over everything else: the options, reached from the pause panel, which they hide meanwhile.
         OptionsPanel = OptionsPanelBuilder.Build(world, root, returnTo: PausePanel);
@@ -220,11 +225,12 @@ internal sealed class LevelHud
         return panel;
     }
 
-    private static void Focus(GameObject panel, Button first, Button? back) =>
+    private static void Focus(GameObject panel, Button first, Button? back, float armSeconds = 0f) =>
         panel.AddComponent<FocusScope>(s =>
         {
             s.FirstFocus = first;
             s.Back = back;
+            s.ArmSeconds = armSeconds;
         });
 
     private static Transform Box(GameObject panel) => panel.Transform.Children[0];

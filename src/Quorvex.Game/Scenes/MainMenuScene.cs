@@ -84,7 +84,7 @@ internal static class MainMenuScene
         // The page's picture, the keys and pad controls of what it shows, and a line saying it in words.
         var page = Picture(world, "InfoImage", box, pages[0], Centre, Centre, new Vector2(0f, 42f), new Vector2(InfoArtWidth, InfoArtHeight) * 0.7f);
         var caption = Text(world, "InfoCaption", box, InfoCaptions[0], 24f, Cream, TextAlign.Center, Centre, Centre,
-            new Vector2(0f, -228f), new Vector2(880f, 36f));
+            new Vector2(0f, -228f), new Vector2(840f, 36f));
         var next = IconButton(world, NextInfoButtonName, box, UiIcon.Next, Centre, new Vector2(390f, 42f));
         var close = IconButton(world, CloseInfoButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 

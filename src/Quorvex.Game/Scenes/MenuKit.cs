@@ -98,7 +98,8 @@ internal static class MenuKit
     {
         var panel = Panel(world, parent, name, 1, null, new Vector2(880f, 360f));
         var box = Box(panel);
-        var question = Text(world, "Question", box, "", 30f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 50f), new Vector2(800f, 120f));
+        // Narrower than the box's inside, so the longest question (drawn smaller to fit) keeps a margin.
+        var question = Text(world, "Question", box, "", 30f, Cream, TextAlign.Center, Centre, Centre, new Vector2(0f, 50f), new Vector2(740f, 120f));
         var yes = WideButton(world, name + "Yes", box, 0, "Yes", Centre, new Vector2(-120f, -90f), 200f, 34f);
         var no = WideButton(world, name + "No", box, 3, "No", Centre, new Vector2(120f, -90f), 200f, 34f);
         return (panel, question, yes, no);

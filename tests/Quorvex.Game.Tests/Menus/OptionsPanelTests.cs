@@ -114,6 +114,13 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal(Key.J, Saved.Keys.Shoot);
         Assert.Equal("J", Caption(shoot));
         Assert.Equal([Key.J, Key.Up, Key.W], PlayerOptions.KeysOf(GameAction.Shoot));
+
+        // The how-to-play pages name the keys as bound now.
+        g.Tap(Key.Escape);
+        g.Click(MainMenuScene.InfoButtonName);
+        g.Click(MainMenuScene.NextInfoButtonName);
+        var caps = g.World.Find("InfoControls1")!.Transform.Children.Take(3).Select(cap => cap.GameObject.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(["J", "↑", "W"], caps);
     }
 
     [Theory]

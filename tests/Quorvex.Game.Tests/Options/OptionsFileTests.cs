@@ -109,6 +109,17 @@ public sealed class OptionsFileTests
     }
 
     [Fact]
+    public void What_a_file_leaves_out_keeps_its_default()
+    {
+        using var folder = new TempDirectory();
+        File.WriteAllText(Path.Join(folder.Path, OptionsStore.FileName), "{\"window\": {\"width\": 1000, \"height\": 620, \"x\": 5, \"y\": 6}, \"keys\": {\"shoot\": \"K\"}}");
+
+        GameOptions read = new OptionsStore(folder.Path).Load();
+
+        Assert.Equal(new GameOptions { Window = new WindowPlace(1000, 620, 5, 6), Keys = new KeyBindings { Shoot = Key.K } }, read);
+    }
+
+    [Fact]
     public void A_folder_where_the_file_should_be_is_one_log_line_and_the_defaults()
     {
         using var folder = new TempDirectory();

@@ -232,6 +232,7 @@ public sealed class FlowControllerTests : IDisposable
         Assert.True(last.GameObject.IsAlive);
         Assert.Equal(39, g.Game.currentLevel);
 
+        Fx.Host.Step(45); // an end panel takes keys 0.75 s after it comes up
         Fx.Host.Tap(Key.Enter); // the panel's first button is the map
         Fx.Host.Step(3);
         Assert.Equal(GameSetup.LevelMenuSceneName, Fx.World.Scenes.ActiveSceneName);

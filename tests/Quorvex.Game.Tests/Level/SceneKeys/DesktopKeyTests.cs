@@ -120,11 +120,46 @@ public sealed class DesktopKeyTests
         var controller = scene.Controller;
         (panel == "LevelFinishedPanel" ? controller.levelFinishedPanel : controller.playerDiedPanel).SetActive(true);
         controller.levelInProgress = false;
+        scene.Host.Step(45); // three quarters of a second: an end panel's keys count from then
 
         Press(scene.Host, key, null);
 
         Assert.Equal(button, scene.World.Ui.PressedControlName);
         Assert.False(controller.isGamePaused);
+    }
+
+    [Theory]
+    [InlineData("LevelFinishedPanel", "NextLevelButton")]
+    [InlineData("PlayerDiedPanel", "WatchVideoButton")]
+    public void Shots_pressed_as_an_end_panel_comes_up_press_none_of_its_buttons(string panel, string first)
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        var controller = scene.Controller;
+        var shoot = scene.World.Find("ShootButton")!.GetComponent<Button>()!;
+        int shots = 0;
+        shoot.AddListener(() => shots++);
+        (panel == "LevelFinishedPanel" ? controller.levelFinishedPanel : controller.playerDiedPanel).SetActive(true);
+        controller.levelInProgress = false;
+        scene.Host.Step();
+        long cameUp = scene.World.Time.FrameCount;
+
+        // The player still shooting: Space, Up, Enter and pad A through the panel's first 0.75 s (45 frames).
+        while (scene.World.Time.FrameCount - cameUp < 39)
+        {
+            Press(scene.Host, Key.Space, null);
+            Press(scene.Host, Key.Up, null);
+            Press(scene.Host, Key.Enter, null);
+            Press(scene.Host, null, PadButton.A);
+        }
+
+        Assert.Equal(0, shots);
+        Assert.NotEqual(first, scene.World.Ui.PressedControlName);
+        Assert.Equal(first, scene.World.Ui.Focused?.GameObject.Name);
+
+        scene.Host.Step(45 - (int)(scene.World.Time.FrameCount - cameUp));
+        Press(scene.Host, Key.Space, null);
+        Assert.Equal(first, scene.World.Ui.PressedControlName);
     }
 
     [Fact]
