@@ -73,9 +73,16 @@ internal static class GameRunner
             return 1;
         }
 
-        // The player's options (volumes, keys, window): their own file in the config folder. A recorded,
-        // replayed or bot-played run plays with the defaults, so the same keys always mean the same play.
-        if (options.Record is null && replay is null && !options.Bot)
+        // The player's options (volumes, keys, window): their own file in the config folder; a record
+        // notes the keys. A replay plays with the recorded keys and keeps its options in memory, so it
+        // writes no options file; the bot presses the default keys, so its runs keep the defaults.
+        if (replay is not null)
+        {
+            var recorded = new OptionsStore(null, log);
+            recorded.Change(new GameOptions { Keys = replay.Header.Keys });
+            PlayerOptions.Use(recorded);
+        }
+        else if (!options.Bot)
         {
             var store = new OptionsStore(ConfigDirectory.Resolve(options.ConfigDir), log);
             store.Load();
@@ -90,6 +97,7 @@ internal static class GameRunner
             Scene = options.Scene,
             Save = RecordedSave.Read(dataDirectory, log),
             AdsOff = options.AdsOff,
+            Keys = PlayerOptions.Current.Keys,
             Width = options.WindowWidth,
             Height = options.WindowHeight,
         };

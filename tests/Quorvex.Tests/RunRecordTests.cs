@@ -62,6 +62,26 @@ public sealed class RunRecordTests : IDisposable
         Assert.False(Directory.Exists(In("home-data")), "the replay made or used the player's default data folder");
     }
 
+    [Fact]
+    public void A_record_notes_the_players_keys_and_its_replay_plays_with_them_without_touching_the_options_file()
+    {
+        string config = In("config");
+        Directory.CreateDirectory(config);
+        string optionsFile = Path.Combine(config, "options.json");
+        File.WriteAllText(optionsFile, "{\"keys\": {\"left\": \"J\", \"right\": \"L\", \"shoot\": \"K\", \"pause\": \"Tab\"}}");
+        byte[] optionsBefore = File.ReadAllBytes(optionsFile);
+        var (recorded, recordErrors) = Quorvex("--headless", "--level", "2", "--frames", "300", "--data-dir", In("data"), "--config-dir", config,
+            "--record", In("keys.rec"), "--trace", In("keys.trace"));
+        Assert.True(recorded == 0, recordErrors);
+
+        var (exit, stderr) = Quorvex("--headless", "--replay", In("keys.rec"), "--trace", In("keys-replayed.trace"));
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        Assert.Contains("\"keys\":{\"left\":\"J\",\"right\":\"L\",\"shoot\":\"K\",\"pause\":\"Tab\"}", File.ReadLines(In("keys.rec")).First(), StringComparison.Ordinal);
+        Assert.Equal(File.ReadAllText(In("keys.trace")), File.ReadAllText(In("keys-replayed.trace")));
+        Assert.Equal(optionsBefore, File.ReadAllBytes(optionsFile));
+    }
+
     public static TheoryData<string, Func<string[], string[]>, string> BadRecords => new()
     {
         { "another version", lines => [lines[0].Replace("\"version\":\"", "\"version\":\"0.9 ", StringComparison.Ordinal), .. lines[1..]], "another version of Quorvex" },
@@ -70,6 +90,7 @@ public sealed class RunRecordTests : IDisposable
         { "a check line cut short", lines => [.. lines[..61], "#60", .. lines[62..]], "is damaged at line 62" },
         { "not a record at all", _ => ["hello", ""], "is not a Quorvex run record" },
         { "an empty file", _ => [""], "is not a Quorvex run record" },
+        { "keys that cannot be played", lines => [lines[0].Replace("\"shoot\":\"Space\"", "\"shoot\":\"Left\"", StringComparison.Ordinal), .. lines[1..]], "its header names a start, save or keys that cannot be played" },
     };
 
     [Theory]

@@ -23,22 +23,28 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
     private const int NowStep = 10;                          // the delay, in prediction steps (0.2 s)
     private const int Horizon = NowStep + 70;               // how far ahead it looks
     private const float Gravity = 9.81f;
+    private const float BrickTopBounce = 5f;
+    private const float BrickBottomBounce = -2f;
     private const float FloorTop = -3.01f;
     private const float CharacterTop = FloorTop + 1.15f;
     private const float CharacterHalfWidth = 0.28f;
     private const float WalkSpeed = 4.5f;                    // what the character makes on average, units/s
-    // How the character moves under the keys, as watched: it speeds up at about 41 units/s² to a little
-    // over 5 units/s, stops at 59 units/s² when the keys are let go and turns at 159 units/s².
+    // How the character moves under the keys, as watched (fitted to its seen positions): it speeds up at
+    // about 60 units/s² to a little over 5 units/s, slows at 40 units/s² when the keys are let go and
+    // turns at 159 units/s².
     private const float RunSpeed = 5.5f;
-    private const float SpeedUpRate = 41f;
-    private const float StopRate = 59f;
+    private const float SpeedUpRate = 60f;
+    private const float StopRate = 40f;
     private const float TurnRate = 159f;
     private const float ArrowSpeed = 8f;
     private const float ArrowTipAtStart = -5.8f + 0.82f;
-    private const float Margin = 0.3f;
+    private const float Margin = 0.2f;
 
     /// <summary>How long a place must stay clear after the character gets there.</summary>
     private const float StaySeconds = 0.6f;
+
+    /// <summary>How much better (in the cost's seconds) another place must be before the bot turns to it.</summary>
+    private const float Steadiness = 0.4f;
 
     /// <summary>A shot holds the character still this long (its shooting animation), in frames.</summary>
     private const int ShotLockFrames = 16;
@@ -54,10 +60,9 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
     private int frames;
     private int lastShotFrame = -100;
     private int lockedUntil;
+    private float? heading;
     private bool spaceDown;
     private float axis;
-
-    private static readonly bool Debug = Environment.GetEnvironmentVariable("QUORVEX_BOT_DEBUG") == "1";
 
     /// <summary>The world it looks at; set once the world exists.</summary>
     public World? World { get; set; }
@@ -83,7 +88,8 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
         bool wantsShot = false;
         axis = 0f;
         Sight? now = Seen(ReactionFrames), before = Seen(ReactionFrames + 6), justBefore = Seen(ReactionFrames + 1);
-        if (now is { Live: true } && before is not null && justBefore is not null)
+        // Until it has seen play run for a while it cannot tell how anything moves.
+        if (now is { Live: true } && before is { Live: true } && justBefore is { Live: true })
         {
             float x = WhereNow(now, before);
 
@@ -98,9 +104,9 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
             {
                 axis = Walk(now, x, still);
             }
-
-            if (Debug) Console.Error.WriteLine($"f{frames} x={x:0.00} true={PlayerScript.instance?.Transform.Position.X:0.00} seen={now.PlayerX:0.00} axis={axis} shoot={wantsShot} canShoot={canShoot} balls={string.Join(";", paths.Select(p => $"({p.X[NowStep]:0.00},{p.Y[NowStep]:0.00} -> {p.X[NowStep + 20]:0.00},{p.Y[NowStep + 20]:0.00})"))} clear={Clearance(x, x, 0f, 0.5f):0.00}");
         }
+
+        if (now is not { Live: true }) heading = null;
 
         // A shot is a press: the key goes down for one frame, then up.
         spaceDown = wantsShot && !spaceDown;
@@ -118,7 +124,7 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
     private float WhereNow(Sight now, Sight before)
     {
         float x = now.PlayerX, v = (now.PlayerX - before.PlayerX) / (6 * FrameSeconds);
-        for (int i = ReactionFrames - 1; i >= 1; i--)
+        for (int i = ReactionFrames; i >= 1; i--)
         {
             float push = walked[(frames - i) % walked.Length];
             float dv = push == 0f ? -MathF.Sign(v) * MathF.Min(MathF.Abs(v), StopRate * FrameSeconds)
@@ -141,16 +147,40 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
             float clearance = Clearance(x, c, still, travel + StaySeconds);
             if (clearance > widest) (widest, widestGoal) = (clearance, c);
             if (clearance < Margin) continue;
-            int arrive = NowStep + (int)(travel / Step);
-            float cost = HitTime(now, c, Math.Min(arrive, Horizon)) is int hit ? hit * Step : 5f + NearestBallDistance(c);
-            cost += travel * 0.5f;
+            float cost = CostOf(now, c, travel, clearance);
             if (cost < best) (best, goal) = (cost, c);
         }
 
         // Nowhere is safe: the way that keeps farthest from the balls.
-        if (best == float.MaxValue) goal = widestGoal;
+        if (best == float.MaxValue)
+        {
+            goal = widestGoal;
+        }
+        else if (heading is float kept && MathF.Abs(kept - goal) > 0.2f && Cost(now, x, kept, still) is float keptCost && keptCost < best + Steadiness)
+        {
+            // Keep to the place it was making for unless another is clearly better: a bot that changes its
+            // mind every frame gets nowhere.
+            goal = kept;
+        }
+
+        heading = goal;
 
         return MathF.Abs(goal - x) < 0.12f ? 0f : MathF.Sign(goal - x);
+    }
+
+    /// <summary>How good a place is: soon a shot from it hits, little walking, wide gaps; null when it is not safe.</summary>
+    private float? Cost(Sight now, float x, float c, float still)
+    {
+        float travel = still + (MathF.Abs(c - x) / WalkSpeed);
+        float clearance = Clearance(x, c, still, travel + StaySeconds);
+        return clearance < Margin ? null : CostOf(now, c, travel, clearance);
+    }
+
+    private float CostOf(Sight now, float c, float travel, float clearance)
+    {
+        int arrive = NowStep + (int)(travel / Step);
+        float cost = HitTime(now, c, Math.Min(arrive, Horizon)) is int hit ? hit * Step : 5f + NearestBallDistance(c);
+        return cost + (travel * 0.5f) + (2f * MathF.Max(0f, 1f - clearance));
     }
 
     private float NearestBallDistance(float x)
@@ -247,6 +277,15 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
                 vy -= Gravity * Step;
                 y += vy * Step;
                 if (y - ball.R < FloorTop && vy < 0f) vy = bounce;
+                foreach (BrickSight brick in now.Bricks)
+                {
+                    if (MathF.Abs(x - brick.X) > brick.HalfWidth + ball.R || y + ball.R < brick.Bottom || y - ball.R > brick.Top) continue;
+
+                    // Thrown as the brick's sides throw it: up off its top, down off its bottom, back off its ends.
+                    if (MathF.Abs(x - brick.X) > brick.HalfWidth) vx = MathF.Sign(x - brick.X) * MathF.Abs(vx);
+                    else if (vy < 0f && y > brick.Top) vy = BrickTopBounce;
+                    else if (vy > 0f && y < brick.Bottom) vy = BrickBottomBounce;
+                }
             }
 
             paths.Add(path);
@@ -289,7 +328,7 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
                 if (side.Transform.Parent?.GameObject is not { } brick || brick.GetComponent<SpriteRenderer>()?.Sprite is not { } sprite) continue;
                 Vector2 size = sprite.WorldSize;
                 Vector3 p = brick.Transform.Position;
-                sight.Bricks.Add(new BrickSight(p.X, p.Y - (size.Y / 2f), size.X / 2f));
+                sight.Bricks.Add(new BrickSight(p.X, p.Y - (size.Y / 2f), p.Y + (size.Y / 2f), size.X / 2f));
             }
         }
 
@@ -298,7 +337,7 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
 
     private readonly record struct BallSight(GameObject Object, string Kind, float X, float Y, float R);
 
-    private readonly record struct BrickSight(float X, float Bottom, float HalfWidth);
+    private readonly record struct BrickSight(float X, float Bottom, float Top, float HalfWidth);
 
     /// <summary>What the screen showed in one frame.</summary>
     private sealed class Sight

@@ -37,6 +37,9 @@ public sealed record RunHeader
     /// <summary>"--ads off": no advert network at all.</summary>
     public bool AdsOff { get; init; }
 
+    /// <summary>The player's keys of play at the start (the options file's); a replay plays with them and writes no options file.</summary>
+    public Options.KeyBindings Keys { get; init; } = new();
+
     /// <summary>The window (or headless screen) size at the start, in pixels.</summary>
     public int Width { get; init; }
 

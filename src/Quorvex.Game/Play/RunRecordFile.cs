@@ -18,7 +18,11 @@ public static class RunRecordFile
     /// <summary>Frames between two check lines.</summary>
     public const int CheckEvery = 60;
 
-    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { WriteIndented = false };
+    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
+    {
+        WriteIndented = false,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+    };
 
     /// <summary>The digest of a block of lines: 16 hex digits of SHA-256.</summary>
     internal static string BlockDigest(IncrementalHash block) => Convert.ToHexStringLower(block.GetHashAndReset())[..16];
@@ -218,7 +222,7 @@ public sealed class RunRecord
         {
             header = JsonSerializer.Deserialize<RunHeader>(line, RunRecordFile.Json);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             header = null;
         }
@@ -236,9 +240,10 @@ public sealed class RunRecord
         }
 
         if (header.Width < 1 || header.Height < 1 || (header.Level is int level && !GameSetup.IsLevelIndex(level))
-            || (header.Scene is string scene && !GameSetup.SceneNames.Contains(scene, StringComparer.Ordinal)) || !ValidSave(header.Save))
+            || (header.Scene is string scene && !GameSetup.SceneNames.Contains(scene, StringComparer.Ordinal)) || !ValidSave(header.Save)
+            || header.Keys is not { IsUsable: true })
         {
-            problem = Damaged(0, "its header names a start that does not exist");
+            problem = Damaged(0, "its header names a start, save or keys that cannot be played");
             return null;
         }
 

@@ -24,13 +24,16 @@ public sealed class AutoplayBotTests
         return (won, shots);
     }
 
+    /// <summary>A ball splits into two of the next kind down; the smallest pops: 1, 3, 7, 15, 31 hits from the smallest up.</summary>
+    private static int HitsToClear(BallKind kind) => (1 << (Enum.GetValues<BallKind>().Length - (int)kind)) - 1;
+
     [Fact]
     public void The_bot_wins_level_0_through_the_keys()
     {
         var (won, shots) = Play(FlowGame.Content.Levels[0], 0, seed: 1, maxSeconds: 200);
 
         Assert.True(won, "the bot did not win level 0");
-        Assert.InRange(shots, 7, 200); // one ball of the medium kind takes 7 hits at least
+        Assert.True(shots >= FlowGame.Content.Levels[0].Balls.Sum(b => HitsToClear(b.Kind)), $"{shots} shots cannot clear level 0");
     }
 
     [Fact]

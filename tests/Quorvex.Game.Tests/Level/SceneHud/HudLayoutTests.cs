@@ -65,7 +65,7 @@ public sealed class HudLayoutTests
         var controller = scene.Controller;
         Assert.Equal("x2", controller.liveText.Text);
         Assert.Equal("Score x0", controller.scoreText.Text);
-        Assert.Equal("90", controller.levelTimerText.Text);
+        Assert.Equal(Flow.FlowGame.Content.Levels[1].TimeLimit.ToString(System.Globalization.CultureInfo.InvariantCulture), controller.levelTimerText.Text);
         Assert.Equal("3", controller.countDownAndBeginLevelText.Text);
         Assert.False(controller.panelBG.ActiveSelf || controller.pausePanel.ActiveSelf || controller.levelFinishedPanel.ActiveSelf || controller.playerDiedPanel.ActiveSelf);
         Assert.Equal(40, controller.endOfLevelRewards.Length);
