@@ -23,24 +23,23 @@ internal sealed class WindowRuns : IDisposable
         {
             if (Which(tool) is null) throw new InvalidOperationException($"{tool} is not installed (apt-get install xvfb time)");
         }
-        for (int attempt = 0; ; attempt++)
+        // The server picks a free display number itself and prints it once it takes clients (-displayfd);
+        // a number picked here could be another program's display or the stale lock of a killed server.
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp"])
         {
-            int number = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            Display = $":{number.ToString(CultureInfo.InvariantCulture)}";
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", [Display, "-screen", "0", "1920x1080x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
-            xvfb.ErrorDataReceived += (_, _) => { };
-            xvfb.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{number}") && !xvfb.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) break;
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        Task<string?> number = xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(20)) || number.Result is not { Length: > 0 } n || !n.Trim().All(char.IsAsciiDigit))
+        {
             if (!xvfb.HasExited) xvfb.Kill();
-            if (attempt == 4) throw new InvalidOperationException("could not start Xvfb");
+            throw new InvalidOperationException("could not start Xvfb");
         }
+        Display = ":" + number.Result.Trim();
     }
 
     public string Display { get; private set; } = "";
