@@ -57,15 +57,18 @@ def main():
     for s in range(0, int(total_s) + 1, max(1, int(total_s / 12) // 5 * 5 or 1)):
         x = x_of(s)
         parts.append(f'<text x="{x:.1f}" y="{height - bottom + 22}" font-family="DejaVu Sans" font-size="14" text-anchor="middle">{s} s</text>')
-    for v, colour, label in ((1000 / 60, "#2a9d4a", "16.7 ms (60 fps)"), (2000 / 60, "#d08a00", "33.3 ms (twice the target)")):
-        y = y_of(v)
-        parts.append(f'<line x1="{left}" y1="{y:.1f}" x2="{width - right}" y2="{y:.1f}" stroke="{colour}" stroke-width="2" stroke-dasharray="8,6"/>')
-        parts.append(f'<text x="{width - right - 5}" y="{y - 6:.1f}" font-family="DejaVu Sans" font-size="14" fill="{colour}" text-anchor="end">{label}</text>')
     t = 0.0
     for v in ms:
         t += v / 1000.0
         colour = "#c0392b" if v > y_max else "#1f5fbf"
         parts.append(f'<rect x="{x_of(t):.1f}" y="{y_of(v) - 1:.1f}" width="2" height="2" fill="{colour}"/>')
+    # The target lines and their labels over the dots, so a run that keeps to them still shows them.
+    # The target's label goes under its line: most frames lie just above it.
+    for v, colour, label, below in ((1000 / 60, "#2a9d4a", "16.7 ms (60 fps)", True), (2000 / 60, "#d08a00", "33.3 ms (twice the target)", False)):
+        y = y_of(v)
+        parts.append(f'<line x1="{left}" y1="{y:.1f}" x2="{width - right}" y2="{y:.1f}" stroke="{colour}" stroke-width="2" stroke-dasharray="8,6"/>')
+        label_y = y + 18 if below else y - 6
+        parts.append(f'<text x="{width - right - 5}" y="{label_y:.1f}" font-family="DejaVu Sans" font-size="14" fill="{colour}" text-anchor="end">{label}</text>')
     parts.append(f'<rect x="{left}" y="{top}" width="{plot_w}" height="{plot_h}" fill="none" stroke="black"/>')
     parts.append(f'<text x="20" y="{top + plot_h / 2}" font-family="DejaVu Sans" font-size="14" transform="rotate(-90 20 {top + plot_h / 2})" text-anchor="middle">frame time, ms</text>')
     parts.append("</svg>")

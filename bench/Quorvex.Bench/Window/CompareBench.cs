@@ -15,21 +15,6 @@ public static class CompareBench
     private const int UncappedFrames = 1500;
     private const double SkipSeconds = 3.5;
 
-    /// <summary>
-    /// The busiest level's balls (level 39's: three largest, two large) in flight over a level of their
-    /// own, whose character stands in a shelter of four unbreakable bricks the balls bounce off, so the
-    /// level stays live however long the run (a character standing in level 39 itself is hit within a
-    /// second of play). Laid out for the default window, 1280 x 720.
-    /// </summary>
-    private const string BallsInFlight = """
-        { "timeLimit": 600,
-          "balls": [{ "kind": "LargestBall", "x": 0.15, "y": 0.8, "direction": "right" }, { "kind": "LargestBall", "x": 0.5, "y": 0.85, "direction": "left" },
-                    { "kind": "LargestBall", "x": 0.85, "y": 0.8, "direction": "right" }, { "kind": "LargeBall", "x": 0.35, "y": 0.7, "direction": "right" },
-                    { "kind": "LargeBall", "x": 0.65, "y": 0.7, "direction": "left" }],
-          "bricks": [{ "kind": "UnbreakableVertical", "x": 0.4606, "y": 0.2575 }, { "kind": "UnbreakableVertical", "x": 0.5394, "y": 0.2575 },
-                     { "kind": "Unbreakable", "x": 0.4747, "y": 0.336 }, { "kind": "Unbreakable", "x": 0.5253, "y": 0.336 }] }
-        """;
-
     /// <summary>Frames of the run with balls in flight: several seconds of live play after the skipped start.</summary>
     private const int BallsInFlightFrames = 6000;
 
@@ -73,7 +58,7 @@ public static class CompareBench
             // Live play with five balls in flight and bricks, against the reference's picture.
             string inFlight = BallsInFlightFrames.ToString(CultureInfo.InvariantCulture);
             RunCost refRun3 = runs.Run(WindowRuns.ReferenceDll, ["--fps", "0", "--frames", inFlight]);
-            RunCost balls = runs.Run(runs.GameWithLevel0(gameDll, "balls-in-flight", BallsInFlight), ["--fps", "0", "--frames", inFlight, "--level", "0", "--data-dir", runs.NewDataDir()]);
+            RunCost balls = runs.Run(runs.GameWithLevel0(gameDll, "balls-in-flight", WindowRuns.BallsInFlight), ["--fps", "0", "--frames", inFlight, "--level", "0", "--data-dir", runs.NewDataDir()]);
             Add("peak memory (level, five balls in flight, uncapped)", "MiB", balls.PeakMiB, refRun3.PeakMiB);
             Add("uncapped frames per second (level, five balls in flight)", "fps", WindowRuns.FramesPerSecond(balls.FrameMs, SkipSeconds), WindowRuns.FramesPerSecond(refRun3.FrameMs, SkipSeconds));
         }

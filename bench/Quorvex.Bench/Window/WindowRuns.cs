@@ -63,6 +63,21 @@ internal sealed class WindowRuns : IDisposable
     public static string ReferenceDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.BareRaylib.dll");
 
     /// <summary>
+    /// The busiest level's balls (level 39's: three largest, two large) in flight over a level of their
+    /// own, whose character stands in a shelter of four unbreakable bricks the balls bounce off, so the
+    /// level stays live however long the run (a character standing in level 39 itself is hit within a
+    /// second of play), and whose timer lasts past a 10-minute run. Laid out for the default window, 1280 x 720.
+    /// </summary>
+    public const string BallsInFlight = """
+        { "timeLimit": 700,
+          "balls": [{ "kind": "LargestBall", "x": 0.15, "y": 0.8, "direction": "right" }, { "kind": "LargestBall", "x": 0.5, "y": 0.85, "direction": "left" },
+                    { "kind": "LargestBall", "x": 0.85, "y": 0.8, "direction": "right" }, { "kind": "LargeBall", "x": 0.35, "y": 0.7, "direction": "right" },
+                    { "kind": "LargeBall", "x": 0.65, "y": 0.7, "direction": "left" }],
+          "bricks": [{ "kind": "UnbreakableVertical", "x": 0.4606, "y": 0.2575 }, { "kind": "UnbreakableVertical", "x": 0.5394, "y": 0.2575 },
+                     { "kind": "Unbreakable", "x": 0.4747, "y": 0.336 }, { "kind": "Unbreakable", "x": 0.5253, "y": 0.336 }] }
+        """;
+
+    /// <summary>
     /// A copy of the game's folder (<paramref name="gameDll"/>'s) whose level 0 has the given fields of a
     /// levels.json entry (balls, bricks...), made once per name: for runs that need a level of their own.
     /// </summary>
