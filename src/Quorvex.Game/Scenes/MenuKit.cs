@@ -126,7 +126,7 @@ internal static class MenuKit
         Button? shop = shopButton ? WideButton(world, "CoinShopToShopButton", box, 2, "Shop", Centre, new Vector2(0f, -120f), 280f) : null;
         Button? video = videoButton ? WideButton(world, "CoinShopWatchVideoButton", box, 0, "Watch Video", Centre, new Vector2(0f, -120f), 300f, 34f) : null;
         Label? videoMessage = videoButton
-            ? Text(world, "CoinShopVideoMessage", box, "", 24f, Gold, TextAlign.Center, Centre, Centre, new Vector2(0f, -50f), new Vector2(640f, 30f))
+            ? Text(world, "CoinShopVideoMessage", box, "", 22f, Gold, TextAlign.Center, Centre, Centre, new Vector2(0f, -42f), new Vector2(640f, 28f))
             : null;
         return new CoinShop(panel, close, shop, video, videoMessage);
     }
