@@ -85,7 +85,7 @@ internal static class CommandLine
 
         Options:
           --data-dir DIR          folder of the save file (default: $XDG_DATA_HOME/quorvex or ~/.local/share/quorvex)
-          --config-dir DIR        folder of options.json (default: $XDG_CONFIG_HOME/quorvex or ~/.config/quorvex)
+          --config-dir DIR        folder of options.json (default: $QUORVEX_CONFIG_DIR, else $XDG_CONFIG_HOME/quorvex or ~/.config/quorvex)
           --seed N                seed of the random generator (default: from the clock; 1 with --headless)
           --level N               start straight into level N (0..39)
           --scene NAME            open a scene by name: MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level39
@@ -172,7 +172,7 @@ internal static class CommandLine
                     "--bot" => options with { Bot = Flag(name, inlineValue) },
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
-                    "autoplay" => throw new BadArgumentException("'autoplay' must come first: quorvex autoplay [--levels A-B] [--seeds N] [--json]"),
+                    "autoplay" => throw new BadArgumentException("'autoplay' must come first: quorvex autoplay [--levels A-B] [--seeds N] [--json] [--jobs N]"),
                     _ => throw new BadArgumentException($"unknown argument '{args[index - 1]}'"),
                 };
             }

@@ -19,20 +19,6 @@ public static class ConfigDirectory
     {
         if (!string.IsNullOrEmpty(overrideDirectory)) return Path.GetFullPath(overrideDirectory);
         if (environmentVariable(EnvironmentOverride) is { Length: > 0 } fromEnvironment) return Path.GetFullPath(fromEnvironment);
-        if (isLinux)
-        {
-            string? xdgConfigHome = environmentVariable("XDG_CONFIG_HOME");
-            if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome))
-            {
-                return Path.Join(xdgConfigHome, Platform.DataDirectory.FolderName);
-            }
-
-            return Path.Join(specialFolder(Environment.SpecialFolder.UserProfile), ".config", Platform.DataDirectory.FolderName);
-        }
-
-        Environment.SpecialFolder appData = OperatingSystem.IsMacOS()
-            ? Environment.SpecialFolder.LocalApplicationData
-            : Environment.SpecialFolder.ApplicationData;
-        return Path.Join(specialFolder(appData), Platform.DataDirectory.FolderName);
+        return Platform.DataDirectory.UserFolder(environmentVariable, isLinux, specialFolder, "XDG_CONFIG_HOME", ".config");
     }
 }

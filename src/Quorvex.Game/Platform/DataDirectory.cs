@@ -18,27 +18,36 @@ public static class DataDirectory
         string? overrideDirectory,
         Func<string, string?> environmentVariable,
         bool isLinux,
-        Func<Environment.SpecialFolder, string> specialFolder)
-    {
-        if (!string.IsNullOrEmpty(overrideDirectory))
-        {
-            return Path.GetFullPath(overrideDirectory);
-        }
+        Func<Environment.SpecialFolder, string> specialFolder) =>
+        string.IsNullOrEmpty(overrideDirectory)
+            ? UserFolder(environmentVariable, isLinux, specialFolder, "XDG_DATA_HOME", ".local", "share")
+            : Path.GetFullPath(overrideDirectory);
 
+    /// <summary>
+    /// The game's folder among the user's own: on Linux under the XDG variable named, else under the
+    /// home folder's <paramref name="homeFallback"/> path; the application-data folder elsewhere
+    /// (macOS: ~/Library/Application Support; Windows: %APPDATA%).
+    /// </summary>
+    internal static string UserFolder(
+        Func<string, string?> environmentVariable,
+        bool isLinux,
+        Func<Environment.SpecialFolder, string> specialFolder,
+        string xdgVariable,
+        params string[] homeFallback)
+    {
         if (isLinux)
         {
-            // A relative XDG_DATA_HOME is invalid and ignored, as the XDG base directory rules say.
-            string? xdgDataHome = environmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+            // A relative XDG folder is invalid and ignored, as the XDG base directory rules say.
+            string? xdgFolder = environmentVariable(xdgVariable);
+            if (!string.IsNullOrEmpty(xdgFolder) && Path.IsPathRooted(xdgFolder))
             {
-                return Path.Join(xdgDataHome, FolderName);
+                return Path.Join(xdgFolder, FolderName);
             }
 
             string home = specialFolder(Environment.SpecialFolder.UserProfile);
-            return Path.Join(home, ".local", "share", FolderName);
+            return Path.Join([home, .. homeFallback, FolderName]);
         }
 
-        // macOS: ~/Library/Application Support; Windows: %APPDATA%.
         Environment.SpecialFolder appData = OperatingSystem.IsMacOS()
             ? Environment.SpecialFolder.LocalApplicationData
             : Environment.SpecialFolder.ApplicationData;
