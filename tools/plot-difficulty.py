@@ -9,12 +9,11 @@ games above it; the line joins the difficulties. A level below the level five be
 red. Needs only Python and ImageMagick (it writes an SVG and has `convert` render it).
 """
 import json
-import shutil
 import statistics
-import subprocess
 import sys
-import tempfile
 from collections import defaultdict
+
+import svgchart
 
 
 def level_figures(games):
@@ -81,18 +80,9 @@ def main():
     for i, (x, y) in enumerate(points):
         below = i >= 5 and sum(figures[i][1:3]) < sum(figures[i - 5][1:3])
         parts.append(f'<circle cx="{x:.1f}" cy="{y:.1f}" r="4" fill="{"#c0392b" if below else "#1f3f7f"}"/>')
-    parts.append(f'<rect x="{left}" y="{top}" width="{plot_w}" height="{plot_h}" fill="none" stroke="black"/>')
     parts.append(f'<text x="{left + plot_w / 2}" y="{height - 15}" font-family="DejaVu Sans" font-size="14" text-anchor="middle">level</text>')
-    parts.append(f'<text x="20" y="{top + plot_h / 2}" font-family="DejaVu Sans" font-size="14" transform="rotate(-90 20 {top + plot_h / 2})" text-anchor="middle">difficulty</text>')
-    parts.append("</svg>")
-
-    convert = shutil.which("magick") or shutil.which("convert")
-    if convert is None:
-        print("ImageMagick (convert) is not installed", file=sys.stderr)
+    if not svgchart.finish(parts, left, top, plot_w, plot_h, "difficulty", target):
         return 1
-    with tempfile.NamedTemporaryFile("w", suffix=".svg", delete=False) as svg:
-        svg.write("\n".join(parts))
-    subprocess.run([convert, svg.name, target], check=True)
     print(f"{target}: {len(figures)} levels, {wins}/{games} games won")
     return 0
 

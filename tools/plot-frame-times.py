@@ -9,10 +9,9 @@ on its top edge in red. Needs only Python and ImageMagick (it writes an SVG and 
 """
 import csv
 import math
-import shutil
-import subprocess
 import sys
-import tempfile
+
+import svgchart
 
 
 def percentile(sorted_values, q):
@@ -69,17 +68,8 @@ def main():
         parts.append(f'<line x1="{left}" y1="{y:.1f}" x2="{width - right}" y2="{y:.1f}" stroke="{colour}" stroke-width="2" stroke-dasharray="8,6"/>')
         label_y = y + 18 if below else y - 6
         parts.append(f'<text x="{width - right - 5}" y="{label_y:.1f}" font-family="DejaVu Sans" font-size="14" fill="{colour}" text-anchor="end">{label}</text>')
-    parts.append(f'<rect x="{left}" y="{top}" width="{plot_w}" height="{plot_h}" fill="none" stroke="black"/>')
-    parts.append(f'<text x="20" y="{top + plot_h / 2}" font-family="DejaVu Sans" font-size="14" transform="rotate(-90 20 {top + plot_h / 2})" text-anchor="middle">frame time, ms</text>')
-    parts.append("</svg>")
-
-    convert = shutil.which("magick") or shutil.which("convert")
-    if convert is None:
-        print("ImageMagick (convert) is not installed", file=sys.stderr)
+    if not svgchart.finish(parts, left, top, plot_w, plot_h, "frame time, ms", target):
         return 1
-    with tempfile.NamedTemporaryFile("w", suffix=".svg", delete=False) as svg:
-        svg.write("\n".join(parts))
-    subprocess.run([convert, svg.name, target], check=True)
     print(f"{target}: p50 {p50:.2f} ms, p99 {p99:.2f} ms, p99.9 {p999:.2f} ms")
     return 0
 

@@ -89,7 +89,7 @@ internal static class CommandLine
           --seed N                seed of the random generator (default: from the clock; 1 with --headless)
           --level N               start straight into level N (0..39)
           --scene NAME            open a scene by name: MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level39
-          --window WxH            window size in pixels at start (default 1280x720)
+          --window WxH            window size in pixels at start (default: the remembered one, else 1280x720)
           --fixed-step            advance every clock by exactly 1/60 s per frame
           --frames N              stop after N frames and exit with code 0
           --screenshot FRAME:PATH save frame FRAME (counted from 1) as a PNG; may be given more than once

@@ -143,7 +143,9 @@ internal static class GameRunner
     private static int RunWindow(CommandLineOptions options, GameStart? game, ILog log, RunSession session)
     {
         // The window as the player last left it (size, place, fullscreen), unless --window says otherwise.
-        bool fromFile = game is not null && PlayerOptions.Store.Directory is not null;
+        // A --fixed-step run is made to be the same on any machine: it opens the command line's window
+        // and leaves the remembered one alone.
+        bool fromFile = game is not null && PlayerOptions.Store.Directory is not null && !options.FixedStep;
         bool restore = fromFile && !options.WindowGiven;
         WindowPlace? remembered = restore ? PlayerOptions.Current.Window : null;
         var hostOptions = new RaylibHostOptions

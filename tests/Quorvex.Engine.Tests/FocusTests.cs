@@ -314,6 +314,100 @@ public sealed class FocusTests : IDisposable
         Assert.Equal(["Ok down -1", "Ok up -1", "Ok click"], Events);
     }
 
+    /// <summary>A popup over the panel (its own scope, hidden), with "Ok" as its first focus and back control.</summary>
+    private GameObject Popup(bool hidesPanel = false)
+    {
+        var popup = f.World.CreateObject("popup", hud.Transform);
+        popup.AddComponent<Image>(i => i.Size = new Vector2(400, 300));
+        var ok = Button(f.World, popup, "Ok", Vector2.Zero);
+        ok.AddListener(() =>
+        {
+            popup.SetActive(false);
+            if (hidesPanel) panel.SetActive(true);
+        });
+        popup.AddComponent<FocusScope>(s => (s.FirstFocus, s.Back) = (ok, ok));
+        popup.SetActive(false);
+        return popup;
+    }
+
+    [Theory]
+    [InlineData("panel stays up under it", "escape")]
+    [InlineData("panel hidden while it shows", "escape")]
+    [InlineData("panel stays up under it", "mouse")]
+    [InlineData("panel hidden while it shows", "mouse")]
+    public void Closing_a_scope_drawn_over_another_gives_the_focus_back_to_the_button_that_opened_it(string how, string close)
+    {
+        BuildPanel();
+        bool hides = how.Contains("hidden", StringComparison.Ordinal);
+        var popup = Popup(hides);
+        Named("Map").AddListener(() =>
+        {
+            popup.SetActive(true);
+            if (hides) panel.SetActive(false);
+        });
+        Move("keys", "down");
+        Move("keys", "down");
+        Tap(Key.Enter);
+        Assert.Equal("Ok", FocusedName);
+
+        if (close == "escape")
+        {
+            Tap(Key.Escape);
+        }
+        else
+        {
+            f.Host.HoverControl("Ok");
+            f.Step();
+            f.Host.Click("Ok");
+            f.Step(3);
+        }
+
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal("Map", FocusedName);
+    }
+
+    [Fact]
+    public void A_scope_closed_and_opened_again_starts_at_its_first_focus_though_the_one_below_returns_to_its_own()
+    {
+        BuildPanel();
+        var popup = Popup();
+        var second = Button(f.World, popup, "Second", new Vector2(0, -100));
+        Named("Restart").AddListener(() => popup.SetActive(true));
+        Move("keys", "down");
+        Tap(Key.Enter);
+        Move("keys", "down");
+        Assert.Equal("Second", FocusedName);
+        Tap(Key.Escape);
+        Assert.Equal("Restart", FocusedName);
+
+        Tap(Key.Enter);
+        Assert.Equal("Ok", FocusedName);
+    }
+
+    [Fact]
+    public void A_panel_closed_with_no_scope_left_up_opens_again_at_its_first_focus_and_one_covered_by_a_scopeless_canvas_keeps_its_focus()
+    {
+        BuildPanel();
+        Move("keys", "down");
+        Move("keys", "down");
+        panel.SetActive(false);
+        f.Step();
+        panel.SetActive(true);
+        f.Step();
+        Assert.Equal("Resume", FocusedName);
+
+        // A canvas over everything with no scope of its own (an advert) hides the panel's focus a while.
+        Move("keys", "down");
+        var cover = f.World.CreateObject("cover");
+        cover.AddComponent<Canvas>(c => c.SortOrder = 10);
+        f.World.CreateObject("picture", cover.Transform).AddComponent<Image>(i => i.Stretch = true);
+        f.Step();
+        Assert.Null(f.World.Ui.Focused);
+        f.World.Destroy(cover);
+        f.Step(2);
+        Assert.Equal("Restart", FocusedName);
+    }
+
     private sealed class RingRecorder : IRenderBackend
     {
         public readonly List<(string Name, Vector2 Min, Vector2 Max)> Images = [];

@@ -27,15 +27,24 @@ public sealed class SoundDeviceTests : IDisposable
         new("silence in the menu with music off", MusicOn: false, Args: [], Keys: [], HeardSeconds: 0),
         new("the shots of a level with music off", MusicOn: false, Args: ["--level", "0", "--frames", "900"], Keys: ["space"], HeardSeconds: 1.0,
             Clips: ["Shoot"]),
-        // The first arrow of the level rises while the ball falls and drifts right; the ball crosses the
-        // arrow's line (the character's x, 0) a second into play, above the character: a pop.
         new("a shot and a pop with music off", MusicOn: false, Args: ["--level", "0", "--frames", "600"], Keys: ["space"], HeardSeconds: 0.5,
             Clips: ["Shoot", "Pop1|Pop2|Pop3"], KeyEverySeconds: 0.1,
-            Level0: """{ "balls": [{ "kind": "SmallestBall", "x": 0.3594, "y": 0.9, "direction": "right" }], "bricks": [] }"""),
+            Level0: BallInTheFirstArrowsWay),
+        // The same level won by that pop: the countdown's beeps and its go before the first shot, and
+        // the fanfare as the level-finished panel shows. W shoots but presses no button of the panel.
+        new("the countdown and the won level's fanfare with music off", MusicOn: false, Args: ["--level", "0", "--frames", "780"], Keys: ["w"], HeardSeconds: 2.0,
+            Clips: ["CountdownBeep", "Shoot", "CountdownGo", "LevelComplete"], KeyEverySeconds: 0.1,
+            Level0: BallInTheFirstArrowsWay),
         new("silence in the menu with music on at music volume 0", MusicOn: true, Args: [], Keys: [], HeardSeconds: 0, Options: "{\"musicVolume\": 0}"),
         new("silent shots at effects volume 0", MusicOn: false, Args: ["--level", "0", "--frames", "900"], Keys: ["space"], HeardSeconds: 0,
             Options: "{\"effectsVolume\": 0}"),
     ];
+
+    /// <summary>Level 0 with one smallest ball: the first arrow of the level rises while the ball falls and
+    /// drifts right; the ball crosses the arrow's line (the character's x, 0) a second into play, above
+    /// the character: a pop, which wins the level.</summary>
+    private const string BallInTheFirstArrowsWay =
+        """{ "balls": [{ "kind": "SmallestBall", "x": 0.3594, "y": 0.9, "direction": "right" }], "bricks": [] }""";
 
     /// <summary>A baked sound counts as heard where a stretch of the recording matches its waveform this
     /// closely (normalised correlation, 1: the same shape). Clips that were not played stay below 0.8.</summary>

@@ -32,19 +32,29 @@ internal sealed class VirtualDisplay : IDisposable
         {
             int number = Random.Shared.Next(200, 900);
             if (InUse(number)) continue;
+            // What a killed server left behind goes first, so that the socket waited for below is the new server's.
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
             display.Name = $":{number}";
             string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
             // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
             string[] keep = desktopScale > 1 ? ["-noreset"] : [];
             display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
             if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
-            if (desktopScale > 1)
-                display.Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * desktopScale}\n");
+            if (desktopScale > 1 && !WaitUntil(() => display.SetDesktopScale(desktopScale), TimeSpan.FromSeconds(20)))
+                throw new InvalidOperationException("the virtual display's desktop scale could not be set");
             display.number = number;
             return display;
         }
         display.Dispose();
         throw new InvalidOperationException("no virtual display could be started");
+    }
+
+    /// <summary>Sets the desktop's scale (Xft.dpi) and whether the server now holds it.</summary>
+    private bool SetDesktopScale(int scale)
+    {
+        Tool("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", $"Xft.dpi:\t{96 * scale}\n");
+        return Tool("xprop", "-root", "RESOURCE_MANAGER").Contains($"Xft.dpi:\\t{96 * scale}", StringComparison.Ordinal);
     }
 
     /// <summary>

@@ -24,6 +24,8 @@ public sealed class WindowOptionsTests : IDisposable
 
         Assert.Equal((900, 560), ShotSize([]));
         Assert.Equal((1000, 600), ShotSize(["--window", "1000x600"]));
+        Assert.Equal((1280, 720), ShotSize(["--fixed-step"])); // a reproducible run takes the command line's window ...
+        Assert.Equal(1000, (int)Options()["window"]!["width"]!); // ... and remembers nothing
     }
 
     [SkippableFact]
@@ -51,7 +53,7 @@ public sealed class WindowOptionsTests : IDisposable
     private void Run(string[] args)
     {
         var (exitCode, _, stderr) = ProgramRunner.Run(
-            ["--fixed-step", "--frames", "20", "--mute", "--ads", "off", "--data-dir", Path.Combine(folder, "data"), .. args],
+            ["--frames", "20", "--mute", "--ads", "off", "--data-dir", Path.Combine(folder, "data"), .. args],
             underXvfb: true, environment: new Dictionary<string, string?> { ["QUORVEX_CONFIG_DIR"] = Config });
         Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
     }

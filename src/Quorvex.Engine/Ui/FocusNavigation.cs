@@ -16,6 +16,9 @@ internal sealed class FocusNavigation(World world, Ui ui)
     private enum Direction { None, Left, Right, Up, Down }
 
     private readonly List<Button> buttons = [];
+
+    /// <summary>Scopes another scope came up over, oldest first, each with the button it had focused then.</summary>
+    private readonly List<(FocusScope Scope, Button Focus)> below = [];
     private bool mouseSeen;
     private Vector2 lastMouse;
     private Direction stickHeld;
@@ -32,8 +35,9 @@ internal sealed class FocusNavigation(World world, Ui ui)
         var scope = FindScope();
         if (scope != Scope)
         {
+            var returnTo = SwitchScope(Scope, Focused, scope);
             Scope = scope;
-            Focused = null;
+            Focused = returnTo;
             scopeSinceTicks = world.Time.RealTicks;
         }
         if (scope == null)
@@ -63,6 +67,33 @@ internal sealed class FocusNavigation(World world, Ui ui)
         {
             if (scope.Back is { } back && back.GameObject.IsAlive && IsInside(back.Transform, scope.Transform)) ui.PressAndRelease(back);
         }
+    }
+
+    /// <summary>
+    /// Keeps the focus of a scope that another comes up over, and gives it back when that scope is
+    /// the top one again (a panel closed: the focus returns to the button that opened it). The scopes
+    /// drawn over a returning one are done with and forgotten, so a panel opened again starts at its
+    /// first focus. A scope that closes with no other scope up (a level's pause panel resumed) ends
+    /// the chain; one hidden under an advert, which has no scope, is kept.
+    /// </summary>
+    private Button? SwitchScope(FocusScope? left, Button? leftFocus, FocusScope? next)
+    {
+        for (int i = below.Count - 1; i >= 0; i--)
+            if (!below[i].Scope.GameObject.IsAlive) below.RemoveAt(i);
+        if (next != null)
+        {
+            for (int i = below.Count - 1; i >= 0; i--)
+            {
+                if (below[i].Scope != next) continue;
+                var focus = below[i].Focus;
+                below.RemoveRange(i, below.Count - i);
+                return focus;
+            }
+        }
+        bool leftStillUp = left != null && left.GameObject.IsAlive && left.GameObject.ActiveInHierarchy;
+        if (next == null && !leftStillUp) below.Clear();
+        else if (left != null && leftFocus != null && left.GameObject.IsAlive) below.Add((left, leftFocus));
+        return null;
     }
 
     /// <summary>A behaviour of the focused control that takes left and right itself (a slider), or null.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using Quorvex.Engine.Assets;
 using Quorvex.Game.State;
 
 namespace Quorvex.Game.Level;
@@ -21,6 +22,9 @@ public sealed class CollectablesScript : Behaviour
     public const int ScorePerLevel = 1000;
 
     public Rigidbody? myRigidBody;
+
+    /// <summary>Played when the character collects this pickup.</summary>
+    public SoundClip? collectSound;
 
     protected override void OnStart()
     {
@@ -51,6 +55,11 @@ public sealed class CollectablesScript : Behaviour
     private void Collect()
     {
         Play.PlayEvents.Raise(Play.PlayEventKind.Pickup, Tag);
+        if (collectSound is not null)
+        {
+            World.Audio.PlayClipAtPoint(collectSound, Transform.Position);
+        }
+
         if (IsLevelCollectable && GameController.instance is { } game)
         {
             int level = game.currentLevel;

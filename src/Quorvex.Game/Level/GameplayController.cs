@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quorvex.Engine;
+using Quorvex.Engine.Assets;
 using Quorvex.Game.Shell;
 using Quorvex.Game.State;
 
@@ -105,6 +106,21 @@ public sealed partial class GameplayController : Behaviour
     public Template[] endOfLevelRewards = [];
 
     public Button pauseBtn = null!;
+
+    // Effects, set by the scene builder; a sound left unset is simply not played.
+
+    /// <summary>Played as the countdown shows each number, and as play starts.</summary>
+    public SoundClip? countdownBeep;
+    public SoundClip? countdownGo;
+
+    /// <summary>Played when a life is lost, by a ball or by the timer.</summary>
+    public SoundClip? deathSound;
+
+    /// <summary>Played as the level-finished panel appears.</summary>
+    public SoundClip? levelCompleteSound;
+
+    /// <summary>The countdown number last announced by <see cref="countdownBeep"/>; none yet.</summary>
+    private int beepedCountdown = int.MinValue;
 
     // ---- Label caches: a label's text is rebuilt only when the number it shows changes ----
 
@@ -213,11 +229,21 @@ public sealed partial class GameplayController : Behaviour
 
         if (countDownBeforeLevelBegins <= 0f)
         {
+            PlayEffect(countdownGo);
             World.Time.Scale = 1f;
             levelInProgress = true;
             hasLevelBegan = false;
             countdownLevel = true;
             countDownAndBeginLevelText.GameObject.SetActive(false);
+            return;
+        }
+
+        // A beep for each number the label shows, the first as the countdown starts.
+        int shown = NumberLabel.RoundForDisplay(countDownBeforeLevelBegins);
+        if (shown != beepedCountdown)
+        {
+            beepedCountdown = shown;
+            PlayEffect(countdownBeep);
         }
     }
 
@@ -447,6 +473,7 @@ public sealed partial class GameplayController : Behaviour
         }
         World.Time.Scale = 0f;
         levelFinishedPanel.SetActive(true);
+        PlayEffect(levelCompleteSound);
         showScoreAtTheEndOfLevelText.Text = playerScore.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -480,6 +507,7 @@ public sealed partial class GameplayController : Behaviour
     private void LoseLife()
     {
         var game = Game;
+        PlayEffect(deathSound);
         playerLives--;
         game.currentLives = playerLives;
         game.currentScore = playerScore;
@@ -508,6 +536,14 @@ public sealed partial class GameplayController : Behaviour
     {
         World.Scenes.Load(World.Scenes.ActiveSceneName);
         LiveLoadingScreen?.PlayFadeInAnimation();
+    }
+
+    private void PlayEffect(SoundClip? clip)
+    {
+        if (clip is not null)
+        {
+            World.Audio.PlayClipAtPoint(clip, Transform.Position);
+        }
     }
 
     private static void ShowInterstitial()

@@ -49,6 +49,9 @@ public sealed partial class PlayerScript : Behaviour
     public bool moveRight;
     public Button? shootBtn;
     public GameObject? shield;
+
+    /// <summary>Played when a ball spends the shield.</summary>
+    public SoundClip? shieldSpentClip;
     public string arrow = string.Empty;
     public bool hasShield;
     public bool isInvincible;
@@ -121,6 +124,10 @@ public sealed partial class PlayerScript : Behaviour
         StartSequence(SetPlayerInvisible());
         hasShield = false;
         shield?.SetActive(false);
+        if (shieldSpentClip is not null)
+        {
+            World.Audio.PlayClipAtPoint(shieldSpentClip, Transform.Position);
+        }
     }
 
     private IEnumerator SetPlayerInvisible()

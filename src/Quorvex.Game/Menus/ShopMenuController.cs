@@ -16,6 +16,9 @@ public sealed class ShopMenuController : Behaviour
     public const string TooFewCoinsQuestion = "You Dont Have Enough Coins. Do You Want To Buy Coins?";
     public const string VideoFailedText = "can not laod Vedio";
 
+    /// <summary>Shown when a video was closed before its end, which pays no coins.</summary>
+    public const string WatchToTheEndText = "Watch the video to the end to earn the 300 coins.";
+
     /// <summary>The questions when the coins suffice, by weapon index (0 is never sold).</summary>
     public static readonly string[] BuyQuestions =
     [
@@ -41,6 +44,9 @@ public sealed class ShopMenuController : Behaviour
     public GameObject earnCoinsItemsPanel = null!;
     public GameObject coinShopPanel = null!;
     public GameObject buyArrowsPanel = null!;
+
+    /// <summary>The coin shop panel's own message line under its watch-video button; set with the scene.</summary>
+    internal Label? coinShopVideoText;
 
     private Action? yesAction;
 
@@ -128,6 +134,17 @@ public sealed class ShopMenuController : Behaviour
     }
 
     public void FieldToLoadTheVideo() => watchVideoText.Text = VideoFailedText;
+
+    /// <summary>After a shown video closed: nothing to say when it paid, otherwise that only a video watched to its end pays.</summary>
+    public void ShowVideoOutcome(bool rewarded)
+    {
+        string text = rewarded ? "" : WatchToTheEndText;
+        watchVideoText.Text = text;
+        if (coinShopVideoText is not null)
+        {
+            coinShopVideoText.Text = text;
+        }
+    }
 
     public void UpdateCoins() => coinText.Text = Numbers.Text(GameController.instance!.coins);
 

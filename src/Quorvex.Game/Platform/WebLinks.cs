@@ -25,22 +25,25 @@ public static class WebLinks
         Uri.TryCreate(address, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    public static void Open(string? address, ILog log)
+    /// <summary>Hands the address to the desktop; false (and one log line) when it was not opened.</summary>
+    public static bool Open(string? address, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
         if (!IsWebAddress(address))
         {
             log.Error($"web link: '{LogText.Printable(address ?? "")}' is not an http or https address; not opened");
-            return;
+            return false;
         }
 
         try
         {
             Opener.Open(address!);
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             log.Error($"web link: no program opens web addresses here ({e.Message}); '{LogText.Printable(address!)}' not opened");
+            return false;
         }
     }
 }

@@ -116,6 +116,7 @@ internal static class LevelCharacterTemplates
             p.clip = shot;
             p.shootClip = GameAssets.Sounds.Shoot;
             p.shield = shield;
+            p.shieldSpentClip = GameAssets.Sounds.ShieldSpent;
         });
     }
 }

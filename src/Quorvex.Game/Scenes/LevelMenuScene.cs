@@ -4,6 +4,7 @@ using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using Quorvex.Game.Menus;
+using Quorvex.Game.State;
 using static Quorvex.Game.Scenes.LevelUiKit;
 using static Quorvex.Game.Scenes.MenuKit;
 
@@ -42,6 +43,7 @@ internal static class LevelMenuScene
                 new Vector2(0.5f, 0.55f), Centre, Vector2.Zero, new Vector2(Tile, 50f));
             locks[n] = Picture(world, "Lock", tile.Transform, art.Lock, Centre, Centre, new Vector2(0f, 2f), new Vector2(52f, 52f));
             locks[n].RaycastTarget = false;
+            tile.GameObject.AddComponent<LockedLevelHint>(h => h.lockIcon = locks[n]);
             buttons[n] = tile;
         }
 
@@ -69,6 +71,7 @@ internal static class LevelMenuScene
         coinShop.Shop!.AddListener(menu.GoToShop);
 
         Keys(canvas, buttons[0], bar.Back);
+        canvas.AddComponent<NextLevelFocus>(f => f.levelButtons = buttons);
         Keys(coinShop.Panel, coinShop.Shop, coinShop.Close);
     }
 
@@ -85,6 +88,90 @@ internal static class LevelMenuScene
         var coins = Counter(world, "Coins", root, art.Coin, TopRight, new Vector2(-114f, -26f));
         var coinShop = IconButton(world, CoinShopButtonName, root, UiIcon.Shop, TopRight, new Vector2(-20f, -16f), 84f);
         return new MenuBar(home, back, score, coins, coinShop);
+    }
+}
+
+/// <summary>
+/// The level select comes up with the focus on the newest unlocked level, the one to play next (after
+/// a won level, the level it opened), rather than on level 1.
+/// </summary>
+internal sealed class NextLevelFocus : Behaviour
+{
+    public Button[] levelButtons = [];
+
+    protected override void OnStart()
+    {
+        var unlocked = GameController.instance!.levels;
+        int next = 0;
+        for (int n = 0; n < levelButtons.Length && n < unlocked.Length; n++)
+        {
+            if (unlocked[n])
+            {
+                next = n;
+            }
+        }
+
+        GameObject.GetComponent<FocusScope>()!.FirstFocus = levelButtons[next];
+    }
+}
+
+/// <summary>
+/// A locked level pressed (by the mouse; the keys pass over locked levels) answers with a short shake
+/// of its lock and the word "Locked" over the tile for a moment, so the press is not lost in silence.
+/// </summary>
+internal sealed class LockedLevelHint : Behaviour, IPointerDownHandler
+{
+    public const string Text = "Locked";
+    public const float ShowSeconds = 0.9f;
+    private const float ShakeSeconds = 0.35f;
+    private const float ShakeWidth = 6f;
+
+    public Image lockIcon = null!;
+
+    private Button button = null!;
+    private Label label = null!;
+    private Vector2 lockAt;
+    private float shownFor = -1f;
+
+    /// <summary>Whether the hint shows now (for tests).</summary>
+    internal bool Showing => label.GameObject.ActiveSelf;
+
+    protected override void OnCreate()
+    {
+        button = GameObject.GetComponent<Button>()!;
+        lockAt = lockIcon.Offset;
+        label = LevelUiKit.Text(World, "LockedHint", Transform, Text, 24f, LevelUiKit.Gold, TextAlign.Center,
+            MenuKit.Top, MenuKit.Bottom, new Vector2(0f, 4f), new Vector2(120f, 30f));
+        label.GameObject.SetActive(false);
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (button.Interactable)
+        {
+            return;
+        }
+
+        shownFor = 0f;
+        label.GameObject.SetActive(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (shownFor < 0f)
+        {
+            return;
+        }
+
+        shownFor += World.Time.UnscaledDeltaTime;
+        // Three quick swings that die away.
+        float shake = shownFor < ShakeSeconds ? MathF.Sin(shownFor / ShakeSeconds * 6f * MathF.PI) * ShakeWidth * (1f - shownFor / ShakeSeconds) : 0f;
+        lockIcon.Offset = lockAt + new Vector2(shake, 0f);
+        if (shownFor >= ShowSeconds)
+        {
+            shownFor = -1f;
+            label.GameObject.SetActive(false);
+        }
     }
 }
 

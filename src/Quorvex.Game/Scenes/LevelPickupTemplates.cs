@@ -68,6 +68,6 @@ internal static class LevelPickupTemplates
         picture.Transform.LocalPosition = new Vector3(0f, -FeetBelowPosition + (sprite.WorldSize.Y / 2f), 0f);
         picture.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = LevelSortingOrders.Pickup; });
 
-        obj.AddComponent<CollectablesScript>();
+        obj.AddComponent<CollectablesScript>(c => c.collectSound = GameAssets.Sounds.Pickup);
     });
 }

@@ -85,6 +85,10 @@ public static class LevelSceneBuilder
             c.watchVideoText = hud.WatchVideoText;
             c.endOfLevelRewards = LevelRewardTemplates.Build(art, levels);
             c.pauseBtn = hud.PauseButton;
+            c.countdownBeep = GameAssets.Sounds.CountdownBeep;
+            c.countdownGo = GameAssets.Sounds.CountdownGo;
+            c.deathSound = GameAssets.Sounds.Death;
+            c.levelCompleteSound = GameAssets.Sounds.LevelComplete;
         });
         hud.Bind(controller);
     }

@@ -102,6 +102,7 @@ internal static class MainMenuScene
             m.RateUsUrl = links.RateUsUrl;
             m.PrivUrl = links.PrivUrl;
         });
+        menu.linkNotice = LinkNoticeBox(world, root);
         caption.GameObject.AddComponent<InfoCaption>(c => (c.menu, c.captions, c.box) = (menu, InfoCaptions, box));
 
         play.AddListener(menu.PlayButton);
@@ -121,6 +122,19 @@ internal static class MainMenuScene
 
         var options = OptionsPanelBuilder.Build(world, root);
         row[1].AddListener(options.OpenOptions);
+    }
+
+    /// <summary>The hidden note for a link that could not be opened: a dark box over the top edge, above the logo, two lines.</summary>
+    private static LinkNotice LinkNoticeBox(World world, Transform root)
+    {
+        var box = Picture(world, "LinkNotice", root, null, Top, Top, new Vector2(0f, -12f), new Vector2(940f, 74f));
+        box.Color = new Color(20, 12, 40, 220);
+        box.RaycastTarget = false;
+        var heading = Text(world, "LinkNoticeHeading", box.Transform, "", 24f, Cream, TextAlign.Center, Top, Top, new Vector2(0f, -4f), new Vector2(880f, 32f));
+        var address = Text(world, "LinkNoticeAddress", box.Transform, "", 24f, Gold, TextAlign.Center, Bottom, Bottom, new Vector2(0f, 6f), new Vector2(880f, 32f));
+        var notice = box.GameObject.AddComponent<LinkNotice>(n => (n.heading, n.address) = (heading, address));
+        box.GameObject.SetActive(false);
+        return notice;
     }
 
     private const float InfoArtWidth = 720f;

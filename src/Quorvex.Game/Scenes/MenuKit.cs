@@ -125,7 +125,10 @@ internal static class MenuKit
         var close = IconButton(world, "CloseCoinShopButton", box, UiIcon.Close, TopRight, new Vector2(-14f, -14f), 80f);
         Button? shop = shopButton ? WideButton(world, "CoinShopToShopButton", box, 2, "Shop", Centre, new Vector2(0f, -120f), 280f) : null;
         Button? video = videoButton ? WideButton(world, "CoinShopWatchVideoButton", box, 0, "Watch Video", Centre, new Vector2(0f, -120f), 300f, 34f) : null;
-        return new CoinShop(panel, close, shop, video);
+        Label? videoMessage = videoButton
+            ? Text(world, "CoinShopVideoMessage", box, "", 22f, Gold, TextAlign.Center, Centre, Centre, new Vector2(0f, -42f), new Vector2(640f, 28f))
+            : null;
+        return new CoinShop(panel, close, shop, video, videoMessage);
     }
 
     /// <summary>
@@ -137,4 +140,4 @@ internal static class MenuKit
 }
 
 /// <summary>The coin shop panel's parts.</summary>
-internal sealed record CoinShop(GameObject Panel, Button Close, Button? Shop, Button? WatchVideo);
+internal sealed record CoinShop(GameObject Panel, Button Close, Button? Shop, Button? WatchVideo, Label? VideoMessage);

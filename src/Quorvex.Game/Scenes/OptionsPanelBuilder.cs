@@ -60,9 +60,9 @@ internal static class OptionsPanelBuilder
             new Vector2(0f, RowY(7) + 8f), new Vector2(800f, 40f));
         var close = IconButton(world, CloseButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 
-        // The box that waits for a key: over the rows, catching the pointer (a click cancels).
-        var prompt = Picture(world, PromptName, box, null, Centre, Centre, new Vector2(0f, -40f), new Vector2(760f, 220f));
-        prompt.Color = new Color(20, 12, 40, 235);
+        // The box that waits for a key: over all the rows, catching the pointer (a click cancels).
+        var prompt = Picture(world, PromptName, box, null, Centre, Centre, new Vector2(0f, -5f), new Vector2(830f, 420f));
+        prompt.Color = new Color(20, 12, 40, 255);
         var promptText = Text(world, "PromptText", prompt.Transform, "", 36f, Cream, TextAlign.Center, Centre, Centre,
             new Vector2(0f, 30f), new Vector2(700f, 56f));
         var promptReason = Text(world, "PromptReason", prompt.Transform, "", 26f, Gold, TextAlign.Center, Centre, Centre,

@@ -86,6 +86,7 @@ internal static class ShopMenuScene
             s.earnCoinsItemsPanel = earnPanel;
             s.coinShopPanel = coinShop.Panel;
             s.buyArrowsPanel = dialog.Panel;
+            s.coinShopVideoText = coinShop.VideoMessage;
         });
         canvas.AddComponent<SelectedTab>(t => (t.tabs, t.panels) = (tabs, [weaponPanel, specialPanel, earnPanel]));
 

@@ -112,11 +112,11 @@ public sealed class MainMenuController : Behaviour
         World.Scenes.Load(ShopMenuSceneName);
     }
 
-    public void ShareFaceBook() => WebLinks.Open(faceBookUrl, World.Log);
+    public void ShareFaceBook() => OpenLink(faceBookUrl);
 
-    public void RateUs() => WebLinks.Open(RateUsUrl, World.Log);
+    public void RateUs() => OpenLink(RateUsUrl);
 
-    public void Privecy() => WebLinks.Open(PrivUrl, World.Log);
+    public void Privecy() => OpenLink(PrivUrl);
 
     /// <summary>Closes the window and ends the program; the save file already holds every change.</summary>
     public void ExitGame() => World.Quit();
@@ -142,6 +142,18 @@ public sealed class MainMenuController : Behaviour
 
         yield return new WaitSeconds(SettingsLockSeconds);
         canTouchSettingsButton = true;
+    }
+
+    /// <summary>The note the menu shows when a link could not be opened; set with the scene.</summary>
+    internal LinkNotice? linkNotice;
+
+    // Where the desktop cannot open the address, the player is told on screen and given it to type.
+    private void OpenLink(string address)
+    {
+        if (!WebLinks.Open(address, World.Log))
+        {
+            linkNotice?.Show(address);
+        }
     }
 
     private void ShowMusicPicture(int index) => musicBtn.GameObject.GetComponent<Image>()!.Sprite = musicBtnSprites[index];

@@ -48,6 +48,9 @@ public sealed class RewardVideo : Behaviour
 
     private IRewardedVideo Video => rewardBasedVideo ?? Advertising.Network.RewardedVideo;
 
+    // Whether the video shown now has paid its reward: one closed without it was left before its end.
+    private bool rewardedSinceShown;
+
     protected override void OnCreate()
     {
         if (instance is { GameObject.IsAlive: true })
@@ -116,6 +119,7 @@ public sealed class RewardVideo : Behaviour
         ArgumentNullException.ThrowIfNull(reward);
         World.Log.Info(RewardedLogLine(reward));
         var game = GameController.instance!;
+        rewardedSinceShown = true;
         game.coins += CoinsPerVideo;
         game.Save();
         RefreshShopCoinLabel();
@@ -134,7 +138,17 @@ public sealed class RewardVideo : Behaviour
         }
     }
 
-    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => RequestRewardBasedVideo();
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    {
+        // The open shop tells the player why a video left early paid nothing (or clears that word after a paid one).
+        if (ShopMenuController.instance is { GameObject.IsAlive: true } shop)
+        {
+            shop.ShowVideoOutcome(rewardedSinceShown);
+        }
+
+        rewardedSinceShown = false;
+        RequestRewardBasedVideo();
+    }
 
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => World.Log.Info(LeftApplicationLogText);
 }

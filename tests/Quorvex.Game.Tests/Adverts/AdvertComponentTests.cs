@@ -172,6 +172,37 @@ public sealed class AdvertComponentTests
         Assert.DoesNotContain(game.Log.Infos, i => i.StartsWith(RewardVideo.RewardedLogText, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(ShopMenuScene.EarnCoinsTabName, ShopMenuScene.WatchVideoButtonName, "WatchVideoMessage")]
+    [InlineData(LevelMenuScene.CoinShopButtonName, "CoinShopWatchVideoButton", "CoinShopVideoMessage")]
+    public void A_coin_video_closed_in_the_shop_before_its_end_says_it_must_be_watched_to_the_end_and_a_watched_one_clears_that(
+        string open, string watch, string message)
+    {
+        using var game = new AdvertGame();
+        game.StartAndLoad();
+        game.World.Scenes.Load(ShopMenuController.SceneName);
+        game.Step(2);
+        game.Host.Click(open);
+        game.Step(2);
+        var line = game.World.Find(message)!.GetComponent<Engine.Label>()!;
+
+        game.Host.Click(watch);
+        game.RunUntilAdvertShows();
+        game.CloseVideoEarly();
+        game.Step();
+        Assert.Equal(ShopMenuController.WatchToTheEndText, line.Text);
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, game.Game.coins);
+
+        game.Step(AdvertGame.LoadFrames + 1);
+        game.Host.Click(watch);
+        game.RunUntilAdvertShows();
+        game.WatchVideoToItsEnd();
+        game.Step();
+        Assert.Equal("", line.Text);
+        Assert.Equal(RewardVideo.CoinsPerVideo, game.Game.coins);
+    }
+
     [Fact]
     public void Asking_for_a_coin_video_while_none_is_loaded_requests_one_and_shows_nothing()
     {

@@ -97,6 +97,41 @@ public sealed class FocusTableTests
         }
     }
 
+    /// <summary>
+    /// A panel opened by keys from a screen: the keys that reach and press its opener, the opener, and
+    /// the control the mouse clicks to close it (null: Escape closes it).
+    /// </summary>
+    [Theory]
+    [InlineData("MainMenu", "Left,Enter,Wait,Right,Right,Right,Enter", "InfoButton", null)]
+    [InlineData("MainMenu", "Left,Enter,Wait,Right,Right,Enter", "OptionsButton", null)]
+    [InlineData("MainMenu", "Left,Enter,Wait,Right,Right,Enter", "OptionsButton", "CloseOptionsButton")]
+    [InlineData("PlayerMenu", "Up,Enter", "SpartanPlayerButton", null)]
+    [InlineData("ShopMenu", "Right,Right,Up,Enter", "CoinShopButton", "CloseCoinShopButton")]
+    [InlineData("LevelMenu", "Right,Enter", "CoinShopButton", null)]
+    public void Closing_a_panel_gives_the_focus_back_to_the_control_that_opened_it(string scene, string keys, string opener, string? closeBy)
+    {
+        using var g = new MenuGame(MenuGame.SaveWithCoins(100)).Open(scene);
+        foreach (var key in keys.Split(','))
+        {
+            Press(g, "keys", key);
+        }
+
+        Assert.NotEqual(opener, g.World.Ui.Focused?.GameObject.Name);
+        if (closeBy is null)
+        {
+            g.Tap(Key.Escape);
+        }
+        else
+        {
+            g.Host.HoverControl(closeBy);
+            g.Host.Step();
+            g.Click(closeBy);
+        }
+
+        Assert.Equal(scene, g.Scene);
+        Assert.Equal(opener, g.World.Ui.Focused?.GameObject.Name);
+    }
+
     private static void Go(MenuGame g, string name)
     {
         if (name == "Wait")

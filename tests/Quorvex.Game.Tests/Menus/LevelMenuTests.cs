@@ -56,6 +56,44 @@ public sealed class LevelMenuTests
         Assert.Equal(2, g.Game.currentLevel);
     }
 
+    [Theory]
+    [InlineData(1, "Level0")]
+    [InlineData(3, "Level2")]
+    [InlineData(40, "Level39")]
+    public void The_level_select_opens_with_the_focus_on_the_newest_unlocked_level(int unlocked, string focused)
+    {
+        var save = MenuGame.SaveWithCoins(0);
+        save.setLevels(SaveTestData.Flags(40, [.. Enumerable.Range(0, unlocked)]));
+        using var g = new MenuGame(save).Open(FirstScene.Name);
+        g.Click(MainMenuScene.PlayButtonName);
+        g.Click(PlayerMenuScene.LevelsButtonName);
+
+        Assert.Equal(LevelController.SceneName, g.Scene);
+        Assert.Equal(focused, g.World.Ui.Focused?.GameObject.Name);
+        g.Tap(Engine.Hosting.Key.Enter);
+        Assert.Equal(focused, g.Scene);
+    }
+
+    [Fact]
+    public void A_locked_level_pressed_shakes_its_lock_and_says_locked_for_a_moment_and_an_open_one_does_not()
+    {
+        using var g = new MenuGame().Open(LevelController.SceneName);
+        var menu = g.Controller<LevelController>();
+        var hint = g.World.Find("Level5")!.GetComponent<LockedLevelHint>()!;
+        var lockAt = menu.lockIcons[4].Offset;
+
+        g.Host.Click("Level5");
+        g.Host.Step(4);
+        Assert.True(hint.Showing);
+        Assert.NotEqual(lockAt, menu.lockIcons[4].Offset);
+        Assert.Equal(LevelController.SceneName, g.Scene);
+
+        g.Host.Step(60);
+        Assert.False(hint.Showing);
+        Assert.Equal(lockAt, menu.lockIcons[4].Offset);
+        Assert.False(g.World.Find("Level0")!.GetComponent<LockedLevelHint>()!.Showing);
+    }
+
     public static TheoryData<int> AllLevels => new(Enumerable.Range(0, 40));
 
     [Theory]

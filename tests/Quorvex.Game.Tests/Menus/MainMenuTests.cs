@@ -225,6 +225,7 @@ public sealed class MainMenuTests : IDisposable
         ShowSettings();
         g.Click(button);
         Assert.Equal([addresses[which]], g.Opener.Opened);
+        Assert.False(g.Active("LinkNotice"));
     }
 
     [Theory]
@@ -247,6 +248,13 @@ public sealed class MainMenuTests : IDisposable
         ShowSettings();
         g.Click(PrivacyButtonName);
         Assert.Single(g.Log.Errors, e => e.Contains("no program opens web addresses", StringComparison.Ordinal));
+        var notice = g.World.Find("LinkNotice")!.GetComponent<LinkNotice>()!;
+        Assert.True(notice.Showing);
+        Assert.Equal(LinkNotice.Heading, notice.heading.Text);
+        Assert.Equal(Menu.PrivUrl, notice.address.Text);
+
+        g.Host.Step((int)(LinkNotice.ShowSeconds * 60) + 1);
+        Assert.False(notice.Showing);
         g.Click(PlayButtonName);
         Assert.Equal("PlayerMenu", g.Scene);
     }

@@ -171,4 +171,50 @@ public sealed class PlayerMenuTests
         g.Click(button);
         Assert.Equal(scene, g.Scene);
     }
+    [Theory]
+    [InlineData("normal")]
+    [InlineData("hovered")]
+    [InlineData("pressed")]
+    [InlineData("focused")]
+    public void The_selected_heros_weapon_badge_stays_drawn_over_its_card_and_inside_it_whatever_look_the_card_shows(string look)
+    {
+        var save = MenuGame.SaveWithCoins(0);
+        save.setPlayers(SaveTestData.Flags(6, 0, 2));
+        save.setSelectedPlayer(2);
+        using var g = new MenuGame(save).Open(PlayerMenuController.SceneName);
+        string name = CharacterButtonNames[2];
+        var card = g.World.Find(name)!;
+        var looks = g.World.Find("PlayerMenuCanvas")!.GetComponent<ButtonLooks>()!;
+        switch (look)
+        {
+            case "hovered":
+                g.Host.HoverControl(name);
+                break;
+            case "pressed":
+                g.Host.HoldControl(name);
+                break;
+            case "focused":
+                g.Tap(Engine.Hosting.Key.Up);
+                g.Tap(Engine.Hosting.Key.Left);
+                g.Tap(Engine.Hosting.Key.Left);
+                g.Tap(Engine.Hosting.Key.Left);
+                break;
+        }
+
+        g.Host.Step();
+        var expected = look switch { "normal" => ButtonLooks.Look.Normal, "pressed" => ButtonLooks.Look.Pressed, _ => ButtonLooks.Look.Hovered };
+        Assert.Equal(expected, looks.LookOf(card.GetComponent<Button>()!));
+
+        var badge = g.Controller<PlayerMenuController>().weaponIcons[2];
+        Assert.True(badge.GameObject.ActiveInHierarchy);
+        // A child of the card is drawn after it: on top of the card's grown or shrunk picture.
+        Assert.Same(card.Transform, badge.Transform.Parent);
+        var (cardMin, cardSize) = card.GetComponent<Image>()!.ScreenRect;
+        var (badgeMin, badgeSize) = badge.ScreenRect;
+        Assert.True(badgeMin.X >= cardMin.X && badgeMin.Y >= cardMin.Y, $"badge {badgeMin} below or left of card {cardMin}");
+        Assert.True(badgeMin.X + badgeSize.X <= cardMin.X + cardSize.X && badgeMin.Y + badgeSize.Y <= cardMin.Y + cardSize.Y,
+            "the badge reaches past the card, where the focus ring and the next card are drawn");
+
+        g.Host.ReleasePointer();
+    }
 }

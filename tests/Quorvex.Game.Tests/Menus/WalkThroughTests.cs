@@ -80,6 +80,7 @@ public sealed class WalkThroughTests
         Assert.Equal("PlayerMenu", g.Scene);
         Keys(g, "LevelsButton", Key.Enter);
         Assert.Equal("LevelMenu", g.Scene);
+        Keys(g, "Level1", Key.Left); // the level to play next has the focus; level 1 lies left of it
         Keys(g, "Level0", Key.Enter);
         Assert.Equal("Level0", g.Scene);
         PlayUntilLive(g);
@@ -88,7 +89,7 @@ public sealed class WalkThroughTests
         Keys(g, "PauseMapButton", Key.Enter);
         Assert.Equal("LevelMenu", g.Scene);
         WaitForTheLoadingPicture(g);
-        Keys(g, "Level0", Key.Escape);
+        Keys(g, "Level1", Key.Escape);
         Assert.Equal("PlayerMenu", g.Scene);
         Keys(g, "LevelsButton", Key.Escape);
         Assert.Equal("MainMenu", g.Scene);
@@ -100,14 +101,13 @@ public sealed class WalkThroughTests
         Keys(g, "DoubleArrowsItem", Key.Enter);
         Keys(g, "BuyArrowsPanelNo", Key.Left);
         Keys(g, "BuyArrowsPanelYes", Key.Enter);
-        Keys(g, "WeaponsTab", Key.Down, Key.Down);
+        Keys(g, "DoubleArrowsItem", Key.Down); // the closed dialog gave the focus back to the item that opened it
         Keys(g, "HeroesButton", Key.Enter);
         Assert.Equal("PlayerMenu", g.Scene);
         Keys(g, "LevelsButton", Key.Up, Key.Left, Key.Left, Key.Left, Key.Left);
         Keys(g, "PiratePlayerButton", Key.Enter);
         Keys(g, "BuyPlayerPanelNo", Key.Left);
         Keys(g, "BuyPlayerPanelYes", Key.Enter);
-        Keys(g, "LevelsButton", Key.Up, Key.Left, Key.Left, Key.Left, Key.Left);
         Keys(g, "PiratePlayerButton", Key.Enter, Key.Space);
         Keys(g, "PiratePlayerButton", Key.Escape);
         Assert.Equal("MainMenu", g.Scene);

@@ -51,6 +51,21 @@ public sealed class PanelFocusTests
     }
 
     [Fact]
+    public void The_options_panel_closed_over_the_pause_panel_gives_the_focus_back_to_the_options_button()
+    {
+        using var scene = Paused();
+        scene.Host.HoverControl("PauseOptionsButton");
+        scene.Host.Step();
+        scene.Host.Click("PauseOptionsButton");
+        scene.Host.Step(3);
+        Assert.Equal("MusicVolumeSlider", Focused(scene));
+        Tap(scene, Key.Escape);
+
+        Assert.True(scene.Controller.isGamePaused);
+        Assert.Equal("PauseOptionsButton", Focused(scene));
+    }
+
+    [Fact]
     public void The_pad_moves_the_focus_by_d_pad_and_stick_and_a_presses_it()
     {
         using var scene = Paused();

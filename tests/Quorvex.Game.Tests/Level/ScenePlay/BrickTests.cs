@@ -146,14 +146,7 @@ public sealed class BrickTests
     public void An_arrow_ends_at_an_unbreakable_brick_and_a_sticky_one_clings_with_its_tip_on_the_lower_edge(int weapon)
     {
         using var scene = Start(BrickKind.Unbreakable, weapon: weapon);
-        scene.BeginPlay();
-        var brick = Brick(scene);
-        scene.Put(scene.Player.GameObject, brick.Transform.Position.X, scene.Player.Transform.Position.Y);
-
-        scene.Shoot();
-        var arrow = scene.The(weapon == 0 ? "FirstArrow" : "FirstStickyArrow");
-        scene.Host.Step();
-        Assert.True(scene.Host.RunUntil(() => !arrow.ActiveSelf || !arrow.GetComponent<ArrowScript>()!.canShootStickyArrow, 120));
+        var (brick, arrow) = ShootUpAtTheBrick(scene, weapon);
 
         float lowerEdge = brick.Transform.Position.Y - 0.2f;
         if (weapon == 0)
@@ -176,14 +169,7 @@ public sealed class BrickTests
     public void Arrows_end_at_the_bottom_of_a_vertical_brick_and_a_sticky_one_clings_0_97_below_it(int weapon)
     {
         using var scene = Start(BrickKind.UnbreakableVertical, weapon: weapon);
-        scene.BeginPlay();
-        var brick = Brick(scene);
-        scene.Put(scene.Player.GameObject, brick.Transform.Position.X, scene.Player.Transform.Position.Y);
-
-        scene.Shoot();
-        var arrow = scene.The(weapon == 0 ? "FirstArrow" : "FirstStickyArrow");
-        scene.Host.Step();
-        Assert.True(scene.Host.RunUntil(() => !arrow.ActiveSelf || !arrow.GetComponent<ArrowScript>()!.canShootStickyArrow, 120));
+        var (brick, arrow) = ShootUpAtTheBrick(scene, weapon);
 
         float bottom = scene.World.FindWithTag("UnbreakableBrickBottomVertical")!.Transform.Position.Y;
         if (weapon == 0)
@@ -234,6 +220,20 @@ public sealed class BrickTests
         Assert.True(scene.Host.RunUntil(() => !arrow.GetComponent<ArrowScript>()!.canShootStickyArrow, 200));
 
         Assert.Equal(scene.CeilingY - 0.989f, arrow.Transform.Position.Y); // it went on to the ceiling
+    }
+
+    /// <summary>Play begins, the character stands under the brick and shoots; runs until the arrow ends or clings.</summary>
+    private static (GameObject Brick, GameObject Arrow) ShootUpAtTheBrick(LevelScene scene, int weapon)
+    {
+        scene.BeginPlay();
+        var brick = Brick(scene);
+        scene.Put(scene.Player.GameObject, brick.Transform.Position.X, scene.Player.Transform.Position.Y);
+
+        scene.Shoot();
+        var arrow = scene.The(weapon == 0 ? "FirstArrow" : "FirstStickyArrow");
+        scene.Host.Step();
+        Assert.True(scene.Host.RunUntil(() => !arrow.ActiveSelf || !arrow.GetComponent<ArrowScript>()!.canShootStickyArrow, 120));
+        return (brick, arrow);
     }
 
     private static BrickKind KindOf(LevelScene scene) =>
