@@ -12,7 +12,8 @@ namespace Quorvex.Bench.Window;
 public static class CompareBench
 {
     /// <summary>Frames of an uncapped run; the first seconds (loading picture, countdown) are not counted.</summary>
-    private const int UncappedFrames = 1500;
+    // Enough that a quick run (the reference reaches 450 fps on an idle machine) still has frames after the skipped start.
+    private const int UncappedFrames = 4000;
     private const double SkipSeconds = 3.5;
 
     /// <summary>Frames of the run with balls in flight: several seconds of live play after the skipped start.</summary>
