@@ -24,6 +24,8 @@ public sealed class RaylibHost : IDisposable
     private readonly ILog log;
     private readonly Dictionary<int, string> screenshots = [];
     private readonly RaylibAudio? raylibAudio;
+    /// <summary>Times the first frames at the usual rate to decide what paces them; null for another rate.</summary>
+    private readonly FramePacing? pacing;
     private bool disposed;
 
     public RaylibHost(RaylibHostOptions options, ILog log)
@@ -49,9 +51,9 @@ public sealed class RaylibHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fps == RaylibHostOptions.DefaultFps)
         {
-            var (vsync, refresh) = FramePacing.Apply(options.Fps);
-            string screen = refresh > 0 ? $"{refresh} Hz screen" : "screen of unknown rate";
-            log.Info(vsync ? $"frames: vsync paces them ({screen})" : $"frames: no vsync here ({screen}); the {options.Fps} fps target paces them");
+            // No target while the first frames are timed; the pacing sets one once it has decided.
+            Rl.SetTargetFPS(0);
+            pacing = new FramePacing(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()), options.Fps);
         }
         else
         {
@@ -150,6 +152,7 @@ public sealed class RaylibHost : IDisposable
                 Renderer.BeginFrame(Assets.Color.Black);
                 Renderer.EndFrame();
             }
+            if (pacing?.FrameSwapped(Stopwatch.GetTimestamp()) is { } decided) UsePacing(decided.Vsync, decided.TargetFps);
             if (frame == options.FrameLimit) break;
             if (quitRequested?.Invoke() == true)
             {
@@ -171,6 +174,14 @@ public sealed class RaylibHost : IDisposable
             failures++;
         }
         return failures > 0 ? 1 : 0;
+    }
+
+    private void UsePacing(bool vsync, int targetFps)
+    {
+        Rl.SetTargetFPS(targetFps);
+        int refresh = pacing!.RefreshHz;
+        string screen = refresh > 0 ? $"{refresh} Hz screen" : "screen of unknown rate";
+        log.Info(vsync ? $"frames: vsync paces them ({screen})" : $"frames: no vsync here ({screen}); the {options.Fps} fps target paces them");
     }
 
     /// <summary>Real time since <paramref name="startTimestamp"/> in engine ticks.</summary>

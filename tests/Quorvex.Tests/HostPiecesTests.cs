@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quorvex.Engine.Assets;
@@ -94,7 +95,7 @@ public class InputMapTests
 
 public class FramePacingTests
 {
-    // The probe's times between swaps, in ms, and the rate the screen reports (0: none).
+    // The first frames' times between swaps, in ms, and the rate the screen reports (0: none).
     [Theory]
     [InlineData("16.6 16.7 16.7 16.6 16.8 16.7 16.6 16.7", 60, true, 120)]    // a 60 Hz screen waited for
     [InlineData("6.9 7.0 6.9 6.9 7.0 6.9 6.9 7.0", 144, true, 288)]          // a 144 Hz screen waited for
@@ -108,5 +109,20 @@ public class FramePacingTests
 
         Assert.Equal(vsync, FramePacing.SwapsWaitForScreen(swaps, refreshHz));
         Assert.Equal(target, FramePacing.TargetFps(swaps, refreshHz, fallbackFps: 60));
+    }
+
+    [Fact]
+    public void The_game_s_own_first_frames_are_timed_and_decided_on_once_the_first_not_counted()
+    {
+        var pacing = new FramePacing(refreshHz: 60, fallbackFps: 60);
+        long ms = Stopwatch.Frequency / 1000;
+        // A slow frame among swaps that do not wait.
+        long[] swapAt = [0, 40 * ms, 41 * ms, 42 * ms, 43 * ms, 44 * ms, 45 * ms, 46 * ms, 47 * ms];
+
+        var decisions = swapAt.Select(t => pacing.FrameSwapped(t)).ToList();
+
+        Assert.All(decisions.SkipLast(1), d => Assert.Null(d));
+        Assert.Equal((false, 60), decisions[^1]);
+        Assert.Null(pacing.FrameSwapped(64 * ms)); // decided for good
     }
 }

@@ -6,15 +6,30 @@ namespace Quorvex.Game.Options;
 /// <summary>The player's options: volumes, fullscreen, the keys of play and the window's last place.</summary>
 public sealed record GameOptions
 {
+    /// <summary>
+    /// Every option at its default unless given. The options file is read through this constructor, so
+    /// what the file leaves out keeps its default (the generated reader would give an init-only
+    /// property it does not find 0, whatever its initializer says).
+    /// </summary>
+    [JsonConstructor]
+    public GameOptions(float musicVolume = 1f, float effectsVolume = 1f, bool fullscreen = false, KeyBindings? keys = null, WindowPlace? window = null)
+    {
+        MusicVolume = musicVolume;
+        EffectsVolume = effectsVolume;
+        Fullscreen = fullscreen;
+        Keys = keys ?? new();
+        Window = window;
+    }
+
     /// <summary>Scales the music, 0..1 (the music switch still starts and stops it).</summary>
-    public float MusicVolume { get; init; } = 1f;
+    public float MusicVolume { get; init; }
 
     /// <summary>Scales every other sound, 0..1.</summary>
-    public float EffectsVolume { get; init; } = 1f;
+    public float EffectsVolume { get; init; }
 
     public bool Fullscreen { get; init; }
 
-    public KeyBindings Keys { get; init; } = new();
+    public KeyBindings Keys { get; init; }
 
     /// <summary>Where the window was and how large when the game last closed; null: the default window.</summary>
     public WindowPlace? Window { get; init; }
@@ -41,10 +56,20 @@ public enum GameAction { Left, Right, Shoot, Pause }
 /// </summary>
 public sealed record KeyBindings
 {
-    public Key Left { get; init; } = Key.Left;
-    public Key Right { get; init; } = Key.Right;
-    public Key Shoot { get; init; } = Key.Space;
-    public Key Pause { get; init; } = Key.P;
+    /// <summary>The default keys unless given; read through it like <see cref="GameOptions"/>, so a key the file leaves out keeps its default.</summary>
+    [JsonConstructor]
+    public KeyBindings(Key left = Key.Left, Key right = Key.Right, Key shoot = Key.Space, Key pause = Key.P)
+    {
+        Left = left;
+        Right = right;
+        Shoot = shoot;
+        Pause = pause;
+    }
+
+    public Key Left { get; init; }
+    public Key Right { get; init; }
+    public Key Shoot { get; init; }
+    public Key Pause { get; init; }
 
     public static IReadOnlyList<GameAction> Actions { get; } = [GameAction.Left, GameAction.Right, GameAction.Shoot, GameAction.Pause];
 

@@ -15,17 +15,6 @@ public sealed class OptionsStore
 {
     public const string FileName = "options.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter() },
-        // Reflection, not a generated context: the generator builds records with init-only properties
-        // through their initializer, so a value the file leaves out came back as 0 (a music volume
-        // of 0 for a file holding only the window), not as its default.
-        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
-    };
-
     private readonly ILog? log;
     /// <summary>The file was there but unreadable or broken: left as it is until the player changes an option.</summary>
     private bool keepFile;
@@ -67,7 +56,7 @@ public sealed class OptionsStore
 
         try
         {
-            Current = (JsonSerializer.Deserialize<GameOptions>(bytes, Json) ?? throw new JsonException("the file holds null")).Checked();
+            Current = (JsonSerializer.Deserialize(bytes, OptionsJson.Default.GameOptions) ?? throw new JsonException("the file holds null")).Checked();
         }
         catch (JsonException e)
         {
@@ -110,7 +99,7 @@ public sealed class OptionsStore
             temporary = Path.Join(Directory, $"{FileName}.{Path.GetRandomFileName()}.tmp");
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
             {
-                JsonSerializer.Serialize(stream, Current, Json);
+                JsonSerializer.Serialize(stream, Current, OptionsJson.Default.GameOptions);
                 stream.Flush(flushToDisk: true);
             }
 
@@ -139,3 +128,8 @@ public sealed class OptionsStore
         }
     }
 }
+
+/// <summary>The options file's reader and writer, generated at build time so a start compiles none of it.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(GameOptions))]
+internal sealed partial class OptionsJson : JsonSerializerContext;
