@@ -79,8 +79,7 @@ public sealed class BakedAssets
         BakedIndex? index;
         try
         {
-            using FileStream stream = File.OpenRead(path);
-            index = JsonSerializer.Deserialize(stream, BakedIndexJson.Default.BakedIndex);
+            index = BakedIndexReader.Read(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -97,6 +97,7 @@ public sealed class BakedGlyphEntry
     public int Advance { get; set; }
 }
 
+/// <summary>How the content tool writes the index; the program reads it with <see cref="BakedIndexReader"/>, to the same rules.</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(BakedIndex))]
