@@ -6,9 +6,13 @@ namespace Quorvex.Engine.Raylib;
 /// <summary>
 /// Pictures and sounds to and from files through raylib's own image and wave code; none of it needs
 /// a window or an audio device. The format follows the file name's extension (".png", ".wav").
+/// Safe to call from several threads: raylib's file loads and saves match the extension through one
+/// shared text buffer (two at once can each miss theirs and fail), so those calls take turns.
 /// </summary>
 public static unsafe class RaylibFiles
 {
+    private static readonly Lock RaylibCalls = new();
+
     /// <summary>Writes 8-bit RGBA pixels, rows from the top, as an image file; false when it could not be written.</summary>
     public static bool ExportImage(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -19,7 +23,26 @@ public static unsafe class RaylibFiles
         {
             // raylib only reads the pixels while it writes the file, so the pin is enough.
             var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Rl.ExportImage(image, path);
+            // Encoded by raylib in memory, which several threads may do at once (the bake writes its
+            // pages so), and written to the file here.
+            int size = 0;
+            using Utf8Buffer type = Path.GetExtension(path).ToLowerInvariant().ToUtf8Buffer();
+            byte* encoded = Rl.ExportImageToMemory(image, type.AsPointer(), &size);
+            if (encoded == null) return false;
+            try
+            {
+                using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+                file.Write(new ReadOnlySpan<byte>(encoded, size));
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+            finally
+            {
+                Rl.MemFree(encoded);
+            }
         }
     }
 
@@ -28,14 +51,14 @@ public static unsafe class RaylibFiles
     public static (int Width, int Height, byte[] Rgba)? LoadImage(string path)
     {
         if (!File.Exists(path)) return null;
-        return FromRaylib(Rl.LoadImage(path));
+        lock (RaylibCalls) return FromRaylib(Rl.LoadImage(path));
     }
 
     /// <summary>Like <see cref="LoadImage"/>, from the bytes of a file of the type <paramref name="extension"/> (".png").</summary>
     public static (int Width, int Height, byte[] Rgba)? LoadImage(string extension, byte[] file)
     {
         ArgumentNullException.ThrowIfNull(file);
-        return FromRaylib(Rl.LoadImageFromMemory(extension, file));
+        lock (RaylibCalls) return FromRaylib(Rl.LoadImageFromMemory(extension, file));
     }
 
     /// <summary>Mono 16-bit samples as a sound file; false when it could not be written.</summary>
@@ -52,7 +75,7 @@ public static unsafe class RaylibFiles
                 Channels = 1,
                 Data = data,
             };
-            return Rl.ExportWave(wave, path);
+            lock (RaylibCalls) return Rl.ExportWave(wave, path);
         }
     }
 
@@ -62,7 +85,11 @@ public static unsafe class RaylibFiles
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (!File.Exists(path)) return null;
-        Wave wave = Rl.LoadWave(path);
+        lock (RaylibCalls) return LoadWave(Rl.LoadWave(path), sampleRate);
+    }
+
+    private static short[]? LoadWave(Wave wave, int sampleRate)
+    {
         if (!Rl.IsWaveValid(wave)) return null;
         try
         {

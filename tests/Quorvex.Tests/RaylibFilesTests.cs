@@ -55,6 +55,34 @@ public sealed class RaylibFilesTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_and_sounds_written_from_many_threads_at_once_are_all_written_whole()
+    {
+        // raylib's own file code matches extensions through one shared buffer: unguarded, a few of
+        // these writes came back failed (the content bake writes its pages in parallel).
+        byte[] pixels = BusyPixels(33, 17);
+        short[] samples = [1, -2, 3, -4];
+        var failed = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            string picture = Path.Combine(folder, $"p{i}.png"), sound = Path.Combine(folder, $"s{i}.wav");
+            if (!RaylibFiles.ExportImage(picture, 33, 17, pixels)) failed.Add(picture);
+            if (!RaylibFiles.ExportWave(sound, 22050, samples)) failed.Add(sound);
+            if (RaylibFiles.LoadImage(picture)?.Rgba is not { } back || !back.AsSpan().SequenceEqual(pixels)) failed.Add(picture + " read");
+        });
+
+        Assert.Empty(failed);
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_written_reports_false_and_leaves_no_file()
+    {
+        string path = Path.Combine(folder, "no-such-folder", "p.png");
+
+        Assert.False(RaylibFiles.ExportImage(path, 4, 4, BusyPixels(4, 4)));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
     public void Pixels_that_do_not_match_the_size_are_refused() =>
         Assert.Throws<ArgumentException>(() => RaylibFiles.ExportImage(Path.Combine(folder, "short.png"), 4, 4, new byte[4 * 4 * 4 - 1]));
 
