@@ -12,7 +12,10 @@ namespace Quorvex.Engine.Raylib;
 /// Draws the engine's frame into the raylib window. Engine pixels (origin bottom-left, y up) are
 /// turned into raylib's (origin top-left, y down) here and nowhere else. Sprites come from the baked
 /// atlas pages (<see cref="UseAssets"/>), text from the baked font through cached UTF-8 buffers;
-/// nothing is allocated per call once every page and label has been drawn once.
+/// nothing is allocated per call once every page and label has been drawn once. The frame's draws
+/// are queued and made at its end (<see cref="DrawList"/>: what opaque pictures hide is left out,
+/// draws of one texture go together where the picture stays the same), the opaque ones at the back
+/// without blending.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -23,13 +26,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly ILog log;
     private string? screenshotPath;
     private bool inFrame;
+    private readonly DrawList queue = new();
 
     /// <summary>Draws nothing but text in raylib's own font until <see cref="UseAssets"/> is called.</summary>
     public RaylibRenderer(ILog log)
     {
         this.log = log;
         font = Rl.GetFontDefault();
-        texts = new TextCache(MeasureAtBaseSize);
+        texts = new TextCache(Measure);
     }
 
     /// <summary>
@@ -70,6 +74,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (inFrame) return;
         inFrame = true;
+        queue.Clear();
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
     }
@@ -95,9 +100,38 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         ScreenSpace.PlacePicture(pivotPx, sizePx, pivot, rotationDegrees, ScreenHeight,
             out Rectangle dest, out Vector2 origin, out float rotationCw, out bool mirrorX, out bool mirrorY);
         if (rotationCw == 0f && !ScreenSpace.ClipToScreen(ref dest, ref origin, ref source, mirrorX, mirrorY, ScreenWidth, ScreenHeight)) return;
-        if (mirrorX) source.Width = -source.Width;
-        if (mirrorY) source.Height = -source.Height;
-        Rl.DrawTexturePro(texture, source, dest, origin, rotationCw, ToRaylib(tint));
+        queue.Add(new QueuedDraw
+        {
+            Texture = texture,
+            Source = source,
+            Dest = dest,
+            Origin = origin,
+            RotationCw = rotationCw,
+            MirrorX = mirrorX,
+            MirrorY = mirrorY,
+            Tint = ToRaylib(tint),
+            // The white block and a fully opaque picture hide what lies under them unless the tint lets it through.
+            Opaque = tint.A == 255 && (image is null || image.FullyOpaque),
+            Box = PictureBox(dest, origin, rotationCw),
+        });
+    }
+
+    /// <summary>The box round a picture placed for DrawTexturePro: its own rectangle, or the box round it turned.</summary>
+    private static ScreenBox PictureBox(Rectangle dest, Vector2 origin, float rotationCw)
+    {
+        if (rotationCw == 0f) return new ScreenBox(dest.X - origin.X, dest.Y - origin.Y, dest.X - origin.X + dest.Width, dest.Y - origin.Y + dest.Height);
+        (float sin, float cos) = MathF.SinCos(rotationCw * MathF.PI / 180f);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float x = (corner & 1) == 0 ? -origin.X : dest.Width - origin.X;
+            float y = (corner & 2) == 0 ? -origin.Y : dest.Height - origin.Y;
+            float sx = dest.X + x * cos - y * sin, sy = dest.Y + x * sin + y * cos;
+            (left, right) = (MathF.Min(left, sx), MathF.Max(right, sx));
+            (top, bottom) = (MathF.Min(top, sy), MathF.Max(bottom, sy));
+        }
+        // A pixel past the corners, for the rounding of a turned edge.
+        return new ScreenBox(left - 1f, top - 1f, right + 1f, bottom + 1f);
     }
 
     public void DrawText(TextRun text, Vector2 boxMinPx, Vector2 boxSizePx, float fontSizePx, Color color, TextAlign align)
@@ -105,7 +139,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (fontSizePx <= 0f || color.A == 0) return;
         TextCache.Entry entry = texts.Get(text);
         if (entry.IsEmpty) return;
-        float width = entry.WidthAtBaseSize * fontSizePx / font.BaseSize;
+        float width = entry.Metrics.Width * fontSizePx / font.BaseSize;
         if (width > boxSizePx.X && boxSizePx.X > 0f)
         {
             // A line wider than its box is drawn smaller, never across the box's edges.
@@ -113,13 +147,51 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             width = boxSizePx.X;
         }
         Vector2 topLeft = ScreenSpace.PlaceText(boxMinPx, boxSizePx, width, fontSizePx, align, ScreenHeight);
-        fixed (byte* utf8 = entry.Utf8)
-            Rl.DrawTextEx(font, (sbyte*)utf8, topLeft, fontSizePx, 0f, ToRaylib(color));
+        float scale = fontSizePx / font.BaseSize;
+        TextMetrics m = entry.Metrics;
+        ScreenBox box = m.OneLine
+            ? new ScreenBox(topLeft.X + m.InkLeft * scale - 1f, topLeft.Y + m.InkTop * scale - 1f, topLeft.X + m.InkRight * scale + 1f, topLeft.Y + m.InkBottom * scale + 1f)
+            : new ScreenBox(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+        queue.Add(new QueuedDraw { Texture = font.Texture, Text = entry, TextAt = topLeft, FontSize = fontSizePx, Tint = ToRaylib(color), Box = box });
+    }
+
+    /// <summary>Makes the frame's queued draws, in the order the queue gives them.</summary>
+    private void DrawQueued()
+    {
+        ReadOnlySpan<int> order = queue.Plan(out int opaqueLead);
+        if (opaqueLead > 0) Rlgl.DisableColorBlend();
+        for (int k = 0; k < order.Length; k++)
+        {
+            if (k == opaqueLead && opaqueLead > 0)
+            {
+                // What the opaque pictures at the back cover they replace: no blending, so no read of what was under.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            ref QueuedDraw d = ref queue[order[k]];
+            if (d.Text is { } text)
+            {
+                fixed (byte* utf8 = text.Utf8)
+                    Rl.DrawTextEx(font, (sbyte*)utf8, d.TextAt, d.FontSize, 0f, d.Tint);
+                continue;
+            }
+            Rectangle source = d.Source;
+            if (d.MirrorX) source.Width = -source.Width;
+            if (d.MirrorY) source.Height = -source.Height;
+            Rl.DrawTexturePro(d.Texture, source, d.Dest, d.Origin, d.RotationCw, d.Tint);
+        }
+        if (opaqueLead == order.Length && opaqueLead > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        queue.Clear();
     }
 
     public void EndFrame()
     {
         if (!inFrame) return;
+        DrawQueued();
         if (screenshotPath is not null)
         {
             // Read the picture before the buffers swap: afterwards the back buffer is undefined.
@@ -157,10 +229,37 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private float MeasureAtBaseSize(byte[] utf8)
+    /// <summary>
+    /// The width raylib gives a text at the font's base size, and the box its glyphs' quads cover,
+    /// laid out as DrawTextEx lays them out (pen moved by each glyph's advance, or its width without one).
+    /// </summary>
+    private TextMetrics Measure(byte[] utf8)
     {
         fixed (byte* p = utf8)
-            return Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, 0f).X;
+        {
+            float width = Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, 0f).X;
+            float pen = 0f, left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+            int pad = font.GlyphPadding;
+            for (int i = 0; p[i] != 0;)
+            {
+                int bytes = 0;
+                int codepoint = Rl.GetCodepointNext((sbyte*)p + i, &bytes);
+                i += Math.Max(bytes, 1);
+                if (codepoint == '\n') return new TextMetrics(width, 0f, 0f, 0f, 0f, OneLine: false);
+                int g = Rl.GetGlyphIndex(font, codepoint);
+                Rectangle rec = font.Recs[g];
+                GlyphInfo glyph = font.Glyphs[g];
+                if (codepoint != ' ' && codepoint != '\t')
+                {
+                    left = MathF.Min(left, pen + glyph.OffsetX - pad);
+                    right = MathF.Max(right, pen + glyph.OffsetX + rec.Width + pad);
+                    top = MathF.Min(top, glyph.OffsetY - pad);
+                    bottom = MathF.Max(bottom, glyph.OffsetY + rec.Height + pad);
+                }
+                pen += glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX;
+            }
+            return left > right ? new TextMetrics(width, 0f, 0f, 0f, 0f, OneLine: true) : new TextMetrics(width, left, top, right, bottom, OneLine: true);
+        }
     }
 
     private static RlColor ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);

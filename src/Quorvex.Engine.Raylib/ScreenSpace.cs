@@ -64,11 +64,15 @@ internal static class ScreenSpace
     /// only the pixels it covers. False when nothing of it is on the screen.
     /// </summary>
     public static bool ClipToScreen(ref Rectangle dest, ref Vector2 origin, ref Rectangle source, bool mirrorX, bool mirrorY,
-        int screenWidth, int screenHeight)
+        int screenWidth, int screenHeight) =>
+        ClipToBox(ref dest, ref origin, ref source, mirrorX, mirrorY, new ScreenBox(0f, 0f, screenWidth, screenHeight));
+
+    /// <summary>The same cut to any box (raylib pixels): the part of the picture inside <paramref name="box"/>, drawn with the same texels as before.</summary>
+    public static bool ClipToBox(ref Rectangle dest, ref Vector2 origin, ref Rectangle source, bool mirrorX, bool mirrorY, ScreenBox box)
     {
         float left = dest.X - origin.X, top = dest.Y - origin.Y, w = dest.Width, h = dest.Height;
-        float l = MathF.Max(left, 0f), t = MathF.Max(top, 0f);
-        float r = MathF.Min(left + w, screenWidth), b = MathF.Min(top + h, screenHeight);
+        float l = MathF.Max(left, box.Left), t = MathF.Max(top, box.Top);
+        float r = MathF.Min(left + w, box.Right), b = MathF.Min(top + h, box.Bottom);
         if (r <= l || b <= t) return false;
         if (l == left && t == top && r == left + w && b == top + h) return true;
         // Fractions of the drawn picture, from its drawn left and top edges; a mirrored picture reads them from the other side.

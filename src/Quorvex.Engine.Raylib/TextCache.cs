@@ -5,17 +5,23 @@ using Quorvex.Engine.Assets;
 namespace Quorvex.Engine.Raylib;
 
 /// <summary>
+/// A text's measures at the font's base size: its width, and the box its glyphs cover from the top-left
+/// corner of its line (<see cref="OneLine"/> false: it has line breaks, and no box is given).
+/// </summary>
+internal readonly record struct TextMetrics(float Width, float InkLeft, float InkTop, float InkRight, float InkBottom, bool OneLine);
+
+/// <summary>
 /// Keeps, for every <see cref="TextRun"/> drawn, its text as zero-terminated UTF-8 bytes and its
-/// width at the font's base size. Both are rebuilt only when the run's version moves, so drawing
+/// measures at the font's base size. Both are rebuilt only when the run's version moves, so drawing
 /// a label passes raylib a pinned buffer and marshals nothing. Entries go with their runs.
 /// </summary>
 internal sealed class TextCache
 {
     private readonly ConditionalWeakTable<TextRun, Entry> entries = [];
-    private readonly Func<byte[], float> measureAtBaseSize;
+    private readonly Func<byte[], TextMetrics> measureAtBaseSize;
 
-    /// <param name="measureAtBaseSize">Width in pixels of a zero-terminated UTF-8 text at the font's base size.</param>
-    public TextCache(Func<byte[], float> measureAtBaseSize) => this.measureAtBaseSize = measureAtBaseSize;
+    /// <param name="measureAtBaseSize">The measures of a zero-terminated UTF-8 text at the font's base size.</param>
+    public TextCache(Func<byte[], TextMetrics> measureAtBaseSize) => this.measureAtBaseSize = measureAtBaseSize;
 
     public Entry Get(TextRun run)
     {
@@ -41,7 +47,7 @@ internal sealed class TextCache
         Array.Clear(entry.Utf8, written, entry.Utf8.Length - written);
         entry.Version = run.Version;
         entry.IsEmpty = written == 0;
-        entry.WidthAtBaseSize = entry.IsEmpty ? 0f : measureAtBaseSize(entry.Utf8);
+        entry.Metrics = entry.IsEmpty ? default : measureAtBaseSize(entry.Utf8);
     }
 
     internal sealed class Entry
@@ -49,6 +55,6 @@ internal sealed class TextCache
         public byte[] Utf8 = [];
         public int Version = -1;
         public bool IsEmpty;
-        public float WidthAtBaseSize;
+        public TextMetrics Metrics;
     }
 }

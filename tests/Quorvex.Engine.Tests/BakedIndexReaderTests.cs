@@ -13,7 +13,7 @@ public class BakedIndexReaderTests
         Pages = [new BakedPageEntry { File = "page0.png", Width = 256, Height = 128, Bytes = 5000000000, Checksum = "ab01" }],
         Sprites =
         [
-            new BakedSpriteEntry { Name = "SolidWhite", Page = 0, X = 1, Y = 2, Width = 4, Height = 4, PivotX = 0.5f, PivotY = 0.25f, PixelsPerUnit = 64f, Opaque = [0, 1, 4, 3] },
+            new BakedSpriteEntry { Name = "SolidWhite", Page = 0, X = 1, Y = 2, Width = 4, Height = 4, PivotX = 0.5f, PivotY = 0.25f, PixelsPerUnit = 64f, Opaque = [0, 1, 4, 3], FullyOpaque = true },
             new BakedSpriteEntry { Name = "Ball", Page = 0, X = 8, Y = 0, Width = 30, Height = 30, PivotX = -1.75f, PivotY = 1e-3f, PixelsPerUnit = 0.3f },
         ],
         Sounds = [new BakedSoundEntry { Name = "Pop", File = "pop.wav", SampleRate = 44100, Samples = 900, Bytes = 1844, Checksum = "cd02" }],
@@ -63,6 +63,7 @@ public class BakedIndexReaderTests
     [InlineData("""{"pages":null}""", "$.pages")]
     [InlineData("""{"sprites":[{"name":null}]}""", "$.sprites[0].name")]
     [InlineData("""{"sprites":[{"opaque":[1,"2"]}]}""", "$.sprites[0].opaque[1]")]
+    [InlineData("""{"sprites":[{"fullyOpaque":1}]}""", "$.sprites[0].fullyOpaque")]
     [InlineData("""{"font":{"glyphs":[{"advance":99999999999}]}}""", "$.font.glyphs[0].advance")]
     [InlineData("""[]""", "$")]
     public void A_value_of_the_wrong_shape_or_an_unknown_name_is_a_fault_naming_where_it_lies(string json, string where)

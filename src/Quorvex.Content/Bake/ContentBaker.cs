@@ -76,6 +76,7 @@ public static class ContentBaker
                 PivotY = p.Pivot.Y,
                 PixelsPerUnit = p.PixelsPerUnit,
                 Opaque = OpaqueBox(p),
+                FullyOpaque = IsFullyOpaque(p),
             });
         }
         foreach (SoundWave wave in sounds.All)
@@ -108,6 +109,17 @@ public static class ContentBaker
             }
         }
         return right < 0 ? [] : [left, top, right - left + 1, bottom - top + 1];
+    }
+
+    /// <summary>Whether every pixel is fully opaque (so is the page's border round it, made of its edge pixels).</summary>
+    public static bool IsFullyOpaque(Picture p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        for (int i = 3; i < p.Pixels.Length; i += 4)
+        {
+            if (p.Pixels[i] != 255) return false;
+        }
+        return true;
     }
 
     private static T Describe<T>(T entry, string directory) where T : IBakedFile

@@ -34,6 +34,7 @@ public sealed class BakedAssets
                 Pivot = new Vector2(s.PivotX, s.PivotY),
                 PixelsPerUnit = s.PixelsPerUnit,
                 Opaque = s.Opaque is [int x, int y, int w, int h] ? new PixelRect(x, y, w, h) : default,
+                FullyOpaque = s.FullyOpaque,
             };
         }
         sounds = new Dictionary<string, SoundClip>(index.Sounds.Count, StringComparer.Ordinal);

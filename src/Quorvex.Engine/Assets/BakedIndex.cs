@@ -52,6 +52,9 @@ public sealed class BakedSpriteEntry
     public float PixelsPerUnit { get; set; }
     /// <summary>The box of pixels at least half opaque: left, top, width, height.</summary>
     public int[] Opaque { get; set; } = [];
+    /// <summary>Every pixel is fully opaque (left out of the file when not), so whatever it is drawn over never shows.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool FullyOpaque { get; set; }
 }
 
 /// <summary>One sound: a mono 16-bit WAV file.</summary>

@@ -70,6 +70,7 @@ internal static class BakedIndexReader
                 case "pivotY": sprite.PivotY = Float(p.Value, at); break;
                 case "pixelsPerUnit": sprite.PixelsPerUnit = Float(p.Value, at); break;
                 case "opaque": sprite.Opaque = [.. List(p.Value, at, Int)]; break;
+                case "fullyOpaque": sprite.FullyOpaque = Bool(p.Value, at); break;
                 default: throw Unknown(at);
             }
         }
@@ -161,6 +162,14 @@ internal static class BakedIndexReader
 
     private static float Float(JsonElement e, string path) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float v) ? v : throw Wrong(path, "a number");
+
+    private static bool Bool(JsonElement e, string path) =>
+        e.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Wrong(path, "true or false"),
+        };
 
     private static string Text(JsonElement e, string path) =>
         e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Wrong(path, "a string");

@@ -42,6 +42,9 @@ public sealed class SpriteImage
     /// <summary>The box of the pixels at least half opaque, in the picture's own pixels (empty when none is).</summary>
     public PixelRect Opaque { get; init; }
 
+    /// <summary>Every pixel is fully opaque: drawn untinted by alpha, it hides whatever lies under it.</summary>
+    public bool FullyOpaque { get; init; }
+
     /// <summary>Pivot in the picture, (0,0) bottom-left to (1,1) top-right.</summary>
     public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
 

@@ -26,6 +26,7 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
             Assert.Equal((picture.Width, picture.Height, picture.Pivot, picture.PixelsPerUnit), (sprite.Width, sprite.Height, sprite.Pivot, sprite.PixelsPerUnit));
             int[] opaque = ContentBaker.OpaqueBox(picture);
             Assert.Equal(opaque.Length == 0 ? default : new PixelRect(opaque[0], opaque[1], opaque[2], opaque[3]), sprite.Opaque);
+            Assert.Equal(ContentBaker.IsFullyOpaque(picture), sprite.FullyOpaque);
             if (!pages.TryGetValue(sprite.Page, out var page))
             {
                 var read = RaylibFiles.LoadImage(Baked.PagePath(sprite.Page));

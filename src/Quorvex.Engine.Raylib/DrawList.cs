@@ -1,0 +1,253 @@
+using System.Numerics;
+using Raylib_cs;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Quorvex.Engine.Raylib;
+
+/// <summary>A box on the screen in raylib pixels: it holds the pixels whose centres lie in [Left, Right) x [Top, Bottom).</summary>
+internal readonly record struct ScreenBox(float Left, float Top, float Right, float Bottom)
+{
+    /// <summary>Whether the box holds no pixel centre at all (a picture there would draw nothing).</summary>
+    public bool HoldsNoPixel => MathF.Ceiling(Left - 0.5f) >= MathF.Ceiling(Right - 0.5f) || MathF.Ceiling(Top - 0.5f) >= MathF.Ceiling(Bottom - 0.5f);
+
+    public bool Overlaps(in ScreenBox o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+
+    public bool Contains(in ScreenBox o) => Left <= o.Left && Top <= o.Top && Right >= o.Right && Bottom >= o.Bottom;
+
+    public ScreenBox Union(in ScreenBox o) => new(MathF.Min(Left, o.Left), MathF.Min(Top, o.Top), MathF.Max(Right, o.Right), MathF.Max(Bottom, o.Bottom));
+}
+
+/// <summary>
+/// One draw of the frame, queued: a picture (a texture's <see cref="Source"/> into <see cref="Dest"/>, as
+/// raylib's DrawTexturePro takes them, the source not yet mirrored) or a line of text (<see cref="Text"/>).
+/// <see cref="Box"/> holds every pixel it may touch.
+/// </summary>
+internal struct QueuedDraw
+{
+    public Texture2D Texture;
+    public Rectangle Source;
+    public Rectangle Dest;
+    public Vector2 Origin;
+    public float RotationCw;
+    public bool MirrorX;
+    public bool MirrorY;
+    public Color Tint;
+    /// <summary>Every pixel of <see cref="Box"/> is covered by opaque colour: whatever was drawn under it never shows.</summary>
+    public bool Opaque;
+    public TextCache.Entry? Text;
+    public Vector2 TextAt;
+    public float FontSize;
+    public ScreenBox Box;
+
+    /// <summary>An unturned picture: its box is exactly what it covers, so it may be cut.</summary>
+    public readonly bool IsUpright => Text is null && RotationCw == 0f;
+}
+
+/// <summary>
+/// The frame's draws, queued in the engine's order and given back in an order that looks the same but
+/// costs a software renderer less: a picture wholly under opaque pictures drawn after it is dropped,
+/// and an upright one partly under them (a backdrop behind the floor band) is cut to the part that shows;
+/// then draws of one texture are gathered into one run wherever nothing drawn between them overlaps
+/// them, since every change of texture is a draw call of its own. Draws that overlap keep their order.
+/// The arrays are kept from frame to frame, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class DrawList
+{
+    /// <summary>How many opaque boxes the cutting pass remembers (the first met, from the front).</summary>
+    private const int MaxCovers = 16;
+
+    /// <summary>How far a cut picture still reaches under the opaque box that hides the rest (pixels), so no row between them is ever missed.</summary>
+    private const float CutOverlap = 1f / 16f;
+
+    private QueuedDraw[] draws = new QueuedDraw[64];
+    private bool[] dropped = new bool[64];
+    private int[] next = new int[64];
+    private int[] order = new int[64];
+    private readonly ScreenBox[] covers = new ScreenBox[MaxCovers];
+
+    // The runs, in drawing order: each run's texture, the box round its draws, its first and last draw.
+    private int[] runs = new int[16];
+    private uint[] runTexture = new uint[16];
+    private ScreenBox[] runBox = new ScreenBox[16];
+    private int[] runFirst = new int[16];
+    private int[] runLast = new int[16];
+    private int runCount;
+
+    public int Count { get; private set; }
+
+    public ref QueuedDraw this[int index] => ref draws[index];
+
+    public void Clear() => Count = 0;
+
+    public void Add(in QueuedDraw draw)
+    {
+        if (Count == draws.Length)
+        {
+            Array.Resize(ref draws, Count * 2);
+            Array.Resize(ref dropped, Count * 2);
+            Array.Resize(ref next, Count * 2);
+            Array.Resize(ref order, Count * 2);
+        }
+        draws[Count++] = draw;
+    }
+
+    /// <summary>
+    /// Cuts and drops what opaque draws hide, gathers draws by texture, and returns the indices of the
+    /// draws to make, in order; <paramref name="opaqueLead"/> is how many of the first ones are opaque
+    /// (a renderer may draw those without blending).
+    /// </summary>
+    public ReadOnlySpan<int> Plan(out int opaqueLead)
+    {
+        CutHidden();
+        Gather();
+        int n = 0;
+        for (int r = 0; r < runCount; r++)
+        {
+            for (int i = runFirst[runs[r]]; i >= 0; i = next[i]) order[n++] = i;
+        }
+        opaqueLead = 0;
+        while (opaqueLead < n && draws[order[opaqueLead]].Opaque) opaqueLead++;
+        return order.AsSpan(0, n);
+    }
+
+    /// <summary>Back to front from the last draw: each draw is checked against the opaque boxes drawn after it.</summary>
+    private void CutHidden()
+    {
+        int coverCount = 0;
+        for (int i = Count - 1; i >= 0; i--)
+        {
+            ref QueuedDraw d = ref draws[i];
+            dropped[i] = d.Box.HoldsNoPixel || Hidden(d.Box, coverCount);
+            if (dropped[i]) continue;
+            ScreenBox whole = d.Box;
+            if (d.IsUpright && coverCount > 0) Cut(ref d, coverCount);
+            if (d.Box.HoldsNoPixel)
+            {
+                dropped[i] = true;
+                continue;
+            }
+            if (d.Opaque && d.IsUpright && coverCount < MaxCovers) covers[coverCount++] = whole;
+        }
+    }
+
+    private bool Hidden(in ScreenBox box, int coverCount)
+    {
+        for (int c = 0; c < coverCount; c++)
+        {
+            if (covers[c].Contains(box)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Takes off an upright picture every band of it that an opaque box spans from side to side.</summary>
+    private void Cut(ref QueuedDraw d, int coverCount)
+    {
+        ScreenBox b = d.Box;
+        bool changed = true;
+        while (changed && !b.HoldsNoPixel)
+        {
+            changed = false;
+            for (int c = 0; c < coverCount; c++)
+            {
+                ScreenBox o = covers[c];
+                if (!o.Overlaps(b)) continue;
+                float top = b.Top, bottom = b.Bottom, left = b.Left, right = b.Right;
+                if (o.Left <= b.Left && o.Right >= b.Right)
+                {
+                    if (o.Top <= b.Top) top = o.Bottom - CutOverlap;
+                    else if (o.Bottom >= b.Bottom) bottom = o.Top + CutOverlap;
+                }
+                else if (o.Top <= b.Top && o.Bottom >= b.Bottom)
+                {
+                    if (o.Left <= b.Left) left = o.Right - CutOverlap;
+                    else if (o.Right >= b.Right) right = o.Left + CutOverlap;
+                }
+                if (top > b.Top || bottom < b.Bottom || left > b.Left || right < b.Right)
+                {
+                    b = new ScreenBox(MathF.Max(left, b.Left), MathF.Max(top, b.Top), MathF.Min(right, b.Right), MathF.Min(bottom, b.Bottom));
+                    changed = true;
+                }
+            }
+        }
+        if (b == d.Box) return;
+        if (b.HoldsNoPixel)
+        {
+            d.Box = b;
+            return;
+        }
+        ScreenSpace.ClipToBox(ref d.Dest, ref d.Origin, ref d.Source, d.MirrorX, d.MirrorY, b);
+        d.Box = b;
+    }
+
+    /// <summary>
+    /// Front to back in the engine's order, each draw joins the latest run of its texture that nothing it
+    /// overlaps comes after, or starts a run just after the last run it overlaps (never among the opaque
+    /// runs at the back unless it is opaque itself).
+    /// </summary>
+    private void Gather()
+    {
+        runCount = 0;
+        int opaqueRuns = 0; // the leading runs holding only opaque draws
+        for (int i = 0; i < Count; i++)
+        {
+            if (dropped[i]) continue;
+            ref QueuedDraw d = ref draws[i];
+            next[i] = -1;
+            uint texture = d.Texture.Id;
+            int join = -1, after = -1;
+            for (int r = runCount - 1; r >= 0; r--)
+            {
+                int run = runs[r];
+                if (join < 0 && runTexture[run] == texture && (d.Opaque || r >= opaqueRuns)) join = r;
+                if (Overlaps(run, d.Box))
+                {
+                    after = r;
+                    break;
+                }
+            }
+            if (!d.Opaque) after = Math.Max(after, opaqueRuns - 1);
+            if (join >= 0 && join >= after)
+            {
+                int run = runs[join];
+                next[runLast[run]] = i;
+                runLast[run] = i;
+                runBox[run] = runBox[run].Union(d.Box);
+                continue;
+            }
+            int at = after + 1;
+            NewRun(at, texture, i, d);
+            if (d.Opaque && at <= opaqueRuns) opaqueRuns++;
+        }
+    }
+
+    private bool Overlaps(int run, in ScreenBox box)
+    {
+        if (!runBox[run].Overlaps(box)) return false;
+        for (int i = runFirst[run]; i >= 0; i = next[i])
+        {
+            if (draws[i].Box.Overlaps(box)) return true;
+        }
+        return false;
+    }
+
+    private void NewRun(int at, uint texture, int first, in QueuedDraw d)
+    {
+        if (runCount == runs.Length)
+        {
+            int size = runCount * 2;
+            Array.Resize(ref runs, size);
+            Array.Resize(ref runTexture, size);
+            Array.Resize(ref runBox, size);
+            Array.Resize(ref runFirst, size);
+            Array.Resize(ref runLast, size);
+        }
+        int id = runCount;
+        runTexture[id] = texture;
+        runBox[id] = d.Box;
+        runFirst[id] = first;
+        runLast[id] = first;
+        Array.Copy(runs, at, runs, at + 1, runCount - at);
+        runs[at] = id;
+        runCount++;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quorvex.Engine.Raylib;
+using Raylib_cs;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Quorvex.Tests;
+
+public class DrawListTests
+{
+    private static QueuedDraw Picture(uint texture, float left, float top, float width, float height, bool opaque = false, float rotation = 0f) => new()
+    {
+        Texture = new Texture2D { Id = texture },
+        Source = new Rectangle(0, 0, width / 2, height / 2),
+        Dest = new Rectangle(left, top, width, height),
+        RotationCw = rotation,
+        Tint = Color.White,
+        Opaque = opaque,
+        Box = new ScreenBox(left, top, left + width, top + height),
+    };
+
+    private static int[] Planned(DrawList list, params QueuedDraw[] draws) => Planned(list, out _, draws);
+
+    private static int[] Planned(DrawList list, out int opaqueLead, params QueuedDraw[] draws)
+    {
+        list.Clear();
+        foreach (QueuedDraw d in draws) list.Add(d);
+        return list.Plan(out opaqueLead).ToArray();
+    }
+
+    /// <summary>How many times the texture changes along the planned order (each change is a draw call).</summary>
+    private static int Runs(DrawList list, int[] order) =>
+        order.Select(i => list[i].Texture.Id).Where((t, k) => k == 0 || t != list[order[k - 1]].Texture.Id).Count();
+
+    // A sprite under a cover drawn after it: an opaque cover hides it whole, a see-through or turned one does not.
+    [Theory]
+    [InlineData(true, 0f, false)]
+    [InlineData(false, 0f, true)]
+    [InlineData(true, 30f, true)]
+    public void A_picture_wholly_under_a_later_opaque_one_is_not_drawn(bool coverOpaque, float coverTurned, bool spriteDrawn)
+    {
+        var list = new DrawList();
+
+        int[] order = Planned(list, Picture(1, 10, 10, 20, 20), Picture(2, 0, 0, 100, 100, coverOpaque, coverTurned));
+
+        Assert.Equal(spriteDrawn ? [0, 1] : [1], order);
+    }
+
+    [Fact]
+    public void A_backdrop_behind_an_opaque_band_is_cut_to_the_part_that_shows_with_its_texels_in_place()
+    {
+        var list = new DrawList();
+
+        // A 100x100 backdrop read from 50x50 texels; an opaque band over its lower 40 rows, wider than it.
+        int[] order = Planned(list, Picture(1, 0, 0, 100, 100, opaque: true), Picture(2, -10, 60, 120, 60, opaque: true));
+
+        Assert.Equal(2, order.Length);
+        QueuedDraw backdrop = list[0];
+        Assert.Equal((0f, 0f, 100f), (backdrop.Dest.X, backdrop.Dest.Y, backdrop.Dest.Width));
+        // It reaches a sixteenth of a pixel under the band, no more, and reads the texels it read before there.
+        Assert.InRange(backdrop.Dest.Height, 60f, 60.1f);
+        Assert.Equal(backdrop.Dest.Height / 2f, backdrop.Source.Height, 3);
+        Assert.Equal(0f, backdrop.Source.Y);
+        Assert.Equal(list[1].Dest, new Rectangle(-10, 60, 120, 60));
+    }
+
+    // Textures 1, 2, 1: the second picture of texture 1 joins the first unless the one between overlaps it.
+    [Theory]
+    [InlineData(200f, 2)]
+    [InlineData(15f, 3)]
+    public void Draws_of_one_texture_go_together_unless_a_draw_between_overlaps_them(float middleLeft, int drawCalls)
+    {
+        var list = new DrawList();
+        QueuedDraw[] draws = [Picture(1, 0, 0, 20, 20), Picture(2, middleLeft, 0, 20, 20), Picture(1, 30, 0, 20, 20)];
+
+        int[] order = Planned(list, draws);
+
+        Assert.Equal(3, order.Length);
+        Assert.Equal(drawCalls, Runs(list, order));
+        // Draws that overlap keep the engine's order.
+        for (int a = 0; a < 3; a++)
+        {
+            for (int b = a + 1; b < 3; b++)
+            {
+                if (draws[a].Box.Overlaps(draws[b].Box)) Assert.True(Array.IndexOf(order, a) < Array.IndexOf(order, b), $"{a} went after {b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Opaque_pictures_at_the_back_come_first_and_nothing_see_through_goes_before_them()
+    {
+        var list = new DrawList();
+
+        // Two opaque halves of a backdrop, a sprite clear of both between them: it goes after both.
+        int[] order = Planned(list, out int opaqueLead, Picture(1, 0, 0, 100, 50, opaque: true), Picture(2, 200, 60, 10, 10),
+            Picture(3, 0, 50, 100, 50, opaque: true));
+
+        Assert.Equal(2, opaqueLead);
+        Assert.Equal(1, order[^1]);
+    }
+
+    [Fact]
+    public void A_picture_that_covers_no_pixel_centre_is_not_drawn()
+    {
+        var list = new DrawList();
+
+        // A band whose height rounds to nothing (a wall strip just past the window's top edge).
+        int[] order = Planned(list, Picture(1, 0, 0, 1280, 1e-5f), Picture(2, 0, 0.2f, 10, 0.2f), Picture(3, 0, 0, 10, 10));
+
+        Assert.Equal([2], order);
+    }
+}
