@@ -9,7 +9,7 @@ namespace Quorvex.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Quorvex.Bench frames | level | busy | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS] | compare [PAIRS] [--game DLL] | frametimes [MINUTES] [CSV] [--game DLL] [--balls-in-flight]";
+    private const string Usage = "usage: Quorvex.Bench frames | level | busy | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS] | compare [PAIRS] [--game PATH] [--reference PATH] | frametimes [MINUTES] [CSV] [--game PATH] [--balls-in-flight]";
 
     private static int Main(string[] args)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quorvex.Engine;
 using Quorvex.Game;
 using Quorvex.Game.Content;
@@ -32,7 +33,6 @@ internal static class AutoplayCommand
     /// <summary>Extra frames past the lives' time limits a game may take (loading, countdowns, fades, the panels' waits).</summary>
     private const int SpareSecondsPerAttempt = 20;
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     public static int Run(AutoplayOptions options, TextWriter output, TextWriter progress)
     {
@@ -67,7 +67,7 @@ internal static class AutoplayCommand
 
         if (options.Json)
         {
-            output.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions(Json) { WriteIndented = true }));
+            output.WriteLine(JsonSerializer.Serialize(results, AutoplayJsonIndented.Default.AutoplayResultArray));
         }
         else
         {
@@ -126,7 +126,7 @@ internal static class AutoplayCommand
         start.FileName = self;
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
-            start.ArgumentList.Add(typeof(AutoplayCommand).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(AutoplayCommand).Assembly.GetName().Name + ".dll"));
         }
 
         foreach (string a in new[] { "autoplay", "--run", string.Create(CultureInfo.InvariantCulture, $"{level}:{seed}") }) start.ArgumentList.Add(a);
@@ -136,7 +136,7 @@ internal static class AutoplayCommand
             Task<string> errors = child.StandardError.ReadToEndAsync();
             string text = child.StandardOutput.ReadToEnd();
             child.WaitForExit();
-            if (child.ExitCode == 0 && JsonSerializer.Deserialize<AutoplayResult>(text, Json) is { } result)
+            if (child.ExitCode == 0 && JsonSerializer.Deserialize(text, AutoplayJson.Default.AutoplayResult) is { } result)
             {
                 return result;
             }
@@ -200,7 +200,7 @@ internal static class AutoplayCommand
 
         double timeLeft = Math.Max(0, Math.Round(GameplayController.instance?.levelTime ?? 0, 2));
         var result = new AutoplayResult(level, seed, won, timeLeft, timeLimit, livesLost, shots, pickups, host.World.Time.FrameCount);
-        output.WriteLine(JsonSerializer.Serialize(result, Json));
+        output.WriteLine(JsonSerializer.Serialize(result, AutoplayJson.Default.AutoplayResult));
         return 0;
     }
 
@@ -214,3 +214,13 @@ internal static class AutoplayCommand
         public void Error(string message) => Console.Error.WriteLine("error: " + message);
     }
 }
+
+/// <summary>One game's outcome as the child prints it and the parent reads it, generated at build time.</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+[JsonSerializable(typeof(AutoplayResult))]
+internal sealed partial class AutoplayJson : JsonSerializerContext;
+
+/// <summary>The outcomes of <c>autoplay --json</c>, indented.</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, WriteIndented = true)]
+[JsonSerializable(typeof(AutoplayResult[]))]
+internal sealed partial class AutoplayJsonIndented : JsonSerializerContext;

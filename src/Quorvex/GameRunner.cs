@@ -131,9 +131,13 @@ internal static class GameRunner
         FirstScene.Open(host.World, options, game);
         int limit = session.FrameLimit(options.Frames) ?? 0;
         World world = host.World;
+        // Made once: a delegate made in the loop would be an allocation every frame.
+        Action<int, int> resize = host.Resize;
+        Action<long> runFrame = host.RunFrame;
+        Func<bool> covered = () => host.Covered;
         while (session.Frames < limit && !world.QuitRequested && !session.Finished)
         {
-            session.Frame(HeadlessHost.FrameTicks, world.Screen.Width, world.Screen.Height, world, host.Resize, host.RunFrame, () => host.Covered);
+            session.Frame(HeadlessHost.FrameTicks, world.Screen.Width, world.Screen.Height, world, resize, runFrame, covered);
         }
 
         session.End(world);
@@ -194,8 +198,11 @@ internal static class GameRunner
             var frames = new FrameGate(world, input, host.Renderer) { Cover = InstallAdverts(options, game, seed, log) };
             session.Begin(world, frames.Cover);
             FirstScene.Open(world, options, game);
+            // Made once: a delegate made in the frame would be an allocation every frame.
+            Action<long> runFrame = frames.RunFrame;
+            Func<bool> covered = () => frames.Covered;
             int exit = host.Run(
-                ticks => session.Frame(ticks, host.Renderer.ScreenWidth, host.Renderer.ScreenHeight, world, resize: null, frames.RunFrame, () => frames.Covered),
+                ticks => session.Frame(ticks, host.Renderer.ScreenWidth, host.Renderer.ScreenHeight, world, resize: null, runFrame, covered),
                 () => world.QuitRequested || session.Finished);
             session.End(world);
             if (fromFile) RememberWindow(host.Window);

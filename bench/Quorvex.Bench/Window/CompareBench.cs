@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Quorvex.Bench.Window;
 
 /// <summary>
-/// The game beside the bare raylib reference (<c>compare [PAIRS] [--game DLL]</c>, 5 pairs by default), run alternately on
+/// The game beside the bare raylib reference (<c>compare [PAIRS] [--game PATH] [--reference PATH]</c>, 5 pairs by default), run alternately on
 /// one Xvfb: start-up wall time and CPU (from start to exit after the first drawn frame; into the first
 /// scene and into <c>--level 0</c>), peak memory and uncapped frames per second in level 0, in a level
 /// with five balls in flight and in the engine's bench scene (the reference's picture drawn through
@@ -22,6 +22,7 @@ public static class CompareBench
     public static int Run(string[] args)
     {
         string gameDll = WindowRuns.GameDll(ref args);
+        string referenceDll = WindowRuns.ReferenceDll(ref args);
         int pairs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         using var runs = new WindowRuns();
         var rows = new List<(string Measure, string Unit, List<(double Game, double Reference)> Pairs)>();
@@ -37,9 +38,9 @@ public static class CompareBench
         {
             Console.Error.WriteLine($"pair {i + 1} of {pairs}");
             // Start-up: the reference, then the game into its first scene, the reference again, the game into level 0.
-            RunCost refStart = runs.Run(WindowRuns.ReferenceDll, reference);
+            RunCost refStart = runs.Run(referenceDll, reference);
             RunCost menuStart = runs.Run(gameDll, ["--frames", "1", "--data-dir", runs.NewDataDir()]);
-            RunCost refStart2 = runs.Run(WindowRuns.ReferenceDll, reference);
+            RunCost refStart2 = runs.Run(referenceDll, reference);
             RunCost levelStart = runs.Run(gameDll, ["--frames", "1", "--level", "0", "--data-dir", runs.NewDataDir()]);
             Add("start to first frame, wall (menu)", "s", menuStart.WallSeconds, refStart.WallSeconds);
             Add("start to first frame, CPU (menu)", "s", menuStart.CpuSeconds, refStart.CpuSeconds);
@@ -47,9 +48,9 @@ public static class CompareBench
             Add("start to first frame, CPU (--level 0)", "s", levelStart.CpuSeconds, refStart2.CpuSeconds);
 
             // Uncapped: level 0 and the bench scene against the reference, each run for the same number of frames.
-            RunCost refRun = runs.Run(WindowRuns.ReferenceDll, ["--fps", "0", "--frames", Frames]);
+            RunCost refRun = runs.Run(referenceDll, ["--fps", "0", "--frames", Frames]);
             RunCost level = runs.Run(gameDll, ["--fps", "0", "--frames", Frames, "--level", "0", "--data-dir", runs.NewDataDir()]);
-            RunCost refRun2 = runs.Run(WindowRuns.ReferenceDll, ["--fps", "0", "--frames", Frames]);
+            RunCost refRun2 = runs.Run(referenceDll, ["--fps", "0", "--frames", Frames]);
             RunCost scene = runs.Run(gameDll, ["--fps", "0", "--frames", Frames, "--bench-scene"]);
             Add("peak memory (level 0, uncapped)", "MiB", level.PeakMiB, refRun.PeakMiB);
             Add("peak memory (bench scene, uncapped)", "MiB", scene.PeakMiB, refRun2.PeakMiB);
@@ -58,13 +59,13 @@ public static class CompareBench
 
             // Live play with five balls in flight and bricks, against the reference's picture.
             string inFlight = BallsInFlightFrames.ToString(CultureInfo.InvariantCulture);
-            RunCost refRun3 = runs.Run(WindowRuns.ReferenceDll, ["--fps", "0", "--frames", inFlight]);
+            RunCost refRun3 = runs.Run(referenceDll, ["--fps", "0", "--frames", inFlight]);
             RunCost balls = runs.Run(runs.GameWithLevel0(gameDll, "balls-in-flight", WindowRuns.BallsInFlight), ["--fps", "0", "--frames", inFlight, "--level", "0", "--data-dir", runs.NewDataDir()]);
             Add("peak memory (level, five balls in flight, uncapped)", "MiB", balls.PeakMiB, refRun3.PeakMiB);
             Add("uncapped frames per second (level, five balls in flight)", "fps", WindowRuns.FramesPerSecond(balls.FrameMs, SkipSeconds), WindowRuns.FramesPerSecond(refRun3.FrameMs, SkipSeconds));
         }
 
-        Console.WriteLine($"{pairs} pairs, {gameDll} and bare raylib run alternately on one Xvfb ({Environment.ProcessorCount} cores; load average {LoadAverage()})");
+        Console.WriteLine($"{pairs} pairs, {gameDll} and the bare raylib reference {referenceDll} run alternately on one Xvfb ({Environment.ProcessorCount} cores; load average {LoadAverage()})");
         Console.WriteLine();
         Console.WriteLine("| measure | game | bare raylib | ratio (median of pairs) |");
         Console.WriteLine("|---|---|---|---|");

@@ -46,21 +46,27 @@ internal sealed class WindowRuns : IDisposable
 
     /// <summary>
     /// The game beside this benchmark (the bench references the program), or the one that
-    /// <c>--game DLL</c> names (a published folder's Quorvex.dll, say); the option is taken out of <paramref name="args"/>.
+    /// <c>--game PATH</c> names: a Quorvex.dll (run with dotnet) or a published folder's executable;
+    /// the option is taken out of <paramref name="args"/>.
     /// </summary>
-    public static string GameDll(ref string[] args)
-    {
-        int at = Array.IndexOf(args, "--game");
-        if (at < 0) return Path.Combine(AppContext.BaseDirectory, "Quorvex.dll");
-        if (at + 1 >= args.Length) throw new ArgumentException("--game needs the path of a Quorvex.dll");
-        string dll = Path.GetFullPath(args[at + 1]);
-        if (!File.Exists(dll)) throw new ArgumentException($"--game: '{dll}' not found");
-        args = [.. args[..at], .. args[(at + 2)..]];
-        return dll;
-    }
+    public static string GameDll(ref string[] args) => Program(ref args, "--game", "Quorvex.dll");
 
-    /// <summary>The bare raylib reference beside this benchmark.</summary>
-    public static string ReferenceDll => Path.Combine(AppContext.BaseDirectory, "Quorvex.BareRaylib.dll");
+    /// <summary>
+    /// The bare raylib reference beside this benchmark, or the one that <c>--reference PATH</c> names
+    /// (the reference published the way the game is, to compare like with like).
+    /// </summary>
+    public static string ReferenceDll(ref string[] args) => Program(ref args, "--reference", "Quorvex.BareRaylib.dll");
+
+    private static string Program(ref string[] args, string option, string besideBench)
+    {
+        int at = Array.IndexOf(args, option);
+        if (at < 0) return Path.Combine(AppContext.BaseDirectory, besideBench);
+        if (at + 1 >= args.Length) throw new ArgumentException($"{option} needs the path of a .dll or of a published executable");
+        string path = Path.GetFullPath(args[at + 1]);
+        if (!File.Exists(path)) throw new ArgumentException($"{option}: '{path}' not found");
+        args = [.. args[..at], .. args[(at + 2)..]];
+        return path;
+    }
 
     /// <summary>
     /// The busiest level's balls (level 39's: three largest, two large) in flight over a level of their
@@ -104,7 +110,7 @@ internal sealed class WindowRuns : IDisposable
     /// <summary>A fresh data folder for one game run, so no run reads another's save.</summary>
     public string NewDataDir() => Directory.CreateDirectory(Path.Combine(folder, "data" + (++runs).ToString(CultureInfo.InvariantCulture))).FullName;
 
-    /// <summary>Runs <c>dotnet DLL ARGS --frame-times FILE</c> on the display and returns what it cost.</summary>
+    /// <summary>Runs <c>dotnet DLL ARGS --frame-times FILE</c> (or the executable itself) on the display and returns what it cost.</summary>
     public RunCost Run(string dll, IEnumerable<string> args) =>
         RunKeeping(dll, args, Path.Combine(folder, $"frames{(++runs).ToString(CultureInfo.InvariantCulture)}.csv"));
 
@@ -113,7 +119,9 @@ internal sealed class WindowRuns : IDisposable
     {
         string timeFile = Path.Combine(folder, $"time{(++runs).ToString(CultureInfo.InvariantCulture)}.txt");
         var start = new ProcessStartInfo("/usr/bin/time") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "-f", "%U %S %M", "-o", timeFile, Dotnet, dll }) start.ArgumentList.Add(a);
+        foreach (string a in new[] { "-f", "%U %S %M", "-o", timeFile }) start.ArgumentList.Add(a);
+        if (dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(Dotnet);
+        start.ArgumentList.Add(dll);
         foreach (string a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--frame-times");
         start.ArgumentList.Add(frames);

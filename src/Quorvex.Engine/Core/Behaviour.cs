@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quorvex.Engine;
@@ -7,6 +8,8 @@ namespace Quorvex.Engine;
 /// Base of the game's scripts. The engine calls the callbacks below; see docs/ARCHITECTURE.md
 /// ("Creation and destruction") for when each one runs.
 /// </summary>
+// A delayed call names its method as text, found at the call: a trimmed build keeps every behaviour's methods.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool enabled = true;
@@ -91,6 +94,7 @@ public abstract class Behaviour : Component
     /// <summary>Cancels every delayed call of this behaviour.</summary>
     public void CancelInvoke() => World.DelayedCalls.Cancel(this);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every behaviour class keeps its methods (see the class's DynamicallyAccessedMembers), and the base types walked are behaviours too.")]
     private MethodInfo? FindMethod(string name, Type returnType)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

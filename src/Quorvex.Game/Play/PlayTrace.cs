@@ -17,11 +17,6 @@ namespace Quorvex.Game.Play;
 /// </summary>
 public sealed class PlayTrace : IRunTap, IDisposable
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
     private static readonly string[] BallKinds = [BallScript.LargestBall, BallScript.LargeBall, BallScript.MediumBall, BallScript.SmallBall, BallScript.SmallestBall];
     private static readonly string[] ArrowTags = [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
     private static readonly string[] PickupTags = [.. ArtNames.PickupTags, CollectablesScript.InGameCollectable];
@@ -58,7 +53,7 @@ public sealed class PlayTrace : IRunTap, IDisposable
     public void AfterFrame(int frame, World world, bool covered)
     {
         TraceState state = Look(world, covered);
-        string seen = JsonSerializer.Serialize(state, Json);
+        string seen = JsonSerializer.Serialize(state, PlayTraceJson.Default.TraceState);
         if (seen == lastSeen) return;
         lastSeen = seen;
         writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{frame},{seen[1..]}"));
@@ -91,7 +86,7 @@ public sealed class PlayTrace : IRunTap, IDisposable
         };
         string line = field is null
             ? string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{frame},\"event\":\"{name}\"}}")
-            : string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{frame},\"event\":\"{name}\",\"{field}\":{JsonSerializer.Serialize(detail)}}}");
+            : string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{frame},\"event\":\"{name}\",\"{field}\":{JsonSerializer.Serialize(detail, PlayTraceJson.Default.String)}}}");
         writer.WriteLine(line);
     }
 
@@ -148,7 +143,7 @@ public sealed class PlayTrace : IRunTap, IDisposable
         int.TryParse(label.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
 
     /// <summary>What the player sees of a frame (the fields of docs/TRACE.md, after "frame").</summary>
-    private sealed record TraceState(
+    internal sealed record TraceState(
         string Scene,
         int? Lives,
         int? Score,
@@ -161,3 +156,9 @@ public sealed class PlayTrace : IRunTap, IDisposable
         List<string> Pickups,
         List<string> Panels);
 }
+
+/// <summary>The trace's line writer, generated at build time (camel-case names, every field written).</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSerializable(typeof(PlayTrace.TraceState))]
+[JsonSerializable(typeof(string))]
+internal sealed partial class PlayTraceJson : JsonSerializerContext;

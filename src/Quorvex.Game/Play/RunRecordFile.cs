@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Quorvex.Game.Play;
 
@@ -17,12 +18,6 @@ public static class RunRecordFile
 {
     /// <summary>Frames between two check lines.</summary>
     public const int CheckEvery = 60;
-
-    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
-    {
-        WriteIndented = false,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
-    };
 
     /// <summary>The digest of a block of lines: 16 hex digits of SHA-256.</summary>
     internal static string BlockDigest(IncrementalHash block) => Convert.ToHexStringLower(block.GetHashAndReset())[..16];
@@ -48,7 +43,7 @@ public sealed class RunRecordWriter : IDisposable
         previous.Ticks = Engine.HeadlessHost.FrameTicks;
         previous.Width = header.Width;
         previous.Height = header.Height;
-        WriteLine(JsonSerializer.Serialize(header, RunRecordFile.Json));
+        WriteLine(JsonSerializer.Serialize(header, RunRecordJson.Default.RunHeader));
         writer.Flush();
     }
 
@@ -220,7 +215,7 @@ public sealed class RunRecord
         RunHeader? header;
         try
         {
-            header = JsonSerializer.Deserialize<RunHeader>(line, RunRecordFile.Json);
+            header = JsonSerializer.Deserialize(line, RunRecordJson.Default.RunHeader);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -268,3 +263,8 @@ public sealed class RunRecord
     private static string Damaged(int lineIndex, string why) =>
         string.Create(CultureInfo.InvariantCulture, $"is damaged at line {lineIndex + 1}: {why}");
 }
+
+/// <summary>The record header's reader and writer, generated at build time (camel-case names, enums as text).</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, WriteIndented = false, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(RunHeader))]
+internal sealed partial class RunRecordJson : JsonSerializerContext;
