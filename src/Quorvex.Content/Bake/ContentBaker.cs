@@ -17,7 +17,8 @@ public static class ContentBaker
 {
     /// <summary>
     /// Every picture the game and the demo scene draw, with the group whose pages hold it: the
-    /// catalogue's, but each character's frames on pages of their own (a scene draws one or two of the six).
+    /// catalogue's, but each character's frames on pages of their own (a scene draws one or two of the six),
+    /// and the heart and the watch of a level's heads-up row with the icon buttons beside them.
     /// </summary>
     public static IReadOnlyList<(string Group, Picture Picture)> Pictures(GameArt art)
     {
@@ -37,7 +38,13 @@ public static class ContentBaker
     private static string PageGroup(ArtEntry entry) =>
         entry.Group == "Characters" && ArtNames.Characters.FirstOrDefault(c => entry.Sprite.Name.StartsWith(c, StringComparison.Ordinal)) is { } character
             ? $"{entry.Group}/{character}"
-            : entry.Group;
+            : WithTheIcons.Contains(entry.Sprite.Name) ? "Icons" : entry.Group;
+
+    /// <summary>
+    /// The pictures of the heads-up row drawn between the icon buttons: on the buttons' page the whole row
+    /// is drawn from one texture, a draw call where each page of its own would be one more.
+    /// </summary>
+    private static readonly string[] WithTheIcons = ["Heart", "Watch"];
 
     /// <summary>Paints and synthesizes everything and writes it into <paramref name="directory"/>, replacing an earlier bake.</summary>
     public static BakedIndex Bake(string directory) => Bake(directory, new GameArt(), new GameSounds());

@@ -85,6 +85,15 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
     public void The_baked_files_match_the_lengths_and_hashes_of_the_index() => Assert.Null(Baked.CheckFiles());
 
     [Fact]
+    public void A_levels_heads_up_pictures_are_baked_on_one_page()
+    {
+        var level = Scenes.LevelArt.Shared;
+        SpriteImage[] row = [level.Heart, level.Clock, .. new[] { UiIcon.Left, UiIcon.Right, UiIcon.Shoot, UiIcon.Pause }.Select(level.Icon)];
+
+        Assert.Single(row.Select(s => s.Page).Distinct());
+    }
+
+    [Fact]
     public void Every_character_is_baked_under_the_name_the_game_reads()
     {
         Assert.Equal(ArtNames.Characters, art.Art.Characters.Select(c => c.Name));
