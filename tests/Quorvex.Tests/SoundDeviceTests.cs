@@ -32,7 +32,8 @@ public sealed class SoundDeviceTests : IDisposable
             Level0: BallInTheFirstArrowsWay),
         // The same level won by that pop: the countdown's beeps and its go before the first shot, and
         // the fanfare as the level-finished panel shows. W shoots but presses no button of the panel.
-        new("the countdown and the won level's fanfare with music off", MusicOn: false, Args: ["--level", "0", "--frames", "780"], Keys: ["w"], HeardSeconds: 2.0,
+        // The run is long enough for a later arrow to take the ball when a busy machine delays the first press.
+        new("the countdown and the won level's fanfare with music off", MusicOn: false, Args: ["--level", "0", "--frames", "1200"], Keys: ["w"], HeardSeconds: 2.0,
             Clips: ["CountdownBeep", "Shoot", "CountdownGo", "LevelComplete"], KeyEverySeconds: 0.1,
             Level0: BallInTheFirstArrowsWay),
         new("silence in the menu with music on at music volume 0", MusicOn: true, Args: [], Keys: [], HeardSeconds: 0, Options: "{\"musicVolume\": 0}"),
