@@ -64,6 +64,7 @@ internal sealed class DrawList
     private int[] next = new int[64];
     private int[] order = new int[64];
     private readonly ScreenBox[] covers = new ScreenBox[MaxCovers];
+    private int coverCount;
 
     // The runs, in drawing order: each run's texture, the box round its draws, its first and last draw.
     private int[] runs = new int[16];
@@ -113,14 +114,14 @@ internal sealed class DrawList
     /// <summary>Back to front from the last draw: each draw is checked against the opaque boxes drawn after it.</summary>
     private void CutHidden()
     {
-        int coverCount = 0;
+        coverCount = 0;
         for (int i = Count - 1; i >= 0; i--)
         {
             ref QueuedDraw d = ref draws[i];
-            dropped[i] = d.Box.HoldsNoPixel || Hidden(d.Box, coverCount);
+            dropped[i] = d.Box.HoldsNoPixel || Hidden(d.Box);
             if (dropped[i]) continue;
             ScreenBox whole = d.Box;
-            if (d.IsUpright && coverCount > 0) Cut(ref d, coverCount);
+            if (d.IsUpright && coverCount > 0) Cut(ref d);
             if (d.Box.HoldsNoPixel)
             {
                 dropped[i] = true;
@@ -130,7 +131,50 @@ internal sealed class DrawList
         }
     }
 
-    private bool Hidden(in ScreenBox box, int coverCount)
+    /// <summary>
+    /// Whether the opaque pictures of the planned frame cover the whole screen (<paramref name="width"/> x
+    /// <paramref name="height"/>, from the top-left corner) between them, so what it was cleared to never shows.
+    /// </summary>
+    public bool CoversScreen(float width, float height)
+    {
+        // What is left of the screen, as boxes, once each cover is taken out; too many pieces: not covered.
+        Span<ScreenBox> left = stackalloc ScreenBox[32];
+        Span<ScreenBox> rest = stackalloc ScreenBox[32];
+        int count = 1;
+        left[0] = new ScreenBox(0f, 0f, width, height);
+        for (int c = 0; c < coverCount && count > 0; c++)
+        {
+            ScreenBox o = covers[c];
+            int kept = 0;
+            for (int p = 0; p < count; p++)
+            {
+                ScreenBox b = left[p];
+                if (!o.Overlaps(b))
+                {
+                    if (kept == rest.Length) return false;
+                    rest[kept++] = b;
+                    continue;
+                }
+                float top = MathF.Max(b.Top, o.Top), bottom = MathF.Min(b.Bottom, o.Bottom);
+                Span<ScreenBox> pieces =
+                [
+                    b with { Bottom = o.Top }, b with { Top = o.Bottom },
+                    new ScreenBox(b.Left, top, o.Left, bottom), new ScreenBox(o.Right, top, b.Right, bottom),
+                ];
+                foreach (ScreenBox piece in pieces)
+                {
+                    if (piece.Left >= piece.Right || piece.Top >= piece.Bottom) continue;
+                    if (kept == rest.Length) return false;
+                    rest[kept++] = piece;
+                }
+            }
+            rest[..kept].CopyTo(left);
+            count = kept;
+        }
+        return count == 0;
+    }
+
+    private bool Hidden(in ScreenBox box)
     {
         for (int c = 0; c < coverCount; c++)
         {
@@ -140,7 +184,7 @@ internal sealed class DrawList
     }
 
     /// <summary>Takes off an upright picture every band of it that an opaque box spans from side to side.</summary>
-    private void Cut(ref QueuedDraw d, int coverCount)
+    private void Cut(ref QueuedDraw d)
     {
         ScreenBox b = d.Box;
         bool changed = true;

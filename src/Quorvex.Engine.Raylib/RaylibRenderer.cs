@@ -15,7 +15,7 @@ namespace Quorvex.Engine.Raylib;
 /// nothing is allocated per call once every page and label has been drawn once. The frame's draws
 /// are queued and made at its end (<see cref="DrawList"/>: what opaque pictures hide is left out,
 /// draws of one texture go together where the picture stays the same), the opaque ones at the back
-/// without blending.
+/// without blending, and the window is cleared only when they leave some of it uncovered.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly ILog log;
     private string? screenshotPath;
     private bool inFrame;
+    private RlColor clearColour;
     private readonly DrawList queue = new();
 
     /// <summary>Draws nothing but text in raylib's own font until <see cref="UseAssets"/> is called.</summary>
@@ -75,8 +76,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (inFrame) return;
         inFrame = true;
         queue.Clear();
+        clearColour = ToRaylib(clear);
         Rl.BeginDrawing();
-        Rl.ClearBackground(ToRaylib(clear));
     }
 
     public void DrawImage(SpriteImage? image, Vector2 pivotPx, Vector2 sizePx, float rotationDegrees, Color tint)
@@ -159,6 +160,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawQueued()
     {
         ReadOnlySpan<int> order = queue.Plan(out int opaqueLead);
+        // Clearing costs a software renderer a pass over every pixel: none is needed where opaque pictures cover the window.
+        if (!queue.CoversScreen(ScreenWidth, ScreenHeight)) Rl.ClearBackground(clearColour);
         if (opaqueLead > 0) Rlgl.DisableColorBlend();
         for (int k = 0; k < order.Length; k++)
         {

@@ -109,4 +109,27 @@ public class DrawListTests
 
         Assert.Equal([2], order);
     }
+
+    // Pictures as "left top width height" (a trailing "o": fully opaque), on a 100x100 screen.
+    [Theory]
+    [InlineData("0 0 100 100 o", true)]
+    [InlineData("0 0 100 60 o; 0 50 100 50 o", true)]
+    [InlineData("-20 -20 140 70 o; 10 10 5 5; 0 50 60 50 o; 60 40 40 60 o", true)]
+    [InlineData("0 0 100 50 o; 0 51 100 49 o", false)] // a row between them
+    [InlineData("0 0 100 100", false)]                 // see-through
+    [InlineData("0 0 100 99.9 o", false)]
+    public void The_screen_needs_clearing_unless_opaque_pictures_cover_all_of_it(string pictures, bool covered)
+    {
+        var list = new DrawList();
+        QueuedDraw[] draws = [.. pictures.Split(';').Select(p =>
+        {
+            string[] f = p.Trim().Split(' ');
+            float[] n = [.. f.Take(4).Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture))];
+            return Picture(1, n[0], n[1], n[2], n[3], opaque: f.Length > 4);
+        })];
+
+        Planned(list, draws);
+
+        Assert.Equal(covered, list.CoversScreen(100, 100));
+    }
 }
