@@ -7,8 +7,13 @@ namespace Quorvex.Engine.Raylib;
 /// <summary>A box on the screen in raylib pixels: it holds the pixels whose centres lie in [Left, Right) x [Top, Bottom).</summary>
 internal readonly record struct ScreenBox(float Left, float Top, float Right, float Bottom)
 {
-    /// <summary>Whether the box holds no pixel centre at all (a picture there would draw nothing).</summary>
-    public bool HoldsNoPixel => MathF.Ceiling(Left - 0.5f) >= MathF.Ceiling(Right - 0.5f) || MathF.Ceiling(Top - 0.5f) >= MathF.Ceiling(Bottom - 0.5f);
+    /// <summary>
+    /// Whether the box holds no pixel centre at all (a picture there would draw nothing), where one unit of
+    /// the box is <paramref name="scale"/> pixels of the framebuffer (a high-DPI window's scale).
+    /// </summary>
+    public bool HoldsNoPixel(Vector2 scale) =>
+        MathF.Ceiling(Left * scale.X - 0.5f) >= MathF.Ceiling(Right * scale.X - 0.5f)
+        || MathF.Ceiling(Top * scale.Y - 0.5f) >= MathF.Ceiling(Bottom * scale.Y - 0.5f);
 
     public bool Overlaps(in ScreenBox o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
 
@@ -76,6 +81,9 @@ internal sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>How many framebuffer pixels one unit of the boxes is, across and down (more than 1 in a high-DPI window).</summary>
+    public Vector2 PixelScale { get; set; } = Vector2.One;
+
     public ref QueuedDraw this[int index] => ref draws[index];
 
     public void Clear() => Count = 0;
@@ -118,11 +126,11 @@ internal sealed class DrawList
         for (int i = Count - 1; i >= 0; i--)
         {
             ref QueuedDraw d = ref draws[i];
-            dropped[i] = d.Box.HoldsNoPixel || Hidden(d.Box);
+            dropped[i] = d.Box.HoldsNoPixel(PixelScale) || Hidden(d.Box);
             if (dropped[i]) continue;
             ScreenBox whole = d.Box;
             if (d.IsUpright && coverCount > 0) Cut(ref d);
-            if (d.Box.HoldsNoPixel)
+            if (d.Box.HoldsNoPixel(PixelScale))
             {
                 dropped[i] = true;
                 continue;
@@ -188,7 +196,7 @@ internal sealed class DrawList
     {
         ScreenBox b = d.Box;
         bool changed = true;
-        while (changed && !b.HoldsNoPixel)
+        while (changed && !b.HoldsNoPixel(PixelScale))
         {
             changed = false;
             for (int c = 0; c < coverCount; c++)
@@ -214,7 +222,7 @@ internal sealed class DrawList
             }
         }
         if (b == d.Box) return;
-        if (b.HoldsNoPixel)
+        if (b.HoldsNoPixel(PixelScale))
         {
             d.Box = b;
             return;

@@ -159,6 +159,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Makes the frame's queued draws, in the order the queue gives them.</summary>
     private void DrawQueued()
     {
+        queue.PixelScale = ScreenSpace.PixelScale();
         ReadOnlySpan<int> order = queue.Plan(out int opaqueLead);
         // Clearing costs a software renderer a pass over every pixel: none is needed where opaque pictures cover the window.
         if (!queue.CoversScreen(ScreenWidth, ScreenHeight)) Rl.ClearBackground(clearColour);

@@ -25,6 +25,14 @@ internal static class ScreenSpace
         return (Unscaled(Rl.GetRenderWidth(), scale.X), Unscaled(Rl.GetRenderHeight(), scale.Y));
     }
 
+    /// <summary>How many framebuffer pixels raylib draws for one unit of its screen, across and down (1 unless the window is high-DPI).</summary>
+    public static Vector2 PixelScale()
+    {
+        if (!Rl.IsWindowState(ConfigFlags.HighDpiWindow)) return Vector2.One;
+        Vector2 scale = Rl.GetWindowScaleDPI();
+        return new Vector2(scale.X > 0f ? scale.X : 1f, scale.Y > 0f ? scale.Y : 1f);
+    }
+
     /// <summary>Framebuffer pixels over a DPI scale, to whole screen units (a scale of 0 or less counts as 1).</summary>
     internal static int Unscaled(int pixels, float scale) => scale > 0f ? (int)MathF.Round(pixels / scale) : pixels;
 

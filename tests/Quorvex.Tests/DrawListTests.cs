@@ -99,15 +99,18 @@ public class DrawListTests
         Assert.Equal(1, order[^1]);
     }
 
-    [Fact]
-    public void A_picture_that_covers_no_pixel_centre_is_not_drawn()
+    // A band whose height rounds to nothing (a wall strip just past the window's top edge), and one
+    // clear of pixel centres at 1 pixel a unit, not at 2 (a high-DPI window).
+    [Theory]
+    [InlineData(1f, new[] { 2 })]
+    [InlineData(2f, new[] { 0, 2 })]
+    public void A_picture_that_covers_no_pixel_centre_is_not_drawn(float pixelScale, int[] drawn)
     {
-        var list = new DrawList();
+        var list = new DrawList { PixelScale = new Vector2(pixelScale) };
 
-        // A band whose height rounds to nothing (a wall strip just past the window's top edge).
-        int[] order = Planned(list, Picture(1, 0, 0, 1280, 1e-5f), Picture(2, 0, 0.2f, 10, 0.2f), Picture(3, 0, 0, 10, 10));
+        int[] order = Planned(list, Picture(1, 0, 0.2f, 10, 0.2f), Picture(2, 0, 0, 1280, 1e-5f), Picture(3, 0, 0, 10, 10));
 
-        Assert.Equal([2], order);
+        Assert.Equal(drawn, order.Order().ToArray());
     }
 
     // Pictures as "left top width height" (a trailing "o": fully opaque), on a 100x100 screen.
