@@ -30,6 +30,9 @@ internal readonly record struct ScreenBox(float Left, float Top, float Right, fl
 internal struct QueuedDraw
 {
     public Texture2D Texture;
+    /// <summary>1 + the atlas page to read when the draw is made, for a page not read yet (<see cref="Texture"/>
+    /// then only tells the page's draws apart from others); 0 when <see cref="Texture"/> is the texture itself.</summary>
+    public int PageToRead;
     public Rectangle Source;
     public Rectangle Dest;
     public Vector2 Origin;

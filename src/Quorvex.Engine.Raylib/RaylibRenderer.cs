@@ -85,14 +85,24 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (sizePx.X == 0f || sizePx.Y == 0f || tint.A == 0 || atlas is null) return;
         Texture2D texture;
         Rectangle source;
+        int pageToRead = 0;
         if (image is null)
         {
             texture = atlas.WhiteTexture;
             source = atlas.WhiteSource;
         }
-        else
+        else if (atlas.IsRead(image.Page))
         {
             texture = atlas.Page(image.Page);
+            source = new Rectangle(image.PageX, image.PageY, image.Width, image.Height);
+        }
+        else
+        {
+            // A page not read yet is read when its draw is made: under a picture that covers it (the
+            // loading screen over a new level's first frame) it is not read at all. Till then its draws
+            // carry a stand-in texture of their own, so they still gather by page.
+            pageToRead = image.Page + 1;
+            texture = new Texture2D { Id = uint.MaxValue - (uint)image.Page };
             source = new Rectangle(image.PageX, image.PageY, image.Width, image.Height);
         }
         if (texture.Id == 0) return;
@@ -104,6 +114,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         queue.Add(new QueuedDraw
         {
             Texture = texture,
+            PageToRead = pageToRead,
             Source = source,
             Dest = dest,
             Origin = origin,
@@ -179,6 +190,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     Rl.DrawTextEx(font, (sbyte*)utf8, d.TextAt, d.FontSize, 0f, d.Tint);
                 continue;
             }
+            if (d.PageToRead > 0)
+            {
+                d.Texture = atlas!.Page(d.PageToRead - 1);
+                if (d.Texture.Id == 0) continue; // logged once, when it could not be read
+            }
             Rectangle source = d.Source;
             if (d.MirrorX) source.Width = -source.Width;
             if (d.MirrorY) source.Height = -source.Height;
@@ -189,7 +205,23 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        ReadOneHiddenPage();
         queue.Clear();
+    }
+
+    /// <summary>
+    /// Reads one page that only covered pictures wanted this frame: behind a loading screen a new
+    /// scene's pages are read a frame at a time, so they are ready when it uncovers them.
+    /// </summary>
+    private void ReadOneHiddenPage()
+    {
+        for (int i = 0; i < queue.Count; i++)
+        {
+            int page = queue[i].PageToRead - 1;
+            if (page < 0 || atlas!.IsRead(page)) continue;
+            atlas.Page(page);
+            return;
+        }
     }
 
     public void EndFrame()

@@ -6,7 +6,7 @@ namespace Quorvex.Engine.Raylib;
 
 /// <summary>
 /// The baked atlas pages as textures. A page is read from its PNG (by raylib) when a sprite on it is
-/// first drawn and its pixels go to the GPU; no copy stays in managed memory. The baked white block
+/// first drawn (or, wanted only by hidden pictures, a frame or so later) and its pixels go to the GPU; no copy stays in managed memory. The baked white block
 /// of page 0 serves solid rectangles and raylib's own shapes, so they share the sprites' batches.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
@@ -31,6 +31,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     public Texture2D WhiteTexture { get; }
     public Rectangle WhiteSource { get; }
+
+    /// <summary>Whether page <paramref name="page"/> was read (or tried): <see cref="Page"/> then costs nothing.</summary>
+    public bool IsRead(int page) => tried[page];
 
     /// <summary>The texture of page <paramref name="page"/>, read on first use (an empty texture, after one logged line, when it cannot be).</summary>
     public Texture2D Page(int page)
