@@ -64,8 +64,9 @@ public sealed record RunHeader
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (string name in new[] { "levels.json", "settings.json" })
         {
-            string path = Path.Combine(contentDirectory, name);
-            hash.AppendData(File.Exists(path) ? File.ReadAllBytes(path) : []);
+            // A file that cannot be read counts as empty: the content check refuses it with its own line.
+            _ = State.RegularFile.TryReadAll(Path.Combine(contentDirectory, name), Content.GameContent.MaxFileBytes, out byte[] bytes, out _);
+            hash.AppendData(bytes);
         }
 
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..12];
