@@ -392,9 +392,9 @@ public sealed class RunRecord : IDisposable
             return null;
         }
 
-        if (header.FormatVersion != RunHeader.CurrentFormatVersion || header.Version != RunHeader.ProgramVersion)
+        if (header.FormatVersion != RunHeader.CurrentFormatVersion || !header.IsOfThisGame)
         {
-            problem = $"was recorded by another version of Quorvex ({LogText.Printable(header.Version)}, record format {header.FormatVersion}); this is {RunHeader.ProgramVersion}, record format {RunHeader.CurrentFormatVersion}";
+            problem = $"was recorded by another version of Quorvex ({LogText.Printable(header.RecordedGame.Version)}, content {LogText.Printable(header.RecordedGame.Content)}, record format {header.FormatVersion}); this is {GameVersion.Number}, content {GameVersion.Digest}, record format {RunHeader.CurrentFormatVersion}";
             return null;
         }
 

@@ -131,7 +131,7 @@ public sealed class FileKindTests : IDisposable
         string path = Path.Join(Path.GetTempPath(), "quorvex-kind-" + Guid.NewGuid().ToString("N") + ".rec");
         try
         {
-            var header = new RunHeader { Version = RunHeader.ProgramVersion, Seed = 7, Width = 1280, Height = 720 };
+            var header = RunHeader.ForThisGame() with { Seed = 7, Width = 1280, Height = 720 };
             using (RunRecordWriter writer = RunRecordWriter.Create(path, header, out string problem) ?? throw new InvalidOperationException(problem))
             {
                 var frame = new RecordedFrame { Ticks = HeadlessHost.FrameTicks, Width = 1280, Height = 720 };
