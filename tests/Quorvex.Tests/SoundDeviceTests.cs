@@ -170,6 +170,15 @@ public sealed class SoundDeviceTests : IDisposable
 
         string baked = Path.Combine(Path.GetDirectoryName(program)!, "Content", "Baked");
         var heard = new HeardSounds(samples);
+        // Every other effect found is taken out first (a shot fired as the countdown's go sounds).
+        string[] named = [.. (sound.Clips ?? []).Concat((sound.Counted ?? []).Select(c => c.Clip)).SelectMany(c => c.Split('|'))];
+        if (named.Length > 0)
+        {
+            foreach (string other in Directory.GetFiles(baked, "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>())
+            {
+                if (!named.Contains(other) && other != "MenuMusic") heard.RemoveEvery(LoadClip(baked, other), ClipMatch);
+            }
+        }
         foreach (string clip in sound.Clips ?? [])
         {
             var matches = clip.Split('|').Select(name => (name, match: heard.BestMatch(LoadClip(baked, name)).Match)).ToList();
@@ -180,16 +189,7 @@ public sealed class SoundDeviceTests : IDisposable
             // (a pop ends the arrow, and the next press fires another shot within a tenth of a second).
             if (matches.Count == 1) heard.RemoveEvery(LoadClip(baked, clip));
         }
-        // Then the sounds counted: every other effect found is taken out first (a shot fired as the
-        // countdown's go sounds), and what is left holds each as often as its event happened.
-        string[] countedNames = [.. (sound.Counted ?? []).SelectMany(c => c.Clip.Split('|'))];
-        if (countedNames.Length > 0)
-        {
-            foreach (string other in Directory.GetFiles(baked, "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>())
-            {
-                if (!countedNames.Contains(other) && other != "MenuMusic") heard.RemoveEvery(LoadClip(baked, other), ClipMatch);
-            }
-        }
+        // Then the sounds counted: what is left holds each as often as its event happened.
         foreach (var (clip, happened) in sound.Counted ?? [])
         {
             int expected = happened(trace);
