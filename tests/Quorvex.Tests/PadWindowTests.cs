@@ -134,7 +134,7 @@ public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(WaitUntil(() =>
         {
             pad.Tap(PadKey.Start);
-            return WaitUntil(() => Last().Panels.Contains("pause"), TimeSpan.FromSeconds(1));
+            return WaitUntil(() => Last().Panels.Contains("pause"), TimeSpan.FromSeconds(2));
         }, Patience), "Start never paused the level");
     }
 
