@@ -129,7 +129,8 @@ internal sealed class WindowRuns : IDisposable
         return IsReference(program) ? all : [.. all, "--config-dir", NewFolder("config")];
     }
 
-    private static bool IsReference(string program) => Path.GetFileNameWithoutExtension(program) == "Quorvex.BareRaylib";
+    /// <summary>The reference: its published executable or its .dll (the name has a dot of its own, so no extension is taken off).</summary>
+    private static bool IsReference(string program) => Path.GetFileName(program) is "Quorvex.BareRaylib" or "Quorvex.BareRaylib.dll" or "Quorvex.BareRaylib.exe";
 
     /// <summary>Runs <c>dotnet DLL ARGS --frame-times FILE</c> (or the executable itself) on the display and returns what it cost.</summary>
     public RunCost Run(string dll, IEnumerable<string> args) =>
