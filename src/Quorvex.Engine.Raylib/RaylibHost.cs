@@ -17,8 +17,8 @@ public sealed class RaylibHost : IDisposable
 {
     public const int TargetFps = 60;
     public const long FixedStepTicks = World.TicksPerSecond / TargetFps;
-    public const int MinWidth = 320;
-    public const int MinHeight = 180;
+    public const int MinWidth = WindowLimits.MinWidth;
+    public const int MinHeight = WindowLimits.MinHeight;
 
     private readonly RaylibHostOptions options;
     private readonly ILog log;
@@ -42,7 +42,12 @@ public sealed class RaylibHost : IDisposable
         // The usual rate follows the screen's refresh; another one (or 0, as fast as it can) is the loop's own.
         if (options.Fps == RaylibHostOptions.DefaultFps) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
+        // raylib's lines and X's errors become the game's; a window that cannot be made is one line and exit 1.
+        RaylibLog.Route(log);
+        XErrors.Install(log);
+        RaylibLog.Opening(true);
         Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
+        RaylibLog.Opening(false);
         DisplayProbe.Release();
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is a display available?)");
@@ -60,7 +65,7 @@ public sealed class RaylibHost : IDisposable
             Rl.SetTargetFPS(options.Fps);
         }
 
-        if (options.Position is { } place) RaylibWindow.MoveTo(new WindowPlacement(options.Width, options.Height, place.X, place.Y));
+        if (options.Position is { } place) RaylibWindow.FitTo(new WindowPlacement(options.Width, options.Height, place.X, place.Y));
         Window = new RaylibWindow();
         if (options.Fullscreen)
         {
