@@ -3,7 +3,7 @@
 #
 #   tools/release.sh [--out DIR] [--published RID=FOLDER]... [RID...]
 #
-# RIDs: linux-x64 (native AOT; also the .deb), win-x64, osx-arm64, osx-x64 (self-contained ReadyToRun;
+# RIDs: linux-x64 (native AOT; also the .deb), win-x64, osx-arm64, osx-x64 (self-contained, trimmed, ReadyToRun;
 # native AOT for macOS needs Apple's linker). None given: all four. Into DIR (default dist/):
 #   quorvex-VERSION-linux-x64.tar.gz   quorvex-VERSION-win-x64.zip
 #   quorvex-VERSION-osx-arm64.zip      quorvex-VERSION-osx-x64.zip     (Quorvex.app)
@@ -71,7 +71,7 @@ publish() {
   local mode=()
   case $rid in
     linux-x64) mode=(-p:PublishAot=true) ;;
-    *) mode=(-p:PublishAot=false --self-contained) ;;
+    *) mode=(-p:PublishAot=false --self-contained -p:PublishTrimmed=true) ;;
   esac
   say "publishing $rid"
   "$dotnet" publish "$root/src/Quorvex" -c Release -r "$rid" "${mode[@]}" -o "$dir" "${build_flags[@]}" >"$work/publish-$rid.log" 2>&1 \
@@ -87,7 +87,7 @@ split_symbols() {
     mv "$dir/$f" "$symbols/$f"
   done
   # raylib's Linux library comes with its symbols in it: they go too, a link to them stays.
-  if [ -f "$dir/libraylib.so" ] && file -b "$dir/libraylib.so" | grep -q 'not stripped'; then
+  if [ -f "$dir/libraylib.so" ] && readelf -S "$dir/libraylib.so" | grep -q '\.symtab'; then
     objcopy --only-keep-debug "$dir/libraylib.so" "$symbols/libraylib.so.dbg"
     strip --strip-unneeded "$dir/libraylib.so"
     objcopy --add-gnu-debuglink="$symbols/libraylib.so.dbg" "$dir/libraylib.so"
