@@ -77,8 +77,8 @@ public readonly record struct ParseResult(CommandLineOptions? Options, string? E
 internal static class CommandLine
 {
     public const int LevelCount = 40;
-    public const int MaxWindowWidth = 7680;
-    public const int MaxWindowHeight = 4320;
+    public const int MaxWindowWidth = Engine.Hosting.WindowLimits.MaxWidth;
+    public const int MaxWindowHeight = Engine.Hosting.WindowLimits.MaxHeight;
 
     public const string Usage = """
         Usage: quorvex [options]
