@@ -18,6 +18,7 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options)
     {
         var log = new StderrLog();
+        OutputLines.KeepWritesAliveAtTheSizeLimit();
         // A replay is read and checked whole first: a damaged record or one from another version plays
         // nothing at all. Its header then stands for the start, seed, adverts and window of the command line;
         // its frames are read again, one by one, as they play.
