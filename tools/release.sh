@@ -71,7 +71,7 @@ publish() {
   local mode=()
   case $rid in
     linux-x64) mode=(-p:PublishAot=true) ;;
-    *) mode=(-p:PublishAot=false --self-contained -p:PublishTrimmed=true) ;;
+    *) mode=(-p:PublishAot=false --self-contained) ;; # trimmed too (src/Publish.props)
   esac
   say "publishing $rid"
   "$dotnet" publish "$root/src/Quorvex" -c Release -r "$rid" "${mode[@]}" -o "$dir" "${build_flags[@]}" >"$work/publish-$rid.log" 2>&1 \

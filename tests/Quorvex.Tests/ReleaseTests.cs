@@ -158,6 +158,7 @@ public sealed class ReleaseTests(ReleaseBuild release) : IClassFixture<ReleaseBu
         Assert.Equal(Version, plist["CFBundleShortVersionString"]);
         Assert.Equal(Version, plist["CFBundleVersion"]);
         Assert.Equal("APPL", plist["CFBundlePackageType"]);
+        Assert.Equal("15.0", plist["LSMinimumSystemVersion"]); // what raylib's macOS library is built for
         Assert.NotNull(zip.GetEntry(Contents + "MacOS/" + plist["CFBundleExecutable"]));
         ZipArchiveEntry icon = zip.GetEntry(Contents + "Resources/" + plist["CFBundleIconFile"])!;
         Assert.NotNull(icon);
