@@ -22,7 +22,8 @@ public static class FileFuzzBench
     /// <summary>
     /// What one input may cost at most: a fixed part (the readers' buffers, a header line of up to 128 KB
     /// as text and as JSON, an options file of up to 64 KB parsed) and, for a record, so much a byte for
-    /// its lines' text, read once to check and once to play. Nothing is kept from one line to the next.
+    /// its lines, read once to check and once to play: a line's text and its tokens' strings (a three-byte
+    /// token such as "k1 " costs about 60 bytes a pass). Nothing is kept from one line to the next.
     /// </summary>
     private const long Allowance = 2 * 1024 * 1024;
 
@@ -32,7 +33,7 @@ public static class FileFuzzBench
 
     public static int RunOptions(string[] args) => Run("options", args, OptionsSeeds(), ReadOptions, perByte: 0);
 
-    public static int RunRecords(string[] args) => Run("records", args, RecordSeeds(), ReadRecord, perByte: 16);
+    public static int RunRecords(string[] args) => Run("records", args, RecordSeeds(), ReadRecord, perByte: 48);
 
     private static int Run(string name, string[] args, byte[][] seeds, Func<string, string, (bool Read, int Lines, string Message)> read, int perByte)
     {

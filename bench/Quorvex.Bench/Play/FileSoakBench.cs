@@ -123,7 +123,7 @@ public static class FileSoakBench
         int leftovers = Directory.GetFiles(directory, OptionsStore.FileName + ".*.tmp").Length;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
             soak, the options writer killed outright mid-loop {kills} times: files left that do not read whole {broken}{(broken > 0 ? $" (first: {first})" : "")}
-              temporary files the kills left (the next game's start removes them): {leftovers}
+              temporary files the kills left beside it (never read; a start's cleanup is what removes them): {leftovers}
             """));
         return broken == 0;
     }
