@@ -81,7 +81,7 @@ public sealed class ReleaseBuild : IDisposable
     private string CopySources()
     {
         string copy = Path.Combine(root, "repo");
-        string repository = PublishedBuild.RepositoryRoot();
+        string repository = Repository.Root;
         foreach (string file in new[] { "Directory.Build.props", "Directory.Packages.props", ".editorconfig" })
         {
             Directory.CreateDirectory(copy);

@@ -8,7 +8,7 @@ public sealed class VersionTests
 {
     /// <summary>The version set in Directory.Build.props.</summary>
     public static string ReleaseVersion =>
-        XDocument.Load(Path.Combine(PublishedBuild.RepositoryRoot(), "Directory.Build.props")).Descendants("Version").Single().Value;
+        XDocument.Load(Repository.Path("Directory.Build.props")).Descendants("Version").Single().Value;
 
     [Fact]
     public void Version_prints_the_release_version_and_the_digest_of_the_shipped_level_and_settings_files()
