@@ -49,7 +49,7 @@ public sealed class SoundDeviceTests : IDisposable
 
     /// <summary>A baked sound counts as heard where a stretch of the recording matches its waveform this
     /// closely (normalised correlation, 1: the same shape). Clips that were not played stay below 0.8.</summary>
-    private const double ClipMatch = 0.9;
+    internal const double ClipMatch = 0.9;
 
     /// <summary>How long the program runs unless a case says otherwise: frames at 60 a second.</summary>
     private const string Frames = "420";
@@ -208,7 +208,7 @@ public sealed class SoundDeviceTests : IDisposable
         return program;
     }
 
-    private static short[] LoadClip(string bakedFolder, string name) =>
+    internal static short[] LoadClip(string bakedFolder, string name) =>
         RaylibFiles.LoadWave(Path.Combine(bakedFolder, name + ".wav"), PulseSink.SampleRate)
         ?? throw new InvalidOperationException($"no baked sound {name}");
 
@@ -255,7 +255,7 @@ public sealed class SoundDeviceTests : IDisposable
     /// stretch follows a clip's waveform. Recording and clips are first averaged down to a quarter of
     /// the rate, which keeps a sound's shape and makes the search over every offset quick.
     /// </summary>
-    private sealed class HeardSounds(short[] samples)
+    internal sealed class HeardSounds(short[] samples)
     {
         private readonly float[] heard = Quarter(samples);
 
