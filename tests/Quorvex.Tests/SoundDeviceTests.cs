@@ -84,7 +84,7 @@ public sealed class SoundDeviceTests : IDisposable
 
     /// <summary>A baked sound counts as heard where a stretch of the recording matches its waveform this
     /// closely (normalised correlation, 1: the same shape). Clips that were not played stay below 0.8.</summary>
-    private const double ClipMatch = 0.9;
+    internal const double ClipMatch = 0.9;
 
     /// <summary>The most frames a case may run (at 60 a second): it ends once the trace shows what it waits for.</summary>
     private const string FrameCeiling = "2400";
@@ -275,7 +275,7 @@ public sealed class SoundDeviceTests : IDisposable
         return program;
     }
 
-    private static short[] LoadClip(string bakedFolder, string name) =>
+    internal static short[] LoadClip(string bakedFolder, string name) =>
         RaylibFiles.LoadWave(Path.Combine(bakedFolder, name + ".wav"), PulseSink.SampleRate)
         ?? throw new InvalidOperationException($"no baked sound {name}");
 
@@ -347,7 +347,7 @@ public sealed class SoundDeviceTests : IDisposable
     /// stretch follows a clip's waveform. Recording and clips are first averaged down to a quarter of
     /// the rate, which keeps a sound's shape and makes the search over every offset quick.
     /// </summary>
-    private sealed class HeardSounds(short[] samples)
+    internal sealed class HeardSounds(short[] samples)
     {
         private readonly float[] heard = Quarter(samples);
 
