@@ -99,8 +99,9 @@ public sealed class SoundDeviceTests : IDisposable
     /// <summary>A tenth of a second is "sounding" when its loudness is above this (about -50 dB of full scale).</summary>
     private const double SoundingRms = 100;
 
-    /// <summary>Guards against a window that never shows and a program that never ends, not speed checks.</summary>
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90), HangGuard = TimeSpan.FromMinutes(3);
+    /// <summary>Guards against a window that never shows or a recording that stalls, not speed checks (the
+    /// game's frame ceiling ends a run that never shows what a case waits for).</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     private readonly string folder = Directory.CreateTempSubdirectory("quorvex-sound-").FullName;
 

@@ -62,7 +62,7 @@ internal static class BackgroundArt
                 // A night sky over dark volcanoes: the glow stays low so red balls still stand out.
                 c.Flood(Paint.Vertical(0, Height, Palette.Ink, Palette.PurpleDark, Palette.PurpleDark.Lighten(0.1f), Palette.PinkDark.Darken(0.2f)));
                 Stars(c, dice, 40, 160);
-                Volcanoes(c, dice);
+                Volcanoes(c);
                 Embers(c, dice);
                 Ridge(c, dice, 322, 8, 0.02f, Palette.Ink.Lighten(0.08f));
                 break;
@@ -129,7 +129,7 @@ internal static class BackgroundArt
         }
     }
 
-    private static void Volcanoes(Canvas c, Dice dice)
+    private static void Volcanoes(Canvas c)
     {
         (float X, float W, float H)[] cones = [(110, 170, 150), (470, 210, 190), (300, 120, 100), (640, 150, 120)];
         foreach (var (x, w, h) in cones)

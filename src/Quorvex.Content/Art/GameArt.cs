@@ -16,8 +16,6 @@ public sealed partial class GameArt
     public const int HorizontalWallPivotFromLeft = 800;
     /// <summary>Length in pixels of the side strips (16 units); their pivot is the top centre.</summary>
     public const int VerticalWallLength = 1600;
-    /// <summary>Thickness in pixels of every wall strip (0.34 units).</summary>
-    public const int WallThickness = WallArt.Thickness;
     /// <summary>How far an arrow's tip sits above its pivot, in world units.</summary>
     public const float ArrowTipAbovePivot = ArrowArt.TipAbovePivot / 100f;
 

@@ -51,7 +51,6 @@ internal static class Palette
 
     public static readonly Rgba Skin = Rgba.Hex(0xF4C9A0);
     public static readonly Rgba SkinTan = Rgba.Hex(0xD9976A);
-    public static readonly Rgba SkinDark = Rgba.Hex(0xA56B45);
     public static readonly Rgba ZombieSkin = Rgba.Hex(0x93C26C);
     public static readonly Rgba ZombieSkinDark = Rgba.Hex(0x5F8C4A);
 

@@ -128,7 +128,7 @@ internal sealed class SequenceRunner(World world)
                         s.WaitUntilTicks = world.Time.RealTicks + Time.SecondsToTicks(wait.Seconds);
                         return;
                     case IEnumerator nested:
-                        var child = Start(s.Owner, nested, s);
+                        var child = StartNested(s.Owner, nested);
                         if (!child.IsRunning) continue;
                         s.Wait = SequenceWait.Child;
                         s.Child = child;
@@ -156,7 +156,8 @@ internal sealed class SequenceRunner(World world)
         }
     }
 
-    private Sequence Start(Behaviour owner, IEnumerator routine, Sequence parent)
+    /// <summary>Starts a routine a running sequence yielded; that sequence waits on it, so it is owned by it.</summary>
+    private Sequence StartNested(Behaviour owner, IEnumerator routine)
     {
         var child = new Sequence(owner, routine) { OwnedByParent = true };
         running.Add(child);

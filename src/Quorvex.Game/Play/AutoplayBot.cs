@@ -285,16 +285,6 @@ public sealed class AutoplayBot : IInputBackend
     private static float Along(float from, float to, float t) =>
         from + (MathF.Sign(to - from) * MathF.Min(MathF.Abs(to - from), MathF.Max(t, 0f) * WalkSpeed));
 
-    private bool Touches(float cx, int k)
-    {
-        foreach (Path p in paths)
-        {
-            if (MathF.Abs(p.X[k] - cx) < p.R + CharacterHalfWidth + Margin && p.Y[k] - p.R < CharacterTop + Margin) return true;
-        }
-
-        return false;
-    }
-
     /// <summary>The step at which a shot fired from <paramref name="x"/> at step <paramref name="fired"/> meets a ball, or null.</summary>
     private int? HitTime(Sight now, float x, int fired)
     {

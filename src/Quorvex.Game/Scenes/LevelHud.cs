@@ -43,7 +43,6 @@ internal sealed class LevelHud
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
-    private static readonly Vector2 RightMiddle = new(1f, 0.5f);
     private static readonly Color Shade = new(12, 10, 24, 150);
 
     /// <summary>Real seconds after an end panel comes up before a key or pad button presses its buttons (the mouse at once).</summary>
