@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quorvex.Engine.Assets;
@@ -18,6 +19,9 @@ public sealed class BakedIndex
     public List<BakedSoundEntry> Sounds { get; set; } = [];
     /// <summary>The text font's atlas; a host without one draws text in its own font.</summary>
     public BakedFontEntry? Font { get; set; }
+
+    /// <summary>The index as the content tool writes it (indented camel-case JSON, UTF-8), read back by <see cref="BakedIndexReader"/>.</summary>
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, BakedIndexJson.Default.BakedIndex);
 }
 
 /// <summary>A file of the bake: its name in the baked folder, its length in bytes and its XXH128 checksum (hex, <see cref="BakedAssets.Checksum"/>).</summary>
@@ -104,4 +108,4 @@ public sealed class BakedGlyphEntry
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(BakedIndex))]
-public sealed partial class BakedIndexJson : JsonSerializerContext;
+internal sealed partial class BakedIndexJson : JsonSerializerContext;
