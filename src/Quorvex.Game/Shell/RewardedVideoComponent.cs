@@ -78,6 +78,7 @@ public abstract class RewardedVideoComponent<TSelf> : Behaviour
     {
         adUnitId = testMode ? rwardAdTest : rwardAdreal;
         request = AdvertRequest.BuildDefault();
+        RewardedVideoLoading.Requested(Video);
         Video.Load(request, adUnitId);
     }
 
