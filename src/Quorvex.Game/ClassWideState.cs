@@ -29,6 +29,7 @@ internal static class ClassWideState
         RewardAdsLive.instance = null;
         RewardVideo.instance = null;
         Advertising.Network = NoAdverts.Instance;
+        RewardedVideoLoading.Reset();
         Platform.WebLinks.Opener = new Platform.DesktopWebOpener();
         Menus.ShopMenuController.instance = null;
         Options.PlayerOptions.Reset();
