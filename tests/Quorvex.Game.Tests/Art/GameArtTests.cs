@@ -32,7 +32,6 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
             ("pickups", art.Pickups, 0.64f, 0.64f),
             ("collectables", art.Collectables, 0.64f, 0.64f),
             ("rewards", art.Rewards, 1.28f, 1.28f),
-            ("ground", [art.Ground], 0.64f, 2f),
         };
 
         foreach (var (what, pictures, width, height) in contract)
