@@ -6,6 +6,7 @@ namespace Quorvex.Engine.Assets;
 /// </summary>
 public sealed class SoundClip
 {
+    [FixedForTheRun("ids stay unique across worlds, so the counter never restarts")]
     private static int nextId;
 
     /// <summary>A sound of <paramref name="sampleCount"/> samples at <paramref name="sampleRate"/> a second; a host plays it from <see cref="FilePath"/>.</summary>

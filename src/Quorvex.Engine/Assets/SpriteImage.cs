@@ -15,6 +15,7 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 /// </summary>
 public sealed class SpriteImage
 {
+    [FixedForTheRun("ids stay unique across worlds, so the counter never restarts")]
     private static int nextId;
 
     /// <summary>A picture of the given size in pixels (at least 1 x 1); its place in a page is set with the init properties.</summary>
