@@ -104,7 +104,7 @@ public sealed class ClassWideStateTests
         object? before = field.GetValue(null);
         if (field.IsInitOnly)
         {
-            return CheckHeldCollection(field, before, reset);
+            return CheckHeldCollection(before, reset);
         }
 
         object? written;
@@ -139,7 +139,7 @@ public sealed class ClassWideStateTests
         return null;
     }
 
-    private static string? CheckHeldCollection(FieldInfo field, object? held, Action reset)
+    private static string? CheckHeldCollection(object? held, Action reset)
     {
         Type? element = held?.GetType().GetInterfaces()
             .FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>))?
