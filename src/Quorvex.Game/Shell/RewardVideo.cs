@@ -120,7 +120,7 @@ public sealed class RewardVideo : Behaviour
         World.Log.Info(RewardedLogLine(reward));
         var game = GameController.instance!;
         rewardedSinceShown = true;
-        game.coins += CoinsPerVideo;
+        game.coins = Counts.Add(game.coins, CoinsPerVideo);
         game.Save();
         RefreshShopCoinLabel();
     }

@@ -179,8 +179,9 @@ public sealed class SaveStore
     /// so on when that is taken; never over another file) so that the fresh save written next does not
     /// destroy what a maintainer may still recover from it. Returns the new path, or null (one log
     /// line) when it could not be moved: the file then stays where it is and writing is stopped.
+    /// <paramref name="what"/> names the file in that line.
     /// </summary>
-    public string? KeepAside()
+    public string? KeepAside(string what = "unreadable save file")
     {
         try
         {
@@ -197,7 +198,7 @@ public sealed class SaveStore
         catch (Exception e) // the game goes on either way
         {
             StopWriting();
-            Log($"Could not keep the unreadable save file {FilePath} aside ({LogText.Of(e)}): it stays as it is, and no save is written in this run");
+            Log($"Could not keep the {what} {FilePath} aside ({LogText.Of(e)}): it stays as it is, and no save is written in this run");
             return null;
         }
     }
