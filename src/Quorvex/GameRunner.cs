@@ -61,13 +61,17 @@ internal static class GameRunner
             return 1;
         }
 
+        // What killed replays and autoplay games left in the temporary folder goes (never a live game's).
+        TemporaryDataFolder.RemoveLeftovers();
         // A replay plays on a data folder of its own, seeded with the recorded save: the player's is never touched.
         using TemporaryDataFolder? replayFolder = replay is null ? null : TemporaryDataFolder.Create(replay.SaveBytes);
         // Then the data folder's lock, held until the process ends: a second game on the same folder
         // stops here, before it opens a window or reads the save.
+        // (A replay's own folder is locked from the moment it is made.)
         string dataDirectory = replayFolder?.Path ?? DataDirectory.Resolve(options.DataDir);
-        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string lockProblem);
-        if (folderLock is null)
+        string lockProblem = "";
+        using DataFolderLock? folderLock = replayFolder is not null ? null : DataFolderLock.TryTake(dataDirectory, out lockProblem);
+        if (folderLock is null && replayFolder is null)
         {
             log.Error(lockProblem);
             return 1;
@@ -86,6 +90,7 @@ internal static class GameRunner
         {
             var store = new OptionsStore(ConfigDirectory.Resolve(options.ConfigDir), log);
             store.Load();
+            store.RemoveLeftoverTempFiles();
             PlayerOptions.Use(store);
         }
 

@@ -204,14 +204,33 @@ public sealed class SaveStore
     }
 
     /// <summary>
-    /// Removes the temporary files that a writer killed mid-save left in the data directory. Call it
-    /// only while no other writer can be at work there (the game holds the data folder's lock).
+    /// Removes the temporary files that a writer killed mid-save left in the data directory, and
+    /// beside the save's target when the save is a link (where its writes go). Only regular files
+    /// are removed, never a link or a named pipe of that name. Call it only while no other writer
+    /// can be at work there (the game holds the data folder's lock).
     /// </summary>
     public void RemoveLeftoverTempFiles()
     {
+        RemoveLeftovers(DataDirectory, FileName + "*" + TempFileSuffix);
         try
         {
-            foreach (string leftover in fileSystem.Files(DataDirectory, FileName + "*" + TempFileSuffix))
+            string target = fileSystem.FinalTarget(FilePath);
+            if (target != FilePath && Path.GetDirectoryName(target) is { } folder)
+            {
+                RemoveLeftovers(folder, Path.GetFileName(target) + ".*" + TempFileSuffix);
+            }
+        }
+        catch (Exception)
+        {
+            // A link that cannot be followed has no leftovers to find.
+        }
+    }
+
+    private void RemoveLeftovers(string folder, string pattern)
+    {
+        try
+        {
+            foreach (string leftover in fileSystem.Files(folder, pattern))
             {
                 TryDelete(leftover);
             }
