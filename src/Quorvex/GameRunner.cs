@@ -18,6 +18,13 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options)
     {
         var log = new StderrLog();
+        // No output may overwrite a file the game reads or keeps: refused before anything is opened.
+        if (OutputGuard.Check(options, DataDirectory.Resolve(options.DataDir), ConfigDirectory.Resolve(options.ConfigDir), GameContent.DefaultDirectory) is { } clash)
+        {
+            log.Error(clash);
+            return Program.BadArguments;
+        }
+
         // A replay is read and checked whole first: a damaged record or one from another version plays
         // nothing at all. Its header then stands for the start, seed, adverts and window of the command line.
         RunRecord? replay = null;
@@ -32,7 +39,7 @@ internal static class GameRunner
 
             if (!replay.Complete)
             {
-                log.Info($"replay: '{replayPath}' has no end line (its recording stopped early); playing its first {replay.Frames.Count} frames, up to its last check");
+                log.Info($"replay: '{LogText.Quote(replayPath)}' has no end line (its recording stopped early); playing its first {replay.Frames.Count} frames, up to its last check");
             }
 
             RunHeader h = replay.Header;
