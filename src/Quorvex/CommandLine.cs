@@ -51,6 +51,8 @@ public sealed record CommandLineOptions
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
     public SaveAction? Save { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>"--version": print the game's version and content digest and exit.</summary>
+    public bool ShowVersion { get; init; }
 }
 
 /// <summary>What <c>quorvex autoplay ...</c> asks for.</summary>
@@ -106,6 +108,7 @@ internal static class CommandLine
           --demo                  open the engine's demo scene (a falling ball, a trigger, a button) instead of the game
           --bench-scene           open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game
           -h, --help              show this help
+          --version               print the game's version and the digest of its level and settings files
 
         save show   print the saved progress
         save path   print where the save file lives
@@ -174,6 +177,7 @@ internal static class CommandLine
                     "--trace" => options with { Trace = FilePath(name, inlineValue) },
                     "--bot" => options with { Bot = Flag(name, inlineValue) },
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
+                    "--version" => options with { ShowVersion = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
                     "autoplay" => throw new BadArgumentException("'autoplay' must come first: quorvex autoplay [--levels A-B] [--seeds N] [--json] [--jobs N]"),
                     _ => throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}'"),
@@ -255,7 +259,7 @@ internal static class CommandLine
         }
 
         private static bool IsKnown(string name) => name is "--data-dir" or "--config-dir" or "--seed" or "--headless" or "--frames"
-            or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "--bench-scene" or "-h" or "--help"
+            or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "--bench-scene" or "-h" or "--help" or "--version"
             or "--record" or "--replay" or "--trace" or "--bot" or "--levels" or "--seeds" or "--json" or "--jobs" or "--run";
 
         private string Value(string name, string? inlineValue)
@@ -338,7 +342,7 @@ internal static class CommandLine
         /// <summary>Checks that need the whole line.</summary>
         private static CommandLineOptions Check(CommandLineOptions o)
         {
-            if (o.ShowHelp) return o;
+            if (o.ShowHelp || o.ShowVersion) return o;
             if (o.BenchScene && (o.Demo || o.Level is not null || o.Scene is not null))
                 throw new BadArgumentException("--bench-scene opens a scene of its own; it cannot be used with --demo, --level or --scene");
             if (o.Demo && o.Level is not null)

@@ -101,9 +101,8 @@ internal static class GameRunner
             PlayerOptions.Use(store);
         }
 
-        RunHeader? header = options.Record is null ? null : new RunHeader
+        RunHeader? header = options.Record is null ? null : RunHeader.ForThisGame() with
         {
-            Version = RunHeader.ProgramVersion,
             Seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount),
             Level = options.Level,
             Scene = options.Scene,

@@ -18,7 +18,14 @@ internal static class Program
         CommandLineOptions options = parsed.Options!;
         if (options.ShowHelp)
         {
+            Console.WriteLine(Game.GameVersion.Describe());
+            Console.WriteLine();
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(Game.GameVersion.Describe());
             return 0;
         }
         if (options.Autoplay is AutoplayOptions autoplay)

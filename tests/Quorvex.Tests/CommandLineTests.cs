@@ -29,6 +29,8 @@ public class CommandLineTests
         { "--bench-scene --fps 0", Defaults with { BenchScene = true, Fps = 0 } },
         { "--help", Defaults with { ShowHelp = true } },
         { "-h --headless", Defaults with { ShowHelp = true, Headless = true } },
+        { "--version", Defaults with { ShowVersion = true } },
+        { "--version --headless", Defaults with { ShowVersion = true, Headless = true } },
         { "save show", Defaults with { Save = SaveAction.Show } },
         { "save path --data-dir /d", Defaults with { Save = SaveAction.Path, DataDir = "/d" } },
         { "--headless --replay r.rec", Defaults with { Headless = true, Replay = "r.rec" } },

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Quorvex.Tests;
 
 /// <summary>
@@ -80,6 +82,67 @@ public sealed class RunRecordTests : IDisposable
         Assert.Contains("\"keys\":{\"left\":\"J\",\"right\":\"L\",\"shoot\":\"K\",\"pause\":\"Tab\"}", File.ReadLines(In("keys.rec")).First(), StringComparison.Ordinal);
         Assert.Equal(File.ReadAllText(In("keys.trace")), File.ReadAllText(In("keys-replayed.trace")));
         Assert.Equal(optionsBefore, File.ReadAllBytes(optionsFile));
+    }
+
+    /// <summary>The record's header with its commit (and, for the layout before version and digest were apart, more) rewritten.</summary>
+    public static TheoryData<string, Func<string, string>> SameGameHeaders => new()
+    {
+        { "made on another commit", header => Regex.Replace(header, "\"commit\":\"[0-9a-f]*\"", "\"commit\":\"0123456789abcdef0123456789abcdef01234567\"") },
+        { "made on a build that knew no commit", header => Regex.Replace(header, "\"commit\":\"[0-9a-f]*\",", "") },
+        // Before: "version":"1.0.0+COMMIT content DIGEST", and no content or commit of their own.
+        { "written in the header layout before it", header => Regex.Replace(header, "\"version\":\"([^\"]*)\",\"content\":\"([0-9a-f]*)\",\"commit\":\"[0-9a-f]*\"",
+            "\"version\":\"$1+0123456789abcdef0123456789abcdef01234567 content $2\"") },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameGameHeaders))]
+    public void A_record_replays_wherever_the_game_version_and_content_digest_match_whatever_commit_made_it(string made, Func<string, string> rewrite)
+    {
+        string[] lines = File.ReadAllText(Record("same", 200)).Split('\n');
+        string header = rewrite(lines[0]);
+        Assert.NotEqual(lines[0], header);
+        // The block check covers the header, so the first check line is recomputed for the new one.
+        File.WriteAllText(In("same-rewritten.rec"), string.Join('\n', [header, .. lines[1..]]));
+        string rewritten = Resign(In("same-rewritten.rec"));
+
+        var (exit, stderr) = Quorvex("--headless", "--replay", rewritten, "--trace", In("same-replayed.trace"));
+
+        Assert.True(exit == 0, $"{made}: exit {exit}: {stderr}");
+        Assert.Equal(File.ReadAllText(In("same.trace")), File.ReadAllText(In("same-replayed.trace")));
+    }
+
+    [Fact]
+    public void A_record_of_other_level_or_settings_files_is_refused_naming_both_digests()
+    {
+        string[] lines = File.ReadAllText(Record("other", 200)).Split('\n');
+        string digest = Regex.Match(lines[0], "\"content\":\"([0-9a-f]*)\"").Groups[1].Value;
+        File.WriteAllText(In("other-content.rec"), string.Join('\n', [lines[0].Replace(digest, "000000000000", StringComparison.Ordinal), .. lines[1..]]));
+
+        var (exit, stderr) = Quorvex("--headless", "--replay", Resign(In("other-content.rec")));
+
+        Assert.Equal(2, exit);
+        Assert.Contains($"content 000000000000", stderr, StringComparison.Ordinal);
+        Assert.Contains($"content {digest}", stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>Rewrites every check line's block digest for the lines as they now are (as the writer would have).</summary>
+    private static string Resign(string path)
+    {
+        using var block = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        var output = new List<string>();
+        foreach (string line in File.ReadAllText(path).Split('\n'))
+        {
+            if (line.StartsWith('#') || line.StartsWith('!'))
+            {
+                string[] parts = line.Split(' ');
+                output.Add($"{parts[0]} {Convert.ToHexStringLower(block.GetHashAndReset())[..16]} {parts[2]}");
+                continue;
+            }
+            output.Add(line);
+            block.AppendData(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+        }
+        File.WriteAllText(path, string.Join('\n', output));
+        return path;
     }
 
     public static TheoryData<string, Func<string[], string[]>, string> BadRecords => new()

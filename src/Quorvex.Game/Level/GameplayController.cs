@@ -85,6 +85,13 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>Live balls of the smallest size. Belongs to the class, so it outlives the level scene.</summary>
     public static int smallBallsCount;
 
+    /// <summary>
+    /// A level scene starts to build: its count of smallest balls starts from 0, before any ball is
+    /// created. Whatever the scene before left in it (a death and a pop in one physics step leave -1)
+    /// must not carry over, or the level would be won with a ball still in play.
+    /// </summary>
+    public static void BeginLevelScene() => smallBallsCount = 0;
+
     public int playerLives;
     public int playerScore;
 

@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Security.Cryptography;
 using System.Text.Json.Serialization;
 
 namespace Quorvex.Game.Play;
@@ -20,8 +18,18 @@ public sealed record RunHeader
 
     public int FormatVersion { get; init; } = CurrentFormatVersion;
 
-    /// <summary>The program's version (see <see cref="ProgramVersion"/>): a replay needs the very same game.</summary>
+    /// <summary>
+    /// The game's release version (<see cref="GameVersion.Number"/>). A record replays where this and
+    /// <see cref="Content"/> match the running game. Records made before the two were apart hold
+    /// "VERSION+COMMIT content DIGEST" here and no <see cref="Content"/>; they are read as those parts.
+    /// </summary>
     public string Version { get; init; } = "";
+
+    /// <summary>The digest of the level and settings files it was played on (<see cref="GameVersion.Digest"/>).</summary>
+    public string? Content { get; init; }
+
+    /// <summary>The commit the recording game was built from: for information, never compared.</summary>
+    public string? Commit { get; init; }
 
     public int Seed { get; init; }
 
@@ -45,29 +53,23 @@ public sealed record RunHeader
 
     public int Height { get; init; }
 
-    /// <summary>The program's version as a record names it: the game's build and a digest of its content files.</summary>
+    /// <summary>A header for a run of this game: its version, content digest and commit filled in.</summary>
+    public static RunHeader ForThisGame() => new() { Version = GameVersion.Number, Content = GameVersion.Digest, Commit = GameVersion.Commit };
+
+    /// <summary>The version and content digest the record names, read from either layout of the header.</summary>
     [JsonIgnore]
-    public static string ProgramVersion => version.Value;
-
-    private static readonly Lazy<string> version = new(() =>
+    public (string Version, string Content) RecordedGame
     {
-        string build = typeof(RunHeader).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
-        return $"{build} content {ContentDigest(Content.GameContent.DefaultDirectory)}";
-    });
-
-    /// <summary>
-    /// The first 12 hex digits of a SHA-256 over levels.json and settings.json: a run replays only on the
-    /// levels and settings it was played with.
-    /// </summary>
-    public static string ContentDigest(string contentDirectory)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (string name in new[] { "levels.json", "settings.json" })
+        get
         {
-            string path = Path.Combine(contentDirectory, name);
-            hash.AppendData(File.Exists(path) ? File.ReadAllBytes(path) : []);
+            if (Content is not null) return (Version, Content);
+            const string Marker = " content ";
+            int at = Version.IndexOf(Marker, StringComparison.Ordinal);
+            return at < 0 ? (Version, "") : (GameVersion.Split(Version[..at]).Number, Version[(at + Marker.Length)..]);
         }
-
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..12];
     }
+
+    /// <summary>Whether the record was made by this game's version on this game's content (the commit is not compared).</summary>
+    [JsonIgnore]
+    public bool IsOfThisGame => RecordedGame == (GameVersion.Number, GameVersion.Digest);
 }

@@ -228,9 +228,9 @@ public sealed class RunRecord
             return null;
         }
 
-        if (header.FormatVersion != RunHeader.CurrentFormatVersion || header.Version != RunHeader.ProgramVersion)
+        if (header.FormatVersion != RunHeader.CurrentFormatVersion || !header.IsOfThisGame)
         {
-            problem = $"was recorded by another version of Quorvex ({header.Version}, record format {header.FormatVersion}); this is {RunHeader.ProgramVersion}, record format {RunHeader.CurrentFormatVersion}";
+            problem = $"was recorded by another version of Quorvex ({header.RecordedGame.Version}, content {header.RecordedGame.Content}, record format {header.FormatVersion}); this is {GameVersion.Number}, content {GameVersion.Digest}, record format {RunHeader.CurrentFormatVersion}";
             return null;
         }
 

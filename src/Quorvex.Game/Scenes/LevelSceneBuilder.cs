@@ -37,6 +37,7 @@ public static class LevelSceneBuilder
     /// <summary>Builds the scene of <paramref name="level"/>; <paramref name="levels"/> supply every level's reward.</summary>
     internal static void Build(World world, LevelDefinition level, IReadOnlyList<LevelDefinition> levels)
     {
+        GameplayController.BeginLevelScene();
         LevelArt art = LevelArt.Shared;
 
         world.Camera.OrthographicSize = CameraHalfHeight;

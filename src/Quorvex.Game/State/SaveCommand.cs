@@ -5,9 +5,9 @@ using Quorvex.Game.Platform;
 namespace Quorvex.Game.State;
 
 /// <summary>
-/// The maintainer's look at the save file: <c>save show [--data-dir DIR]</c> prints its path and the
-/// decoded record as JSON (member names as in the file); <c>save path [--data-dir DIR]</c> prints the
-/// path only. Neither writes anything. Exit codes: 0 done, 1 no file or not decodable, 2 bad arguments.
+/// The maintainer's look at the save file: <c>save show [--data-dir DIR]</c> prints the decoded record
+/// as JSON alone on standard output (member names as in the file), so it can be piped to a JSON tool,
+/// and the file's path on standard error; <c>save path [--data-dir DIR]</c> prints the path only. Neither writes anything. Exit codes: 0 done, 1 no file or not decodable, 2 bad arguments.
 /// </summary>
 public static class SaveCommand
 {
@@ -52,7 +52,7 @@ public static class SaveCommand
             return 1;
         }
 
-        stdout.WriteLine(store.FilePath);
+        stderr.WriteLine(store.FilePath);
         stdout.WriteLine(ToJson(data));
         return 0;
     }

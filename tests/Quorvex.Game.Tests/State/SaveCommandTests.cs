@@ -20,7 +20,7 @@ public sealed class SaveCommandTests : IDisposable
     private int Run(params string[] args) => SaveCommand.Run(args, stdout, stderr);
 
     [Fact]
-    public void ShowPrintsThePathAndTheRecordWithTheFileMemberNames()
+    public void ShowPrintsTheRecordAloneAsJsonWithTheFileMemberNamesAndThePathOnStandardError()
     {
         new SaveStore(dir.Path).Save(MidGame());
         byte[] before = File.ReadAllBytes(dir.SaveFile);
@@ -28,9 +28,8 @@ public sealed class SaveCommandTests : IDisposable
         int exit = Run("save", "show", "--data-dir", dir.Path);
 
         Assert.Equal(0, exit);
-        string[] lines = stdout.ToString().Split('\n', 2);
-        Assert.Equal(dir.SaveFile, lines[0].TrimEnd('\r'));
-        JsonElement json = JsonDocument.Parse(lines[1]).RootElement;
+        Assert.Equal(dir.SaveFile + Environment.NewLine, stderr.ToString());
+        JsonElement json = JsonDocument.Parse(stdout.ToString()).RootElement; // the whole of standard output
         Assert.Equal(
             ["isGameStartedFirstTime", "isMusicOn", "doubleCoins", "selectedPlayer", "selectedWeapon", "coins",
              "highScore", "players", "levels", "weapons", "achievements", "collectedItems"],
@@ -38,7 +37,6 @@ public sealed class SaveCommandTests : IDisposable
         Assert.True(json.GetProperty("doubleCoins").GetBoolean());
         Assert.Equal(12345, json.GetProperty("coins").GetInt32());
         Assert.Equal(MidGame().getLevels(), json.GetProperty("levels").EnumerateArray().Select(e => e.GetBoolean()));
-        Assert.Equal("", stderr.ToString());
         Assert.Equal(before, File.ReadAllBytes(dir.SaveFile));
         Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
