@@ -8,7 +8,6 @@ public sealed class LogTextTests
         { "a newline", "a\nb", "a\\u000ab" },
         { "a terminal escape", "\u001b[2J\u001b[H", "\\u001b[2J\\u001b[H" },
         { "a line separator", "a\u2028b", "a\\u2028b" },
-        { "a lone surrogate", "a\ud800b", "a\\ud800b" },
         { "exactly the length", new string('x', 120), new string('x', 120) },
         { "one over", new string('x', 121), new string('x', 120) + "…" },
         { "escapes past the length", new string('x', 117) + "\u001b\u001b", new string('x', 117) + "…" },
@@ -20,6 +19,12 @@ public sealed class LogTextTests
     public void Quoted_outside_text_is_escaped_and_cut_at_120_characters(string kind, string text, string expected)
     {
         Assert.True(expected == LogText.Quote(text), kind);
+    }
+
+    [Fact]
+    public void A_lone_surrogate_is_escaped()
+    {
+        Assert.Equal("a\\ud800b", LogText.Quote("a" + '\ud800' + "b")); // built here: test data cannot carry one
     }
 
     [Fact]
