@@ -17,8 +17,8 @@ public sealed class RaylibHost : IDisposable
 {
     public const int TargetFps = 60;
     public const long FixedStepTicks = World.TicksPerSecond / TargetFps;
-    public const int MinWidth = 320;
-    public const int MinHeight = 180;
+    public const int MinWidth = WindowLimits.MinWidth;
+    public const int MinHeight = WindowLimits.MinHeight;
 
     private readonly RaylibHostOptions options;
     private readonly ILog log;
@@ -60,7 +60,7 @@ public sealed class RaylibHost : IDisposable
             Rl.SetTargetFPS(options.Fps);
         }
 
-        if (options.Position is { } place) RaylibWindow.MoveTo(new WindowPlacement(options.Width, options.Height, place.X, place.Y));
+        if (options.Position is { } place) RaylibWindow.FitTo(new WindowPlacement(options.Width, options.Height, place.X, place.Y));
         Window = new RaylibWindow();
         if (options.Fullscreen)
         {

@@ -98,10 +98,16 @@ public sealed class RaylibInput : IInputBackend
 
     private static void PollGamepad(InputState state)
     {
-        // Availability is asked every frame: a pad can appear late, or be plugged in while playing.
+        // Availability is asked every frame: a pad can appear late, be plugged in while playing (the
+        // first one plugged in drives the game) or be unplugged (the level pauses, as on focus loss).
         int pad = -1;
-        for (int i = 0; i < MaxGamepads && pad < 0; i++)
-            if (Rl.IsGamepadAvailable(i)) pad = i;
+        state.PadCount = 0;
+        for (int i = 0; i < MaxGamepads; i++)
+        {
+            if (!Rl.IsGamepadAvailable(i)) continue;
+            state.PadCount++;
+            if (pad < 0) pad = i;
+        }
 
         if (pad < 0)
         {

@@ -38,9 +38,14 @@ public sealed class RaylibWindow : IWindowBackend
         Remember();
     }
 
-    /// <summary>Puts a new window where <paramref name="place"/> says when that lies on a monitor now connected (a monitor unplugged since is no place).</summary>
-    internal static void MoveTo(WindowPlacement place)
+    /// <summary>
+    /// Fits a new window to the place it had last time: on the monitor that place lies on (a monitor
+    /// unplugged since is no place, and the window then stays where the window system put it), and no
+    /// larger than that monitor, or than the monitor the window opened on.
+    /// </summary>
+    internal static void FitTo(WindowPlacement place)
     {
+        int monitor = -1;
         for (int m = 0; m < Rl.GetMonitorCount(); m++)
         {
             Vector2 at = Rl.GetMonitorPosition(m);
@@ -48,11 +53,21 @@ public sealed class RaylibWindow : IWindowBackend
             // The title bar's corner must be on the monitor, so the player can grab the window.
             if (place.X >= at.X && place.Y >= at.Y && place.X < at.X + w - 40 && place.Y < at.Y + h - 40)
             {
-                Rl.SetWindowPosition(place.X, place.Y);
-                return;
+                monitor = m;
+                break;
             }
         }
+
+        int on = monitor >= 0 ? monitor : Rl.GetCurrentMonitor();
+        (int width, int height) = Fitted(place.Width, place.Height, Rl.GetMonitorWidth(on), Rl.GetMonitorHeight(on));
+        if (width != Rl.GetScreenWidth() || height != Rl.GetScreenHeight()) Rl.SetWindowSize(width, height);
+        if (monitor >= 0) Rl.SetWindowPosition(place.X, place.Y);
     }
+
+    /// <summary>A window size no larger than a monitor of <paramref name="monitorWidth"/> x <paramref name="monitorHeight"/> (one that says 0 is not known, and fits anything).</summary>
+    internal static (int Width, int Height) Fitted(int width, int height, int monitorWidth, int monitorHeight) =>
+        (Math.Max(WindowLimits.MinWidth, monitorWidth > 0 ? Math.Min(width, monitorWidth) : width),
+         Math.Max(WindowLimits.MinHeight, monitorHeight > 0 ? Math.Min(height, monitorHeight) : height));
 
     private void Remember()
     {

@@ -33,8 +33,9 @@ public static class GameVersion
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (string name in new[] { "levels.json", "settings.json" })
         {
-            string path = Path.Combine(contentDirectory, name);
-            hash.AppendData(File.Exists(path) ? File.ReadAllBytes(path) : []);
+            // Read as the content check reads it (never a pipe, capped); one that cannot be read counts as empty.
+            _ = State.RegularFile.TryReadAll(Path.Combine(contentDirectory, name), Content.GameContent.MaxFileBytes, out byte[] bytes, out _);
+            hash.AppendData(bytes);
         }
 
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..12];

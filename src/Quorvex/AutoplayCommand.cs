@@ -14,8 +14,10 @@ namespace Quorvex.App;
 /// <summary>How one game of the bot ended.</summary>
 /// <param name="TimeLeft">The level timer when the run ended (when it was won: what the win left).</param>
 /// <param name="Error">Set when the child process failed; the run counts as lost.</param>
+/// <param name="Player">Who the bot played as: "perfect" or "human".</param>
 internal sealed record AutoplayResult(
-    int Level, int Seed, bool Won, double TimeLeft, double TimeLimit, int LivesLost, int Shots, int Pickups, int Frames, string? Error = null)
+    int Level, int Seed, bool Won, double TimeLeft, double TimeLimit, int LivesLost, int Shots, int Pickups, int Frames, string? Error = null,
+    string Player = "perfect")
 {
     /// <summary>Share of the time limit the run used.</summary>
     public double TimeUsed => TimeLimit > 0 ? Math.Clamp((TimeLimit - TimeLeft) / TimeLimit, 0, 1) : 1;
@@ -38,7 +40,7 @@ internal static class AutoplayCommand
     {
         if (options.Run is (int level, int seed))
         {
-            return PlayOne(level, seed, output);
+            return PlayOne(level, seed, options.Player, output);
         }
 
         var runs = new List<(int Level, int Seed)>();
@@ -49,13 +51,13 @@ internal static class AutoplayCommand
 
         TemporaryDataFolder.RemoveLeftovers(); // of games killed before; every live one holds its folder's lock
         int jobs = options.Jobs ?? Environment.ProcessorCount;
-        progress.WriteLine($"autoplay: {runs.Count} games ({options.Levels.Last - options.Levels.First + 1} levels x {options.Seeds} seeds), {jobs} at once");
+        progress.WriteLine($"autoplay: {runs.Count} games ({options.Levels.Last - options.Levels.First + 1} levels x {options.Seeds} seeds) by the {Name(options.Player)} player, {jobs} at once");
         var results = new AutoplayResult[runs.Count];
         int done = 0;
         var clock = Stopwatch.StartNew();
         Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            AutoplayResult result = PlayInChild(runs[i].Level, runs[i].Seed);
+            AutoplayResult result = PlayInChild(runs[i].Level, runs[i].Seed, options.Player);
             results[i] = result;
             int n = Interlocked.Increment(ref done);
             string outcome = result.Error ?? (result.Won ? $"won, {result.TimeLeft:0.0} s left" : "lost");
@@ -120,7 +122,7 @@ internal static class AutoplayCommand
     }
 
     /// <summary>Starts this program again as <c>autoplay --run L:S</c> and reads its one JSON object.</summary>
-    private static AutoplayResult PlayInChild(int level, int seed)
+    private static AutoplayResult PlayInChild(int level, int seed, AutoplayPlayer player)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string self = Environment.ProcessPath ?? "dotnet";
@@ -130,7 +132,11 @@ internal static class AutoplayCommand
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(AutoplayCommand).Assembly.GetName().Name + ".dll"));
         }
 
-        foreach (string a in new[] { "autoplay", "--run", string.Create(CultureInfo.InvariantCulture, $"{level}:{seed}") }) start.ArgumentList.Add(a);
+        foreach (string a in new[] { "autoplay", "--run", string.Create(CultureInfo.InvariantCulture, $"{level}:{seed}"), "--player", Name(player) })
+        {
+            start.ArgumentList.Add(a);
+        }
+
         try
         {
             using Process child = Process.Start(start) ?? throw new InvalidOperationException("no process");
@@ -143,16 +149,16 @@ internal static class AutoplayCommand
             }
 
             string why = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? $"exit code {child.ExitCode}";
-            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {why}");
+            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {why}", Name(player));
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or JsonException)
         {
-            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {e.Message}");
+            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {e.Message}", Name(player));
         }
     }
 
     /// <summary>One game in this process: headless, adverts off, a temporary data folder, the bot at the keys.</summary>
-    private static int PlayOne(int level, int seed, TextWriter output)
+    private static int PlayOne(int level, int seed, AutoplayPlayer player, TextWriter output)
     {
         var log = new ErrorsOnlyLog();
         if (GameAssets.Load(GameAssets.DefaultDirectory) is { } fault)
@@ -171,7 +177,7 @@ internal static class AutoplayCommand
         float timeLimit = content.Content.Levels[level].TimeLimit;
         using TemporaryDataFolder folder = TemporaryDataFolder.Create(save: null);
         AutoplayBot? bot = null;
-        using var host = new HeadlessHost(seed, log: log, wrapInput: player => bot = new AutoplayBot(player));
+        using var host = new HeadlessHost(seed, log: log, wrapInput: keys => bot = new AutoplayBot(keys, player, seed));
         bot!.World = host.World;
         DesktopAdverts.InstallNone();
         int livesLost = 0, shots = 0, pickups = 0;
@@ -200,10 +206,13 @@ internal static class AutoplayCommand
         }
 
         double timeLeft = Math.Max(0, Math.Round(GameplayController.instance?.levelTime ?? 0, 2));
-        var result = new AutoplayResult(level, seed, won, timeLeft, timeLimit, livesLost, shots, pickups, host.World.Time.FrameCount);
+        var result = new AutoplayResult(level, seed, won, timeLeft, timeLimit, livesLost, shots, pickups, host.World.Time.FrameCount, Player: Name(player));
         output.WriteLine(JsonSerializer.Serialize(result, AutoplayJson.Default.AutoplayResult));
         return 0;
     }
+
+    /// <summary>The player's name on the command line and in the results.</summary>
+    private static string Name(AutoplayPlayer player) => player == AutoplayPlayer.Human ? "human" : "perfect";
 
     /// <summary>A child's log: the game's chatter is dropped, errors go to stderr for the parent to name.</summary>
     private sealed class ErrorsOnlyLog : ILog

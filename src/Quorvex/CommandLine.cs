@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvex.Engine.Raylib;
+using Quorvex.Game.Play;
 
 namespace Quorvex.App;
 
@@ -65,6 +66,8 @@ public sealed record AutoplayOptions
     public int? Jobs { get; init; }
     /// <summary>Set in a child process: play this one level with this one seed and print its outcome as one JSON object.</summary>
     public (int Level, int Seed)? Run { get; init; }
+    /// <summary>Who the bot plays as.</summary>
+    public AutoplayPlayer Player { get; init; } = AutoplayPlayer.Perfect;
 }
 
 /// <summary>The outcome of parsing: options, or one message naming the bad argument.</summary>
@@ -77,13 +80,13 @@ public readonly record struct ParseResult(CommandLineOptions? Options, string? E
 internal static class CommandLine
 {
     public const int LevelCount = 40;
-    public const int MaxWindowWidth = 7680;
-    public const int MaxWindowHeight = 4320;
+    public const int MaxWindowWidth = Engine.Hosting.WindowLimits.MaxWidth;
+    public const int MaxWindowHeight = Engine.Hosting.WindowLimits.MaxHeight;
 
     public const string Usage = """
         Usage: quorvex [options]
                quorvex save show|path [--data-dir DIR]
-               quorvex autoplay [--levels A-B] [--seeds N] [--json] [--jobs N]
+               quorvex autoplay [--levels A-B] [--seeds N] [--player perfect|human] [--json] [--jobs N]
 
         Options:
           --data-dir DIR          folder of the save file (default: $XDG_DATA_HOME/quorvex or ~/.local/share/quorvex)
@@ -116,6 +119,9 @@ internal static class CommandLine
         autoplay    the bot plays levels headless, one process per level and seed on every core, and prints a table
           --levels A-B            levels to play (default 0-39; one number for one level)
           --seeds N               seeds per level (default 10)
+          --player perfect|human  perfect (the default): reacts 12 frames late, aims exactly, foresees bounces;
+                                  human: reacts 250 ms late, aims off by up to a quarter of the smallest ball's
+                                  width (drawn from the seed), sees only how each ball moves now
           --json                  print a JSON array instead of the table
           --jobs N                games at once (default: the number of cores)
           exit code 1 when a level is lost on more than 2 of its seeds
@@ -179,7 +185,7 @@ internal static class CommandLine
                     "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
                     "--version" => options with { ShowVersion = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
-                    "autoplay" => throw new BadArgumentException("'autoplay' must come first: quorvex autoplay [--levels A-B] [--seeds N] [--json] [--jobs N]"),
+                    "autoplay" => throw new BadArgumentException("'autoplay' must come first: quorvex autoplay [--levels A-B] [--seeds N] [--player perfect|human] [--json] [--jobs N]"),
                     _ => throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}'"),
                 };
             }
@@ -219,6 +225,7 @@ internal static class CommandLine
                     "--seeds" => autoplay with { Seeds = WholeNumber(name, Value(name, inlineValue), 1, 1000) },
                     "--json" => autoplay with { Json = Flag(name, inlineValue) },
                     "--jobs" => autoplay with { Jobs = WholeNumber(name, Value(name, inlineValue), 1, 256) },
+                    "--player" => autoplay with { Player = PlayerProfile(name, Value(name, inlineValue)) },
                     // One game of the bot, in a process of its own (what the table's runs are).
                     "--run" => autoplay with { Run = LevelAndSeed(name, Value(name, inlineValue)) },
                     _ => throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}' for 'autoplay'"),
@@ -226,6 +233,13 @@ internal static class CommandLine
             }
             return new CommandLineOptions { Autoplay = autoplay };
         }
+
+        private static AutoplayPlayer PlayerProfile(string name, string text) => text switch
+        {
+            "perfect" => AutoplayPlayer.Perfect,
+            "human" => AutoplayPlayer.Human,
+            _ => throw new BadArgumentException($"{name}: '{Q(text)}' is not a player (perfect or human)"),
+        };
 
         private static (int First, int Last) LevelRange(string name, string text)
         {
@@ -260,7 +274,7 @@ internal static class CommandLine
 
         private static bool IsKnown(string name) => name is "--data-dir" or "--config-dir" or "--seed" or "--headless" or "--frames"
             or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "--bench-scene" or "-h" or "--help" or "--version"
-            or "--record" or "--replay" or "--trace" or "--bot" or "--levels" or "--seeds" or "--json" or "--jobs" or "--run";
+            or "--record" or "--replay" or "--trace" or "--bot" or "--levels" or "--seeds" or "--json" or "--jobs" or "--run" or "--player";
 
         private string Value(string name, string? inlineValue)
         {

@@ -26,20 +26,21 @@ internal static class GameRunner
         }
 
         // A replay is read and checked whole first: a damaged record or one from another version plays
-        // nothing at all. Its header then stands for the start, seed, adverts and window of the command line.
-        RunRecord? replay = null;
+        // nothing at all. Its header then stands for the start, seed, adverts and window of the command line;
+        // its frames are read again, one by one, as they play.
+        string replayProblem = "";
+        using RunRecord? replay = options.Replay is null ? null : RunRecord.Read(options.Replay, out replayProblem);
         if (options.Replay is string replayPath)
         {
-            replay = RunRecord.Read(replayPath, out string problem);
             if (replay is null)
             {
-                log.Error(problem);
+                log.Error(replayProblem);
                 return Program.BadArguments;
             }
 
             if (!replay.Complete)
             {
-                log.Info($"replay: '{LogText.Quote(replayPath)}' has no end line (its recording stopped early); playing its first {replay.Frames.Count} frames, up to its last check");
+                log.Info($"replay: '{LogText.Quote(replayPath)}' has no end line (its recording stopped early); playing its first {replay.FrameCount} frames, up to its last check");
             }
 
             RunHeader h = replay.Header;
@@ -114,7 +115,7 @@ internal static class GameRunner
         };
         if (header is not null) options = options with { Seed = header.Seed };
 
-        using RunSession? session = RunSession.Open(options, header, replay, out string fileProblem);
+        using RunSession? session = RunSession.Open(options, header, replay, out string fileProblem, log);
         if (session is null)
         {
             log.Error(fileProblem);

@@ -30,20 +30,20 @@ internal sealed class RunSession : IDisposable
     }
 
     /// <summary>Opens the record and trace files the options name; null and <paramref name="problem"/> when one cannot be written.</summary>
-    public static RunSession? Open(CommandLineOptions options, RunHeader? recordHeader, RunRecord? replay, out string problem)
+    public static RunSession? Open(CommandLineOptions options, RunHeader? recordHeader, RunRecord? replay, out string problem, ILog? log = null)
     {
         problem = "";
         RunRecordWriter? writer = null;
         if (options.Record is string recordPath && recordHeader is not null)
         {
-            writer = RunRecordWriter.Create(recordPath, recordHeader, out problem);
+            writer = RunRecordWriter.Create(recordPath, recordHeader, out problem, log);
             if (writer is null) return null;
         }
 
         PlayTrace? trace = null;
         if (options.Trace is string tracePath)
         {
-            trace = PlayTrace.Create(tracePath, out problem);
+            trace = PlayTrace.Create(tracePath, out problem, log);
             if (trace is null)
             {
                 writer?.Dispose();
@@ -64,10 +64,10 @@ internal sealed class RunSession : IDisposable
     public string? Divergence => replayer?.Divergence;
 
     /// <summary>The frame limit: a replay's frames (fewer with --frames), else --frames.</summary>
-    public int? FrameLimit(int? frames) => replay is null ? frames : Math.Min(frames ?? int.MaxValue, replay.Frames.Count);
+    public int? FrameLimit(int? frames) => replay is null ? frames : Math.Min(frames ?? int.MaxValue, replay.FrameCount);
 
     /// <summary>True once a replay has played all its frames or gone another way.</summary>
-    public bool Finished => replay is not null && (frame >= replay.Frames.Count || Divergence is not null);
+    public bool Finished => replay is not null && (frame >= replay.FrameCount || Divergence is not null);
 
     /// <summary>The input the world polls: the player's (or a replay's), then the bot's keys over it, then the recorder's copy.</summary>
     public IInputBackend WrapInput(IInputBackend player)

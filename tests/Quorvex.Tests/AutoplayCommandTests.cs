@@ -34,6 +34,20 @@ public sealed class AutoplayCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_human_player_is_named_in_every_result_and_its_aim_follows_the_seed()
+    {
+        var (exit, stdout, stderr) = Autoplay("--levels", "0", "--seeds", "2", "--player", "human", "--json", "--jobs", "2");
+        var (_, again, _) = Autoplay("--levels", "0", "--seeds", "2", "--player", "human", "--json", "--jobs", "2");
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        Assert.Contains("by the human player", stderr, StringComparison.Ordinal);
+        using var results = JsonDocument.Parse(stdout);
+        Assert.All(results.RootElement.EnumerateArray(), game => Assert.Equal("human", game.GetProperty("player").GetString()));
+        // The same seed plays the same game: the aim's generator is seeded, not drawn from the clock.
+        Assert.Equal(stdout, again);
+    }
+
+    [Fact]
     public void The_table_has_a_row_per_game_and_a_summary_per_level()
     {
         var (exit, stdout, stderr) = Autoplay("--levels", "0-1", "--seeds", "1");

@@ -38,6 +38,8 @@ public class CommandLineTests
         { "autoplay", Defaults with { Autoplay = new AutoplayOptions() } },
         { "autoplay --levels 5 --seeds 3 --json --jobs 4", Defaults with { Autoplay = new AutoplayOptions { Levels = (5, 5), Seeds = 3, Json = true, Jobs = 4 } } },
         { "autoplay --levels 10-19", Defaults with { Autoplay = new AutoplayOptions { Levels = (10, 19) } } },
+        { "autoplay --player human", Defaults with { Autoplay = new AutoplayOptions { Player = Quorvex.Game.Play.AutoplayPlayer.Human } } },
+        { "autoplay --player=perfect", Defaults with { Autoplay = new AutoplayOptions { Player = Quorvex.Game.Play.AutoplayPlayer.Perfect } } },
     };
 
     [Theory]
@@ -98,6 +100,7 @@ public class CommandLineTests
     [InlineData("autoplay --levels 0-40", "--levels: '0-40' is not a level or a range")]
     [InlineData("autoplay --seeds 0", "--seeds: 0 is out of range (1..1000)")]
     [InlineData("autoplay --mute", "unknown argument '--mute' for 'autoplay'")]
+    [InlineData("autoplay --player robot", "--player: 'robot' is not a player (perfect or human)")]
     [InlineData("--level 2 autoplay", "'autoplay' must come first")]
     public void Bad_lines_name_what_is_wrong(string line, string expectedMessage)
     {

@@ -153,6 +153,8 @@ public sealed class RunRecordTests : IDisposable
         { "a check line cut short", lines => [.. lines[..61], "#60", .. lines[62..]], "is damaged at line 62" },
         { "not a record at all", _ => ["hello", ""], "is not a Quorvex run record" },
         { "an empty file", _ => [""], "is not a Quorvex run record" },
+        { "a window over the largest the game opens", lines => [System.Text.RegularExpressions.Regex.Replace(lines[0], "\"width\":[0-9]+", "\"width\":100000"), .. lines[1..]], "its window 100000x720 is larger than the largest the game opens (7680x4320)" },
+        { "a frame line without end", lines => [.. lines[..40], new string('t', 100_000), .. lines[41..]], "is damaged at line 41: the line is longer than any a record holds" },
         { "keys that cannot be played", lines => [lines[0].Replace("\"shoot\":\"Space\"", "\"shoot\":\"Left\"", StringComparison.Ordinal), .. lines[1..]], "its header names a start, save or keys that cannot be played" },
     };
 
@@ -191,5 +193,21 @@ public sealed class RunRecordTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
         Assert.Contains("playing its first 120 frames", stderr, StringComparison.Ordinal);
         Assert.StartsWith("{\"frame\":120,\"event\":\"end\"", File.ReadLines(In("cut-short.trace")).Last(), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_record_and_a_trace_that_cannot_be_written_stop_with_one_line_each_and_the_game_plays_on()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full, where every write fails for want of room");
+
+        var (exit, stderr) = Quorvex("--headless", "--level", "0", "--bot", "--frames", "200", "--data-dir", In("data"),
+            "--record", "/dev/full", "--trace", "/dev/full");
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("run record '/dev/full' could not be written", StringComparison.Ordinal) && l.Contains("the game plays on", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("trace '/dev/full' could not be written", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(In("data"), "QuorvexData.dat")), "the game did not play on to its save");
     }
 }

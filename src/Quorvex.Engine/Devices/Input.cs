@@ -95,4 +95,7 @@ public sealed class Input
 
     /// <summary>The window went from focused to unfocused this frame.</summary>
     public bool FocusLost => previous.WindowFocused && !Current.WindowFocused;
+
+    /// <summary>A pad was unplugged this frame (fewer pads are plugged in than in the frame before).</summary>
+    public bool PadUnplugged => Current.PadCount < previous.PadCount;
 }

@@ -122,6 +122,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetFocused(bool focused) => input.State.WindowFocused = focused;
 
+    /// <summary>How many pads are plugged in from the next frame on.</summary>
+    public void SetPadCount(int count) => input.State.PadCount = count;
+
     public void Resize(int w, int h) => World.Screen.Set(w, h);
 
     /// <summary>Screen centre of the active UI element with that name.</summary>

@@ -40,6 +40,8 @@ public sealed class InputState
     public readonly PointerState[] Pointers = new PointerState[MaxPointers];
     public int PointerCount;
     public bool WindowFocused = true;
+    /// <summary>How many pads are plugged in.</summary>
+    public int PadCount;
 
     public void CopyTo(InputState other)
     {
@@ -50,6 +52,7 @@ public sealed class InputState
         Array.Copy(Pointers, other.Pointers, Pointers.Length);
         other.PointerCount = PointerCount;
         other.WindowFocused = WindowFocused;
+        other.PadCount = PadCount;
     }
 }
 

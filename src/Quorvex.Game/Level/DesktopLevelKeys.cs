@@ -9,7 +9,7 @@ namespace Quorvex.Game.Level;
 /// press the on-screen buttons (so a button that is not interactable ignores its key too): the shoot
 /// keys (Space / Up / W unless rebound) and pad A the shoot button (its picture is an up arrow);
 /// Escape, the pause key (P unless rebound) and pad Start the pause button while play is live, as
-/// does the window losing focus. Left and right are the "Horizontal" axis, read by the character
+/// does the window losing focus or a pad being unplugged. Left and right are the "Horizontal" axis, read by the character
 /// itself. While a panel is open, or any focus scope has the keys, the panel's focus navigation has
 /// them instead (its buttons by arrows, Enter, Space, pad A; its back control by Escape, pad B) and
 /// only the pause key and pad Start, which paused, act here: they press the pause panel's resume button.
@@ -46,7 +46,7 @@ public sealed class DesktopLevelKeys : Behaviour
         {
             pauseButton?.Press();
         }
-        else if (live && input.FocusLost && pauseButton is not null)
+        else if (live && (input.FocusLost || input.PadUnplugged) && pauseButton is not null)
         {
             // The game pauses by itself: no interstitial, which would be an advert nobody asked for.
             GameplayController.instance!.PauseWithoutAdvert(pauseButton);

@@ -40,12 +40,17 @@ public sealed record GameOptions
         MusicVolume = float.IsFinite(MusicVolume) ? Math.Clamp(MusicVolume, 0f, 1f) : 1f,
         EffectsVolume = float.IsFinite(EffectsVolume) ? Math.Clamp(EffectsVolume, 0f, 1f) : 1f,
         Keys = Keys is { } keys && keys.IsUsable ? keys : new KeyBindings(),
-        Window = Window is { Width: >= 320, Height: >= 180 } ? Window : null,
+        Window = Window is { } place && place.IsUsable ? place : null,
     };
 }
 
 /// <summary>A window's size and position in screen pixels.</summary>
-public sealed record WindowPlace(int Width, int Height, int X, int Y);
+public sealed record WindowPlace(int Width, int Height, int X, int Y)
+{
+    /// <summary>A size the game opens a window at (the window is then fitted to the monitors).</summary>
+    [JsonIgnore]
+    public bool IsUsable => WindowLimits.Fits(Width, Height);
+}
 
 /// <summary>The actions of play that keys drive.</summary>
 public enum GameAction { Left, Right, Shoot, Pause }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quorvex.Engine;
+using Quorvex.Engine.Hosting;
 using Quorvex.Game.State;
 
 namespace Quorvex.Game.Options;
@@ -14,6 +16,9 @@ namespace Quorvex.Game.Options;
 public sealed class OptionsStore
 {
     public const string FileName = "options.json";
+
+    /// <summary>The most an options file may hold: a few hundred bytes are written, the rest is room for hand edits.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     private readonly ILog? log;
     /// <summary>The file was there but unreadable or broken: left as it is until the player changes an option.</summary>
@@ -40,23 +45,25 @@ public sealed class OptionsStore
         Current = new GameOptions();
         keepFile = false;
         if (FilePath is not { } path) return Current;
-        byte[] bytes;
-        try
+        switch (RegularFile.TryReadAll(path, MaxFileBytes, out byte[] bytes, out string why))
         {
-            if (!File.Exists(path) && !System.IO.Directory.Exists(path)) return Current;
-            // A folder in the file's place is no missing file: reading it fails and says so.
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"options: {LogText.Printable(path)} could not be read ({LogText.Printable(e.Message)}); using the defaults");
-            keepFile = true;
-            return Current;
+            case FileReadOutcome.Missing:
+                return Current;
+            case FileReadOutcome.Refused:
+                log?.Error($"options: {LogText.Printable(path)} could not be read ({LogText.Printable(why)}); using the defaults");
+                keepFile = true;
+                return Current;
         }
 
         try
         {
-            Current = (JsonSerializer.Deserialize(bytes, OptionsJson.Default.GameOptions) ?? throw new JsonException("the file holds null")).Checked();
+            GameOptions read = JsonSerializer.Deserialize(bytes, OptionsJson.Default.GameOptions) ?? throw new JsonException("the file holds null");
+            Current = read.Checked();
+            if (read.Window is { IsUsable: false } window)
+            {
+                log?.Error(string.Create(CultureInfo.InvariantCulture,
+                    $"options: the remembered window {window.Width}x{window.Height} in {LogText.Printable(path)} is outside {WindowLimits.MinWidth}x{WindowLimits.MinHeight} .. {WindowLimits.MaxWidth}x{WindowLimits.MaxHeight}; the default window opens"));
+            }
         }
         catch (JsonException e)
         {

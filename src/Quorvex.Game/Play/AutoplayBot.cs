@@ -1,27 +1,47 @@
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Content;
 using Quorvex.Game.Level;
+using Quorvex.Game.Scenes;
 
 namespace Quorvex.Game.Play;
+
+/// <summary>Who the bot plays as.</summary>
+public enum AutoplayPlayer
+{
+    /// <summary>Reacts 12 frames late, aims exactly and foresees every bounce.</summary>
+    Perfect,
+
+    /// <summary>
+    /// Reacts a quarter of a second late, aims off by up to a quarter of the smallest ball's width, and
+    /// sees only how each ball moves now: it foresees no bounce off the floor, a wall or a brick.
+    /// </summary>
+    Human,
+}
 
 /// <summary>
 /// A bot that plays a level through the player's own keys (left, right, space). It looks only at what
 /// the screen shows (where the character, the balls and their sizes, the arrows and the bricks are, and
-/// whether the shoot button is lit) and it reacts 12 frames late: every frame it acts on what the
-/// screen showed 12 frames before (and how things moved just before that), guessing where they are
-/// now from how they moved, as a quick player does. It walks to the safe place from which a shot
-/// reaches a ball soonest and shoots when a shot from where it stands would hit.
+/// whether the shoot button is lit) and it reacts late: every frame it acts on what the screen showed
+/// <see cref="ReactionFrames"/> frames before (and how things moved just before that), guessing where
+/// they are now from how they moved. It walks to the safe place from which a shot reaches a ball
+/// soonest and shoots when a shot from where it stands would hit. As <see cref="AutoplayPlayer.Perfect"/>
+/// it is a quick player who reads every bounce ahead; as <see cref="AutoplayPlayer.Human"/> it is a
+/// newcomer: slower, a little off in its aim (drawn from its own generator, never the game's) and
+/// blind to bounces it has not seen yet.
 /// </summary>
-public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
+public sealed class AutoplayBot : IInputBackend
 {
-    /// <summary>How late the bot reacts to what it sees.</summary>
-    public const int ReactionFrames = 12;
+    /// <summary>How late the perfect player reacts to what it sees.</summary>
+    public const int PerfectReactionFrames = 12;
+
+    /// <summary>How late the human player reacts: a quarter of a second.</summary>
+    public const int HumanReactionFrames = 15;
 
     private const float FrameSeconds = 1f / 60f;
-    private const float Step = 0.02f;                       // prediction step, s
-    private const int NowStep = 10;                          // the delay, in prediction steps (0.2 s)
-    private const int Horizon = NowStep + 70;               // how far ahead it looks
+    private const int NowStep = 10;                          // the delay, in prediction steps
+    private const float LookAheadSeconds = 1.4f;            // how far past now it looks
     private const float Gravity = 9.81f;
     private const float BrickTopBounce = 5f;
     private const float BrickBottomBounce = -2f;
@@ -53,16 +73,51 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
     private static readonly string[] ArrowTags = [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
     private static readonly string[] BrickBottoms = ["UnbreakableBrickBottom", "BrokenBrickBottom", "UnbreakableBrickBottomVertical"];
 
-    private readonly Sight[] seen = new Sight[ReactionFrames + 8];
-    private readonly float[] walked = new float[ReactionFrames];
+    private readonly IInputBackend inner;
+    private readonly Sight[] seen;
+    private readonly float[] walked;
     private readonly List<GameObject> found = [];
     private readonly List<Path> paths = [];
+    private readonly float step;                             // prediction step, s: the delay over NowStep
+    private readonly int horizon;                            // the last prediction step
+    private readonly bool foreseesBounces;
+    private readonly Random? aimRandom;
+    private float aimOff;
+    private float? smallestBallWidth;
     private int frames;
     private int lastShotFrame = -100;
     private int lockedUntil;
     private float? heading;
     private bool spaceDown;
     private float axis;
+
+    /// <summary>The perfect player.</summary>
+    public AutoplayBot(IInputBackend inner)
+        : this(inner, AutoplayPlayer.Perfect, 0)
+    {
+    }
+
+    /// <summary><paramref name="player"/>; the human's aim is drawn from a generator seeded with <paramref name="seed"/>.</summary>
+    public AutoplayBot(IInputBackend inner, AutoplayPlayer player, int seed)
+    {
+        this.inner = inner;
+        Player = player;
+        ReactionFrames = player == AutoplayPlayer.Human ? HumanReactionFrames : PerfectReactionFrames;
+        seen = new Sight[ReactionFrames + 8];
+        walked = new float[ReactionFrames];
+        step = ReactionFrames * FrameSeconds / NowStep;
+        horizon = NowStep + (int)MathF.Round(LookAheadSeconds / step);
+        foreseesBounces = player == AutoplayPlayer.Perfect;
+        if (player == AutoplayPlayer.Human)
+        {
+            aimRandom = new Random(seed);
+        }
+    }
+
+    public AutoplayPlayer Player { get; }
+
+    /// <summary>How late the bot reacts to what it sees, in frames.</summary>
+    public int ReactionFrames { get; }
 
     /// <summary>The world it looks at; set once the world exists.</summary>
     public World? World { get; set; }
@@ -96,7 +151,7 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
             Predict(now, before, justBefore);
             float still = Math.Max(0, lockedUntil - frames) / 60f;
             bool canShoot = now.ShootLit && now.ArrowsInFlight == 0 && frames - lastShotFrame > ReactionFrames + 4;
-            if (canShoot && HitTime(now, x, NowStep) is not null && Clearance(x, x, 0f, (ShotLockFrames / 60f) + 0.2f) >= Margin)
+            if (canShoot && HitTime(now, x + aimOff, NowStep) is not null && Clearance(x, x, 0f, (ShotLockFrames / 60f) + 0.2f) >= Margin)
             {
                 wantsShot = true;
             }
@@ -114,7 +169,19 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
         {
             lastShotFrame = frames;
             lockedUntil = frames + ShotLockFrames;
+            DrawAim();
         }
+    }
+
+    /// <summary>
+    /// The human's next shot is fired from where it stands while it believes it stands up to a quarter
+    /// of the smallest ball's width to one side (a new amount for every shot).
+    /// </summary>
+    private void DrawAim()
+    {
+        if (aimRandom is null) return;
+        smallestBallWidth ??= 2f * LevelBallTemplates.Radius(LevelArt.Shared, BallKind.SmallestBall);
+        aimOff = ((float)aimRandom.NextDouble() * 2f - 1f) * smallestBallWidth.Value / 4f;
     }
 
     /// <summary>
@@ -178,8 +245,8 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
 
     private float CostOf(Sight now, float c, float travel, float clearance)
     {
-        int arrive = NowStep + (int)(travel / Step);
-        float cost = HitTime(now, c, Math.Min(arrive, Horizon)) is int hit ? hit * Step : 5f + NearestBallDistance(c);
+        int arrive = NowStep + (int)(travel / step);
+        float cost = HitTime(now, c, Math.Min(arrive, horizon)) is int hit ? hit * step : 5f + NearestBallDistance(c);
         return cost + (travel * 0.5f) + (2f * MathF.Max(0f, 1f - clearance));
     }
 
@@ -198,10 +265,10 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
     private float Clearance(float from, float to, float still, float seconds)
     {
         float narrowest = float.MaxValue;
-        int end = Math.Min(Horizon, NowStep + (int)(seconds / Step));
+        int end = Math.Min(horizon, NowStep + (int)(seconds / step));
         for (int k = NowStep; k <= end; k++)
         {
-            float cx = Along(from, to, ((k - NowStep) * Step) - still);
+            float cx = Along(from, to, ((k - NowStep) * step) - still);
             foreach (Path p in paths)
             {
                 if (p.Y[k] - p.R < CharacterTop + Margin)
@@ -237,9 +304,9 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
             if (MathF.Abs(brick.X - x) < brick.HalfWidth + 0.05f) ceiling = MathF.Min(ceiling, brick.Bottom);
         }
 
-        for (int k = fired; k <= Horizon; k++)
+        for (int k = fired; k <= horizon; k++)
         {
-            float tip = MathF.Min(ceiling, ArrowTipAtStart + (ArrowSpeed * (k - fired) * Step));
+            float tip = MathF.Min(ceiling, ArrowTipAtStart + (ArrowSpeed * (k - fired) * step));
             foreach (Path p in paths)
             {
                 if (MathF.Abs(p.X[k] - x) < p.R * 0.8f && p.Y[k] - p.R < tip && p.Y[k] + p.R < ceiling + p.R) return k;
@@ -251,7 +318,12 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
         return null;
     }
 
-    /// <summary>Every seen ball's path from the moment it was seen, by how it moved: sideways at its speed between the walls, up and down under gravity, thrown up again by the floor.</summary>
+    /// <summary>
+    /// Every seen ball's path from the moment it was seen, by how it moved: sideways at its speed, up and
+    /// down under gravity. The perfect player foresees the walls, the floor and the bricks throwing it;
+    /// the human sees the ball carry on as it moves now, through bricks, and expects it to come down to
+    /// the floor and roll on there (a wall stops it): it foresees no bounce.
+    /// </summary>
     private void Predict(Sight now, Sight before, Sight justBefore)
     {
         paths.Clear();
@@ -266,16 +338,26 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
                 vy = ((ball.Y - e.Y) / (6 * FrameSeconds)) - (Gravity * 3 * FrameSeconds);
             }
 
-            var path = new Path(ball.R);
+            var path = new Path(ball.R, horizon);
             float x = ball.X, y = ball.Y, bounce = BallScript.BounceSpeed(ball.Kind);
-            for (int k = 0; k <= Horizon; k++)
+            float side = now.Wall + 0.6f - ball.R, floor = FloorTop + ball.R;
+            for (int k = 0; k <= horizon; k++)
             {
                 path.X[k] = x;
                 path.Y[k] = y;
-                x += vx * Step;
-                if (x > now.Wall + 0.6f - ball.R || x < -now.Wall - 0.6f + ball.R) vx = -vx;
-                vy -= Gravity * Step;
-                y += vy * Step;
+                x += vx * step;
+                vy -= Gravity * step;
+                y += vy * step;
+                if (!foreseesBounces)
+                {
+                    // As it moves now, and nothing more: it runs on at its speed and sinks to the floor,
+                    // where it is expected to stay, rolling on; a wall holds it.
+                    x = Math.Clamp(x, -side, side);
+                    if (y < floor) (y, vy) = (floor, 0f);
+                    continue;
+                }
+
+                if (x > side || x < -side) vx = -vx;
                 if (y - ball.R < FloorTop && vy < 0f) vy = bounce;
                 foreach (BrickSight brick in now.Bricks)
                 {
@@ -361,10 +443,10 @@ public sealed class AutoplayBot(IInputBackend inner) : IInputBackend
         }
     }
 
-    private sealed class Path(float r)
+    private sealed class Path(float r, int horizon)
     {
         public readonly float R = r;
-        public readonly float[] X = new float[Horizon + 1];
-        public readonly float[] Y = new float[Horizon + 1];
+        public readonly float[] X = new float[horizon + 1];
+        public readonly float[] Y = new float[horizon + 1];
     }
 }

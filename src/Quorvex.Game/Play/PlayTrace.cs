@@ -21,29 +21,28 @@ public sealed class PlayTrace : IRunTap, IDisposable
     private static readonly string[] ArrowTags = [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
     private static readonly string[] PickupTags = [.. ArtNames.PickupTags, CollectablesScript.InGameCollectable];
 
-    private readonly TextWriter writer;
+    private readonly OutputLines writer;
     private readonly List<GameObject> found = [];
     private string lastSeen = "";
     private int frame;
 
-    public PlayTrace(TextWriter writer)
+    public PlayTrace(OutputLines writer)
     {
         this.writer = writer;
         PlayEvents.Raised += OnEvent;
     }
 
     /// <summary>Creates (or replaces) <paramref name="path"/>; null and <paramref name="problem"/> when it cannot.</summary>
-    public static PlayTrace? Create(string path, out string problem)
+    public static PlayTrace? Create(string path, out string problem, ILog? log = null)
     {
         try
         {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             problem = "";
-            return new PlayTrace(new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" });
+            return new PlayTrace(OutputLines.Create(path, "trace", log));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"cannot write the trace '{path}': {e.Message}";
+            problem = $"cannot write the trace '{LogText.Printable(path)}': {LogText.Printable(e.Message)}";
             return null;
         }
     }
@@ -52,6 +51,7 @@ public sealed class PlayTrace : IRunTap, IDisposable
 
     public void AfterFrame(int frame, World world, bool covered)
     {
+        if (writer.Stopped) return;
         TraceState state = Look(world, covered);
         string seen = JsonSerializer.Serialize(state, PlayTraceJson.Default.TraceState);
         if (seen == lastSeen) return;

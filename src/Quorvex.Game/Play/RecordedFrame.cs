@@ -35,7 +35,7 @@ public sealed class RecordedFrame
 /// <summary>
 /// One frame as a line of text: only what changed since the frame before, as space-separated tokens
 /// (a frame like the one before is an empty line). Tokens: <c>t</c> ticks, <c>s</c> WxH, <c>k</c> keys
-/// and <c>b</c> pad buttons as hex bit sets, <c>x</c>/<c>y</c> the stick, <c>f</c> window focus 0/1,
+/// and <c>b</c> pad buttons as hex bit sets, <c>x</c>/<c>y</c> the stick, <c>f</c> window focus 0/1, <c>c</c> the pads plugged in,
 /// <c>p</c> the pointers (<c>id:x:y:down</c>, comma-separated; nothing after <c>p</c>: none), <c>a</c>
 /// the frame's advert answers (F fills, N no fill), written whenever there are any.
 /// </summary>
@@ -53,6 +53,7 @@ public static class RecordedFrameText
         if (BitConverter.SingleToInt32Bits(now.PadAxisX) != BitConverter.SingleToInt32Bits(before.PadAxisX)) Token(line, c, $"x{now.PadAxisX}");
         if (BitConverter.SingleToInt32Bits(now.PadAxisY) != BitConverter.SingleToInt32Bits(before.PadAxisY)) Token(line, c, $"y{now.PadAxisY}");
         if (now.WindowFocused != before.WindowFocused) Token(line, c, $"f{(now.WindowFocused ? 1 : 0)}");
+        if (now.PadCount != before.PadCount) Token(line, c, $"c{now.PadCount}");
         if (!SamePointers(now, before))
         {
             var pointers = new StringBuilder("p");
@@ -93,6 +94,7 @@ public static class RecordedFrameText
                 'x' => Axis(value, out float x) && Set(() => frame.Input.PadAxisX = x),
                 'y' => Axis(value, out float y) && Set(() => frame.Input.PadAxisY = y),
                 'f' => value is "0" or "1" && Set(() => frame.Input.WindowFocused = value == "1"),
+                'c' => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pads) && Set(() => frame.Input.PadCount = pads),
                 'p' => Pointers(value, frame.Input),
                 'a' => value.Length > 0 && value.All(ch => ch is 'F' or 'N') && Set(() => frame.AdvertFills.AddRange(value.Select(ch => ch == 'F'))),
                 _ => false,

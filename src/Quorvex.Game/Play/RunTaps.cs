@@ -67,6 +67,9 @@ public sealed class RunReplayer : IRunTap
     private readonly ReplayInput input;
     private readonly Queue<bool> answers = new();
     private bool answerMissing;
+    private RecordedFrame? current;
+    private ulong? stateAfter;
+    private int currentNumber;
 
     public RunReplayer(RunRecord record, ReplayInput input, SimulatedAdvertNetwork? network)
     {
@@ -78,17 +81,27 @@ public sealed class RunReplayer : IRunTap
         }
 
         // The first scene's adverts ask before frame 1 runs: the recorder counted those loads in frame 1.
-        if (record.Frames.Count > 0) Enqueue(record.Frames[0]);
+        if (record.FrameCount > 0 && Advance()) Enqueue(current!);
     }
 
     /// <summary>Frames the record holds.</summary>
-    public int FrameCount => record.Frames.Count;
+    public int FrameCount => record.FrameCount;
 
-    /// <summary>Set at the first frame whose outcome differs from the recorded run's: what differed.</summary>
+    /// <summary>Set at the first frame whose outcome differs from the recorded run's, or that cannot be read: what differed.</summary>
     public string? Divergence { get; private set; }
 
-    /// <summary>The recorded frame <paramref name="frame"/> (from 1).</summary>
-    public RecordedFrame Frame(int frame) => record.Frames[frame - 1];
+    /// <summary>
+    /// The recorded frame <paramref name="frame"/> (from 1); frames are asked for in order, each read from
+    /// the record as it comes. One that no longer reads sets <see cref="Divergence"/> and is handed on as the frame before.
+    /// </summary>
+    public RecordedFrame Frame(int frame)
+    {
+        while (currentNumber < frame && Divergence is null && Advance())
+        {
+        }
+
+        return current ?? new RecordedFrame();
+    }
 
     public void BeforeFrame(int frame, long realTicks, int width, int height)
     {
@@ -104,7 +117,7 @@ public sealed class RunReplayer : IRunTap
         {
             Divergence = string.Create(CultureInfo.InvariantCulture, $"frame {frame} asked the advert network for other loads than the recorded run did");
         }
-        else if (record.States.TryGetValue(frame, out ulong state) && state != world.StateDigest())
+        else if (frame == currentNumber && stateAfter is ulong state && state != world.StateDigest())
         {
             Divergence = string.Create(CultureInfo.InvariantCulture, $"after frame {frame} the game is not where the recorded run was");
         }
@@ -112,6 +125,21 @@ public sealed class RunReplayer : IRunTap
 
     public void End(int frames, World world)
     {
+    }
+
+    private bool Advance()
+    {
+        if (!record.Next(out RecordedFrame next, out stateAfter, out string? problem))
+        {
+            Divergence ??= problem is null
+                ? string.Create(CultureInfo.InvariantCulture, $"the record has no frame {currentNumber + 1}")
+                : string.Create(CultureInfo.InvariantCulture, $"at frame {currentNumber + 1} {problem}");
+            return false;
+        }
+
+        current = next;
+        currentNumber++;
+        return true;
     }
 
     private void Enqueue(RecordedFrame recorded)

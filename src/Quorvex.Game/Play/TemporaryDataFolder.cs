@@ -145,22 +145,15 @@ public static class RecordedSave
     public static string? Read(string dataDirectory, ILog log)
     {
         string path = System.IO.Path.Join(dataDirectory, SaveStore.FileName);
-        try
+        switch (RegularFile.TryReadAll(path, SaveStore.MaxFileBytes, out byte[] bytes, out string why))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > SaveStore.MaxFileBytes || (info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0)
-            {
-                log.Info($"record: the save '{path}' is not one the game reads; the record starts without a save");
+            case FileReadOutcome.Missing:
                 return null;
-            }
-
-            return Convert.ToBase64String(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Info($"record: cannot read the save '{path}' ({e.Message}); the record starts without a save");
-            return null;
+            case FileReadOutcome.Refused:
+                log.Info($"record: the save '{LogText.Printable(path)}' is not one the game reads ({LogText.Printable(why)}); the record starts without a save");
+                return null;
+            default:
+                return Convert.ToBase64String(bytes);
         }
     }
 }

@@ -59,6 +59,12 @@ public sealed class BrokenContentTests
             "levels.json: level 5: balls: expected an array, found an object"),
         ["level without a ball"] = (Levels, root => Level(root, 9)["balls"] = new JsonArray(),
             "levels.json: level 9: balls: a level needs at least one ball"),
+        ["5000 balls in a level"] = (Levels, root => Level(root, 12)["balls"] = new JsonArray([.. Enumerable.Repeat(0, 5000).Select(_ => Ball(root, 12, 0).DeepClone())]),
+            "levels.json: level 12: balls: 5000 balls are more than the 16 a level may hold (what the arena can show)"),
+        ["17 balls in a level"] = (Levels, root => Level(root, 3)["balls"] = new JsonArray([.. Enumerable.Repeat(0, 17).Select(_ => Ball(root, 3, 0).DeepClone())]),
+            "levels.json: level 3: balls: 17 balls are more than the 16 a level may hold (what the arena can show)"),
+        ["65 bricks in a level"] = (Levels, root => Level(root, 10)["bricks"] = new JsonArray([.. Enumerable.Repeat(0, 65).Select(_ => Brick(root, 10, 0).DeepClone())]),
+            "levels.json: level 10: bricks: 65 bricks are more than the 64 a level may hold (what the arena can show)"),
         ["39 levels"] = (Levels, root => LevelList(root).RemoveAt(39),
             "levels.json: levels: expected 40 levels, found 39"),
         ["41 levels"] = (Levels, root => LevelList(root).Add(Level(root, 39).DeepClone()),
@@ -264,6 +270,22 @@ public sealed class BrokenContentTests
         Assert.Equal(expectedX, result.Content.Levels[0].Balls[0].X);
         Assert.Empty(result.Content.Levels[1].Bricks);
         Assert.Equal(expectedTimeLimit, result.Content.Levels[2].TimeLimit);
+    }
+
+    [Fact]
+    public void A_level_may_hold_as_many_balls_and_bricks_as_the_arena_shows()
+    {
+        using var folder = ContentFolder.WithShippedFiles();
+        folder.Edit(Levels, root =>
+        {
+            Level(root, 4)["balls"] = new JsonArray([.. Enumerable.Repeat(0, 16).Select(_ => Ball(root, 4, 0).DeepClone())]);
+            Level(root, 10)["bricks"] = new JsonArray([.. Enumerable.Repeat(0, 64).Select(_ => Brick(root, 10, 0).DeepClone())]);
+        });
+
+        var result = folder.Load();
+
+        Assert.True(result.Succeeded, result.Error?.Message);
+        Assert.Equal((16, 64), (result.Content.Levels[4].Balls.Count, result.Content.Levels[10].Bricks.Count));
     }
 
     private static JsonArray LevelList(JsonObject root) => root["levels"]!.AsArray();

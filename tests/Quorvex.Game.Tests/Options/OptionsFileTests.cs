@@ -132,4 +132,26 @@ public sealed class OptionsFileTests
         Assert.Equal(2, log.Errors.Count);
         Assert.Empty(Directory.GetFiles(folder.Path));
     }
+
+    [Theory]
+    [InlineData(100_000, 100_000)]
+    [InlineData(32_767, 32_767)]
+    [InlineData(7681, 720)]
+    [InlineData(319, 720)]
+    public void A_remembered_window_the_game_would_not_open_means_the_default_window_one_line_and_is_mended_at_exit(int width, int height)
+    {
+        using var folder = new TempDirectory();
+        string path = Path.Join(folder.Path, OptionsStore.FileName);
+        File.WriteAllText(path, $"{{\"musicVolume\": 0.5, \"window\": {{\"width\": {width}, \"height\": {height}, \"x\": 0, \"y\": 0}}}}");
+        var log = new CapturingLog();
+        var store = new OptionsStore(folder.Path, log);
+
+        GameOptions read = store.Load();
+
+        Assert.Null(read.Window);
+        Assert.Equal(0.5f, read.MusicVolume); // the rest of the file still counts
+        Assert.Contains($"{width}x{height}", Assert.Single(log.Errors), StringComparison.Ordinal);
+        store.Remember(read with { Window = new WindowPlace(1280, 720, 10, 20) });
+        Assert.Equal(new WindowPlace(1280, 720, 10, 20), new OptionsStore(folder.Path).Load().Window);
+    }
 }

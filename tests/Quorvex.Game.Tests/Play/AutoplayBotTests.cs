@@ -6,17 +6,25 @@ using Quorvex.Game.Tests.State;
 
 namespace Quorvex.Game.Tests.Play;
 
-/// <summary>The bot plays through the keys alone, reacting 12 frames late, and wins.</summary>
+/// <summary>The bot plays through the keys alone, reacting 12 frames late (the human player: 15, aiming off), and wins.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class AutoplayBotTests
 {
-    private static (bool Won, int Shots) Play(LevelDefinition level, int index, int seed, int maxSeconds)
+    private static (bool Won, int Shots) Play(LevelDefinition level, int index, int seed, int maxSeconds) =>
+        Play(level, index, seed, maxSeconds, AutoplayPlayer.Perfect, seed, []);
+
+    private static (bool Won, int Shots) Play(LevelDefinition level, int index, int seed, int maxSeconds, AutoplayPlayer player, int aimSeed, List<int> shotFrames)
     {
         AutoplayBot? bot = null;
-        using var g = new FlowGame(levels: n => n == index ? level : null, seed: seed, wrapInput: player => bot = new AutoplayBot(player));
+        using var g = new FlowGame(levels: n => n == index ? level : null, seed: seed, wrapInput: keys => bot = new AutoplayBot(keys, player, aimSeed));
         bot!.World = g.Fx.World;
         int shots = 0;
-        PlayEvents.Raised += (kind, _) => shots += kind == PlayEventKind.Shot ? 1 : 0;
+        PlayEvents.Raised += (kind, _) =>
+        {
+            if (kind != PlayEventKind.Shot) return;
+            shots++;
+            shotFrames.Add(g.Fx.Frame);
+        };
 
         GameSetup.StartLevel(g.Fx.World, index);
         bool won = g.Fx.Host.RunUntil(() => g.Level.levelFinishedPanel.ActiveSelf || g.Level.playerDiedPanel.ActiveSelf, maxSeconds * 60)
@@ -34,6 +42,22 @@ public sealed class AutoplayBotTests
 
         Assert.True(won, "the bot did not win level 0");
         Assert.True(shots >= FlowGame.Content.Levels[0].Balls.Sum(b => HitsToClear(b.Kind)), $"{shots} shots cannot clear level 0");
+    }
+
+    [Fact]
+    public void The_human_player_wins_level_0_and_aims_by_its_own_seed()
+    {
+        var first = new List<int>();
+        var same = new List<int>();
+        var other = new List<int>();
+        var (won, _) = Play(FlowGame.Content.Levels[0], 0, seed: 1, maxSeconds: 200, AutoplayPlayer.Human, aimSeed: 1, first);
+        Play(FlowGame.Content.Levels[0], 0, seed: 1, maxSeconds: 200, AutoplayPlayer.Human, aimSeed: 1, same);
+        Play(FlowGame.Content.Levels[0], 0, seed: 1, maxSeconds: 200, AutoplayPlayer.Human, aimSeed: 2, other);
+
+        Assert.True(won, "the human player did not win level 0");
+        Assert.Equal(first, same);
+        // Only the aim differs between the two, and it moves the shots: it is drawn from the bot's seed.
+        Assert.NotEqual(first, other);
     }
 
     [Fact]

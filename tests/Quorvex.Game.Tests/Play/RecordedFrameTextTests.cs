@@ -24,7 +24,7 @@ public sealed class RecordedFrameTextTests
         Next(f => { f.Ticks = 61_234; f.AdvertFills.AddRange([true, false]); });
         Next(f => { f.Input.Keys[(int)Key.Left] = true; f.Input.Keys[(int)Key.Space] = true; f.Input.PadButtons[(int)PadButton.Start] = true; });
         Next(f => { f.Input.Keys[(int)Key.PageDown] = true; f.Input.Keys[(int)Key.J] = true; }); // keys a player may bind, past bit 32
-        Next(f => { f.Input.PadAxisX = -0.3333333f; f.Input.PadAxisY = -0f; f.Input.WindowFocused = false; });
+        Next(f => { f.Input.PadAxisX = -0.3333333f; f.Input.PadAxisY = -0f; f.Input.WindowFocused = false; f.Input.PadCount = 2; });
         Next(f =>
         {
             f.Input.Pointers[0] = new PointerState { Id = 0, Position = new Vector2(12.25f, 700.1f), Down = true };
@@ -32,7 +32,7 @@ public sealed class RecordedFrameTextTests
             f.Input.PointerCount = 2;
         });
         Next(f => { f.Input.PointerCount = 0; f.Input.Pointers[0] = f.Input.Pointers[1] = default; f.Width = 1920; f.Height = 1080; });
-        Next(f => { f.Input.Keys[(int)Key.Left] = false; f.Input.WindowFocused = true; f.Ticks = 0; });
+        Next(f => { f.Input.Keys[(int)Key.Left] = false; f.Input.WindowFocused = true; f.Input.PadCount = 0; f.Ticks = 0; });
         return frames;
     }
 
@@ -64,6 +64,7 @@ public sealed class RecordedFrameTextTests
     [InlineData("p0:1:2")]
     [InlineData("aFX")]
     [InlineData("f2")]
+    [InlineData("c-1")]
     [InlineData("t-5")]
     public void A_token_that_is_not_a_frames_input_is_named(string token)
     {
@@ -91,6 +92,6 @@ public sealed class RecordedFrameTextTests
         InputState i = f.Input;
         string pointers = string.Join(";", i.Pointers.Take(i.PointerCount).Select(p => $"{p.Id},{BitConverter.SingleToInt32Bits(p.Position.X)},{BitConverter.SingleToInt32Bits(p.Position.Y)},{p.Down}"));
         return $"{f.Ticks} {f.Width}x{f.Height} {string.Join("", i.Keys.Select(k => k ? 1 : 0))} {string.Join("", i.PadButtons.Select(k => k ? 1 : 0))} "
-            + $"{BitConverter.SingleToInt32Bits(i.PadAxisX)} {BitConverter.SingleToInt32Bits(i.PadAxisY)} {i.WindowFocused} [{pointers}] {string.Join("", f.AdvertFills.Select(a => a ? 'F' : 'N'))}";
+            + $"{BitConverter.SingleToInt32Bits(i.PadAxisX)} {BitConverter.SingleToInt32Bits(i.PadAxisY)} {i.WindowFocused} {i.PadCount} [{pointers}] {string.Join("", f.AdvertFills.Select(a => a ? 'F' : 'N'))}";
     }
 }

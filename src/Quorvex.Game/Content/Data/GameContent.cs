@@ -14,6 +14,9 @@ public sealed class GameContent
     public const string LevelsFileName = "levels.json";
     public const string SettingsFileName = "settings.json";
 
+    /// <summary>The most a content file may hold (the shipped levels take about 20 KB).</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private GameContent(IReadOnlyList<LevelDefinition> levels, GameSettings settings)
     {
         Levels = levels;
@@ -53,18 +56,12 @@ public sealed class GameContent
     {
         result = null;
         string path = Path.Combine(directory, fileName);
-        byte[] bytes;
-        try
+        switch (State.RegularFile.TryReadAll(path, MaxFileBytes, out byte[] bytes, out string why))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new ContentError(fileName, null, string.Empty, $"file not found (looked for {path})");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return new ContentError(fileName, null, string.Empty, $"cannot be read: {ex.Message}");
+            case State.FileReadOutcome.Missing:
+                return new ContentError(fileName, null, string.Empty, $"file not found (looked for {path})");
+            case State.FileReadOutcome.Refused:
+                return new ContentError(fileName, null, string.Empty, $"cannot be read: {why}");
         }
 
         // Editors on some desktops start a UTF-8 file with a byte order mark; it is no part of the JSON.

@@ -18,6 +18,16 @@ internal static class LevelsFileReader
     internal const float MinTimeLimit = 1;
     internal const float MaxTimeLimit = 3600;
 
+    /// <summary>
+    /// The most balls a level may start with: about as many of the largest as stand side by side across
+    /// the narrowest arena (4:3, 13 units for balls 1.2 units wide). Each splits down to 16 of the
+    /// smallest, so a level never has more than 256 balls in play.
+    /// </summary>
+    public const int MaxBalls = 16;
+
+    /// <summary>The most bricks a level may hold: a quarter of what would tile the narrowest arena (bricks are 1.2 x 0.4 units), leaving room to play.</summary>
+    public const int MaxBricks = 64;
+
     public static IReadOnlyList<LevelDefinition> Read(JsonElement root)
     {
         var file = StrictObject.Open(root, string.Empty, FileFields);
@@ -65,13 +75,13 @@ internal static class LevelsFileReader
 
         float timeLimit = level.Number("timeLimit", MinTimeLimit, MaxTimeLimit);
         var background = level.Name("background", ContentNames.Backgrounds, "a background theme");
-        var balls = ReadItems(level, "balls", BallFields, ReadBall);
+        var balls = ReadItems(level, "balls", BallFields, ReadBall, MaxBalls);
         if (balls.Count == 0)
         {
             throw new ContentFault("balls", "a level needs at least one ball");
         }
 
-        var bricks = ReadItems(level, "bricks", BrickFields, ReadBrick);
+        var bricks = ReadItems(level, "bricks", BrickFields, ReadBrick, MaxBricks);
         var collectable = ReadCollectable(StrictObject.Open(level.Required("collectable"), "collectable", CollectableFields));
         var reward = level.Name("endOfLevelReward", ContentNames.Rewards, "an end-of-level reward");
 
@@ -79,10 +89,19 @@ internal static class LevelsFileReader
     }
 
     private static List<T> ReadItems<T>(
-        StrictObject level, string arrayName, string[] itemFields, Func<StrictObject, T> readItem)
+        StrictObject level, string arrayName, string[] itemFields, Func<StrictObject, T> readItem, int max)
     {
         var items = new List<T>();
-        foreach (var element in level.Array(arrayName).EnumerateArray())
+        JsonElement array = level.Array(arrayName);
+        int count = array.GetArrayLength();
+        if (count > max)
+        {
+            throw new ContentFault(
+                arrayName,
+                string.Create(CultureInfo.InvariantCulture, $"{count} {arrayName} are more than the {max} a level may hold (what the arena can show)"));
+        }
+
+        foreach (var element in array.EnumerateArray())
         {
             items.Add(readItem(StrictObject.Open(element, level.PathOfItem(arrayName, items.Count), itemFields)));
         }

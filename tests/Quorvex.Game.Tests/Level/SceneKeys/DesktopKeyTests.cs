@@ -84,6 +84,26 @@ public sealed class DesktopKeyTests
         Assert.True(scene.Controller.isGamePaused);
     }
 
+    [Fact]
+    public void Unplugging_a_pad_pauses_live_play_only_and_plugging_one_in_does_not()
+    {
+        using var scene = LevelScene.Start();
+        scene.Host.SetPadCount(2);
+        scene.Host.Step();
+        scene.Host.SetPadCount(1);
+        scene.Host.Step();
+        Assert.False(scene.Controller.isGamePaused); // the countdown
+
+        scene.BeginPlay();
+        scene.Host.SetPadCount(2);
+        scene.Host.Step(3);
+        Assert.False(scene.Controller.isGamePaused);
+        scene.Host.SetPadCount(1); // one of two: the player's may be the one that went
+        scene.Host.Step();
+        Assert.True(scene.Controller.isGamePaused);
+        Assert.Equal("PauseButton", scene.World.Ui.PressedControlName);
+    }
+
     [Theory]
     [InlineData(Key.Enter, null)]
     [InlineData(Key.Escape, null)]

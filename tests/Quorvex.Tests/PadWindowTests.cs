@@ -1,0 +1,195 @@
+using System.Text.Json;
+using Quorvex.Tests.Pads;
+using Xunit.Abstractions;
+
+namespace Quorvex.Tests;
+
+/// <summary>
+/// The game in a real window played by a gamepad alone (the test's own, <see cref="FakePads"/>): the
+/// menus to a level and back, shooting, pausing and resuming, and a pad unplugged or plugged in
+/// during a level. What the game shows is read from its trace.
+/// </summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
+{
+    /// <summary>A guard against a window that never shows what is waited for, not a speed check.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Soon = TimeSpan.FromSeconds(10);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("quorvex-pad-").FullName;
+    private VirtualDisplay? display;
+    private FakePads? pads;
+    private VirtualDisplay.Started? game;
+
+    private string TracePath => Path.Combine(folder, "trace.jsonl");
+
+    public void Dispose()
+    {
+        display?.Dispose();
+        pads?.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [SkippableFact]
+    public void By_pad_alone_the_main_menu_leads_to_a_level_and_back()
+    {
+        StartGame([]);
+        Pad pad = pads!.PlugIn(0);
+        WaitForScene("MainMenu", Patience);
+
+        // The stick moves the focus from Play down to Shop; A presses it, B goes back.
+        pad.FlickStick(0, 1);
+        pad.Tap(PadKey.A);
+        WaitForScene("ShopMenu", Soon);
+        pad.Tap(PadKey.B);
+        WaitForScene("MainMenu", Soon);
+
+        // Play, the character menu's Levels, the level menu's first level.
+        pad.Tap(PadKey.A);
+        WaitForScene("PlayerMenu", Soon);
+        pad.Tap(PadKey.A);
+        WaitForScene("LevelMenu", Soon);
+        pad.Tap(PadKey.A);
+        WaitForScene("Level0", Patience);
+
+        // Paused, the d-pad moves the focus down past Restart to Map, which A presses.
+        PauseByStart(pad);
+        pad.TapDpad(0, 1);
+        pad.TapDpad(0, 1);
+        pad.Tap(PadKey.A);
+        WaitForScene("LevelMenu", Patience);
+
+        pad.Tap(PadKey.B);
+        WaitForScene("PlayerMenu", Soon);
+        pad.Tap(PadKey.B);
+        WaitForScene("MainMenu", Soon);
+    }
+
+    [SkippableFact]
+    public void In_a_level_pad_A_shoots_and_Start_pauses_and_resumes()
+    {
+        StartGame(["--level", "0"]);
+        Pad pad = pads!.PlugIn(0);
+        WaitForScene("Level0", Patience);
+
+        PauseByStart(pad);
+        pad.Tap(PadKey.Start);
+        Assert.True(WaitUntil(() => !Last().Panels.Contains("pause"), Soon), "Start did not resume the level");
+
+        int shots = Trace().Count(l => l.Event == "shot");
+        pad.Tap(PadKey.A);
+        Assert.True(WaitUntil(() => Trace().Count(l => l.Event == "shot") > shots, Soon), "A did not shoot");
+    }
+
+    [SkippableFact]
+    public void A_pad_unplugged_during_a_level_pauses_it_and_one_plugged_in_then_takes_over_at_once()
+    {
+        string record = Path.Combine(folder, "run.rec");
+        StartGame(["--level", "0", "--record", record]);
+        Pad first = pads!.PlugIn(0);
+        WaitForScene("Level0", Patience);
+        PauseByStart(first);
+        first.Tap(PadKey.Start);
+        Assert.True(WaitUntil(() => !Last().Panels.Contains("pause"), Soon), "Start did not resume the level");
+
+        first.Unplug();
+        Assert.True(WaitUntil(() => Last().Panels.Contains("pause"), Soon), "unplugging the pad during play did not pause the level");
+        int pausedAt = Last().Frame;
+
+        // A pad plugged in now (the same node made again) drives the game with its first press.
+        Pad second = pads.PlugIn(0);
+        second.Tap(PadKey.Start);
+        Assert.True(WaitUntil(() => !Last().Panels.Contains("pause"), Soon), "the pad plugged in did not resume the level");
+        int shots = Trace().Count(l => l.Event == "shot");
+        second.Tap(PadKey.A);
+        Assert.True(WaitUntil(() => Trace().Count(l => l.Event == "shot") > shots, Soon), "the pad plugged in did not shoot");
+
+        // The run's record holds the pads plugged in: played back, the run is the same up to that pause.
+        display!.Dispose();
+        display = null;
+        string replayed = Path.Combine(folder, "replayed.jsonl");
+        var (exit, _, stderr) = ProgramRunner.Run(["--headless", "--replay", record, "--trace", replayed]);
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        string[] Until(string path) => [.. ReadTrace(path).Where(l => l.Frame <= pausedAt).Select(l => l.Text)];
+        Assert.Equal(Until(TracePath), Until(replayed));
+        output.WriteLine($"unplugged: paused at frame {pausedAt}, as in the replay");
+    }
+
+    [SkippableFact]
+    public void A_pad_plugged_in_during_a_level_works_at_once()
+    {
+        StartGame(["--level", "0"]);
+        WaitForScene("Level0", Patience);
+        Assert.True(WaitUntil(() => Trace().Any(l => l.Countdown is not null) && Last() is { Countdown: null, Panels.Count: 0 }, Patience),
+            "the level's countdown never ended");
+
+        Pad pad = pads!.PlugIn(1);
+        pad.Tap(PadKey.Start);
+        Assert.True(WaitUntil(() => Last().Panels.Contains("pause"), Soon), "the first Start of a pad plugged in during play did not pause");
+    }
+
+    /// <summary>The pause button pauses only live play: during the countdown, Start until it does.</summary>
+    private void PauseByStart(Pad pad)
+    {
+        Assert.True(WaitUntil(() =>
+        {
+            pad.Tap(PadKey.Start);
+            return WaitUntil(() => Last().Panels.Contains("pause"), TimeSpan.FromSeconds(2));
+        }, Patience), "Start never paused the level");
+    }
+
+    private void WaitForScene(string scene, TimeSpan limit)
+    {
+        bool shown = WaitUntil(() => Last() is var l && l.Scene == scene && !l.Panels.Contains("loading"), limit);
+        Assert.True(shown, $"the game did not come to {scene} (it shows {Last().Scene}); its output: {game?.Output}");
+    }
+
+    private void StartGame(string[] args)
+    {
+        foreach (string tool in new[] { "Xvfb", "xdotool" })
+            Skip.If(ProgramRunner.FindOnPath(tool) is null, $"{tool} is not installed, so there is no window to play in");
+        string? noPads = FakePads.SkipReason;
+        Skip.If(noPads is not null, noPads);
+        pads = new FakePads();
+        display = VirtualDisplay.Start();
+        game = display.RunGame(["--mute", "--ads", "off", "--data-dir", Path.Combine(folder, "data"), "--trace", TracePath, .. args], pads.Environment);
+        Assert.True(display.WaitForWindow("^Quorvex$", Patience).Length > 0, $"the game's window never appeared; its output: {game.Output}");
+    }
+
+    private static bool WaitUntil(Func<bool> condition, TimeSpan limit) => VirtualDisplay.WaitUntil(condition, limit);
+
+    private TraceLine Last() => Trace().LastOrDefault(l => l.Scene is not null) ?? new TraceLine("", 0, null, [], null, null);
+
+    private List<TraceLine> Trace() => ReadTrace(TracePath);
+
+    /// <summary>The trace's lines so far (a line still being written is left for the next read).</summary>
+    private static List<TraceLine> ReadTrace(string path)
+    {
+        var lines = new List<TraceLine>();
+        if (!File.Exists(path)) return lines;
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        for (string? text = reader.ReadLine(); text is not null; text = reader.ReadLine())
+        {
+            JsonDocument json;
+            try
+            {
+                json = JsonDocument.Parse(text);
+            }
+            catch (JsonException)
+            {
+                continue;
+            }
+            using (json)
+            {
+                JsonElement root = json.RootElement;
+                string? Text(string name) => root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+                List<string> panels = root.TryGetProperty("panels", out var p) ? [.. p.EnumerateArray().Select(e => e.GetString()!)] : [];
+                int? countdown = root.TryGetProperty("countdown", out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : null;
+                lines.Add(new TraceLine(text, root.GetProperty("frame").GetInt32(), Text("scene"), panels, countdown, Text("event")));
+            }
+        }
+        return lines;
+    }
+
+    private sealed record TraceLine(string Text, int Frame, string? Scene, List<string> Panels, int? Countdown, string? Event);
+}
