@@ -15,7 +15,20 @@ namespace Quorvex.App;
 /// <summary>Picks the host from the options, opens the first scene and runs the frames.</summary>
 internal static class GameRunner
 {
+    /// <summary>SIGTERM and SIGINT of this run: each frame loop stops once one came, as at a close of the window.</summary>
+    private static StopSignals? stopSignals;
+
+    private static bool StopSignalled => stopSignals?.Received == true;
+
+    /// <summary>Runs the game; once a stop signal ended it in order, exits with 128 plus that signal's number.</summary>
     public static int Run(CommandLineOptions options)
+    {
+        using StopSignals? signals = stopSignals = StopSignals.Listen();
+        int exit = RunGame(options);
+        return signals?.ExitCode ?? exit;
+    }
+
+    private static int RunGame(CommandLineOptions options)
     {
         var log = new StderrLog();
         // No output may overwrite a file the game reads or keeps: refused before anything is opened.
@@ -147,7 +160,7 @@ internal static class GameRunner
         Action<int, int> resize = host.Resize;
         Action<long> runFrame = host.RunFrame;
         Func<bool> covered = () => host.Covered;
-        while (session.Frames < limit && !world.QuitRequested && !session.Finished)
+        while (session.Frames < limit && !world.QuitRequested && !session.Finished && !StopSignalled)
         {
             session.Frame(HeadlessHost.FrameTicks, world.Screen.Width, world.Screen.Height, world, resize, runFrame, covered);
         }
@@ -215,7 +228,7 @@ internal static class GameRunner
             Func<bool> covered = () => frames.Covered;
             int exit = host.Run(
                 ticks => session.Frame(ticks, host.Renderer.ScreenWidth, host.Renderer.ScreenHeight, world, resize: null, runFrame, covered),
-                () => world.QuitRequested || session.Finished);
+                () => world.QuitRequested || session.Finished || StopSignalled);
             session.End(world);
             if (fromFile) RememberWindow(host.Window);
             return exit;
