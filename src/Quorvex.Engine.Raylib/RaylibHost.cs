@@ -42,7 +42,12 @@ public sealed class RaylibHost : IDisposable
         // The usual rate follows the screen's refresh; another one (or 0, as fast as it can) is the loop's own.
         if (options.Fps == RaylibHostOptions.DefaultFps) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
+        // raylib's lines and X's errors become the game's; a window that cannot be made is one line and exit 1.
+        RaylibLog.Route(log);
+        XErrors.Install(log);
+        RaylibLog.Opening(true);
         Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
+        RaylibLog.Opening(false);
         DisplayProbe.Release();
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is a display available?)");

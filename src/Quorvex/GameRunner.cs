@@ -30,7 +30,8 @@ internal static class GameRunner
 
     private static int RunGame(CommandLineOptions options)
     {
-        var log = new StderrLog();
+        var log = new LineLog(new StderrLog());
+        OutputLines.KeepWritesAliveAtTheSizeLimit();
         // No output may overwrite a file the game reads or keeps: refused before anything is opened.
         if (OutputGuard.Check(options, DataDirectory.Resolve(options.DataDir), ConfigDirectory.Resolve(options.ConfigDir), GameContent.DefaultDirectory) is { } clash)
         {

@@ -154,6 +154,7 @@ public sealed class RunRecordTests : IDisposable
         { "not a record at all", _ => ["hello", ""], "is not a Quorvex run record" },
         { "an empty file", _ => [""], "is not a Quorvex run record" },
         { "a window over the largest the game opens", lines => [System.Text.RegularExpressions.Regex.Replace(lines[0], "\"width\":[0-9]+", "\"width\":100000"), .. lines[1..]], "its window 100000x720 is larger than the largest the game opens (7680x4320)" },
+        { "a header whose version is null", lines => [System.Text.RegularExpressions.Regex.Replace(lines[0], "\"version\":\"[^\"]*\"", "\"version\":null"), .. lines[1..]], "is not a Quorvex run record" },
         { "a frame line without end", lines => [.. lines[..40], new string('t', 100_000), .. lines[41..]], "is damaged at line 41: the line is longer than any a record holds" },
         { "keys that cannot be played", lines => [lines[0].Replace("\"shoot\":\"Space\"", "\"shoot\":\"Left\"", StringComparison.Ordinal), .. lines[1..]], "its header names a start, save or keys that cannot be played" },
     };
@@ -209,5 +210,31 @@ public sealed class RunRecordTests : IDisposable
         Assert.Single(lines, l => l.Contains("trace '/dev/full' could not be written", StringComparison.Ordinal));
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(In("data"), "QuorvexData.dat")), "the game did not play on to its save");
+    }
+
+    [SkippableFact]
+    public void Writes_past_the_file_size_limit_stop_the_record_and_the_trace_with_one_line_each_and_the_game_plays_on()
+    {
+        string? prlimit = ProgramRunner.FindOnPath("prlimit");
+        Skip.If(prlimit is null || !OperatingSystem.IsLinux(), "needs prlimit (util-linux) to set the file size limit");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(prlimit!) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        // 4 KB; the runtime's own double-mapped code memory is a file too, so it is turned off here.
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        foreach (string a in new[] { "--fsize=4096", dotnet, ProgramRunner.ProgramDll, "--headless", "--level", "0", "--bot", "--frames", "3000",
+            "--data-dir", In("data"), "--record", In("limited.rec"), "--trace", In("limited.trace") })
+            start.ArgumentList.Add(a);
+
+        using var game = System.Diagnostics.Process.Start(start)!;
+        Task<string> stdout = game.StandardOutput.ReadToEndAsync();
+        string stderr = game.StandardError.ReadToEnd();
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not end");
+        _ = stdout.Result;
+
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode} (153 is SIGXFSZ): {stderr}");
+        string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("run record", StringComparison.Ordinal) && l.Contains("it reached the file size limit", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("trace", StringComparison.Ordinal) && l.Contains("it reached the file size limit", StringComparison.Ordinal));
+        Assert.Equal(4096, new FileInfo(In("limited.trace")).Length);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class VirtualDisplay : IDisposable
     /// desktop asks programs to draw that many pixels per point (the Xft.dpi resource, as a desktop's
     /// scaling setting does), on a screen as much larger.
     /// </summary>
-    public static VirtualDisplay Start(int desktopScale = 1)
+    public static VirtualDisplay Start(int desktopScale = 1, params string[] serverArgs)
     {
         var display = new VirtualDisplay();
         for (int attempt = 0; attempt < 20; attempt++)
@@ -39,7 +39,7 @@ internal sealed class VirtualDisplay : IDisposable
             string screen = $"{1920 * desktopScale}x{1080 * desktopScale}x24";
             // A scaled desktop keeps its resource only if the server does not reset when the tool that set it leaves.
             string[] keep = desktopScale > 1 ? ["-noreset"] : [];
-            display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep]);
+            display.Run("Xvfb", [display.Name, "-screen", "0", screen, "-nolisten", "tcp", .. keep, .. serverArgs]);
             if (!WaitUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(20))) continue;
             if (desktopScale > 1 && !WaitUntil(() => display.SetDesktopScale(desktopScale), TimeSpan.FromSeconds(20)))
                 throw new InvalidOperationException("the virtual display's desktop scale could not be set");

@@ -40,6 +40,20 @@ public sealed class WindowOptionsTests : IDisposable
         Assert.Equal(900, (int)Options()["window"]!["width"]!); // the size it goes back to
     }
 
+    [SkippableFact]
+    public void A_remembered_window_larger_than_the_screen_is_fitted_to_it_and_one_the_game_never_opens_gives_the_default()
+    {
+        Skip.If(ProgramRunner.FindOnPath("xvfb-run") is null, "xvfb-run is not installed, so no display server can be started");
+        Directory.CreateDirectory(Config);
+        string options = Path.Combine(Config, "options.json");
+        File.WriteAllText(options, """{"window": {"width": 4000, "height": 3000, "x": 0, "y": 0}}""");
+        Assert.Equal((1920, 1080), ShotSize([])); // the virtual screen's size
+
+        File.WriteAllText(options, """{"window": {"width": 100000, "height": 100000, "x": 0, "y": 0}}""");
+        Assert.Equal((1280, 720), ShotSize([]));
+        Assert.Equal(1280, (int)Options()["window"]!["width"]!); // mended at exit
+    }
+
     private JsonNode Options() => JsonNode.Parse(File.ReadAllText(Path.Combine(Config, "options.json")))!;
 
     private (int Width, int Height) ShotSize(string[] args)

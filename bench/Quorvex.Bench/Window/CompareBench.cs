@@ -4,9 +4,11 @@ namespace Quorvex.Bench.Window;
 
 /// <summary>
 /// The game beside the bare raylib reference (<c>compare [PAIRS] [--game PATH] [--reference PATH]</c>, 5 pairs by default), run alternately on
-/// one Xvfb: start-up wall time and CPU (from start to exit after the first drawn frame; into the first
-/// scene and into <c>--level 0</c>), peak memory and uncapped frames per second in level 0, in a level
-/// with five balls in flight and in the engine's bench scene (the reference's picture drawn through
+/// one Xvfb, every run in a 1280 x 720 window and every game with options of its own: start-up wall time
+/// and CPU (from start to exit after the first drawn frame, into the first scene and into <c>--level 0</c>;
+/// and at 60 fps from start to the first frame of <c>--level 0</c>, its loading picture, and to its first
+/// frame that shows the level), peak memory and uncapped frames per second in level 0, in a level
+/// with five balls in flight and in the engine's bench scene (what the reference draws, drawn through
 /// the engine). Prints the medians and the median of the pairs' ratios.
 /// </summary>
 public static class CompareBench
@@ -47,6 +49,18 @@ public static class CompareBench
             Add("start to first frame, wall (--level 0)", "s", levelStart.WallSeconds, refStart2.WallSeconds);
             Add("start to first frame, CPU (--level 0)", "s", levelStart.CpuSeconds, refStart2.CpuSeconds);
 
+            // Start-up at the 60 fps cap, timed to the frames' lines on the programs' output: the game's trace
+            // says after each frame what it showed, so its first frame (the loading picture) and its first
+            // frame of the level itself, against the reference's first frame (which is its level).
+            var marks = runs.TimeToLines(gameDll, ["--level", "0", "--frames", ShownFrames, "--trace", "/dev/stdout", "--data-dir", runs.NewDataDir()],
+                line => line.StartsWith("{\"frame\":1,\"scene\":", StringComparison.Ordinal), ShowsLevel);
+            var (first, shown) = (marks[0], marks[1]);
+            var refFirst = runs.TimeToLines(referenceDll, ["--frames", "2", "--print-first-frame"], line => line == "first frame")[0];
+            Add("start to first frame (loading picture), wall (--level 0, 60 fps)", "s", first.Wall, refFirst.Wall);
+            Add("start to first frame (loading picture), CPU (--level 0, 60 fps)", "s", first.Cpu, refFirst.Cpu);
+            Add("start to first frame showing the level, wall (--level 0, 60 fps)", "s", shown.Wall, refFirst.Wall);
+            Add("start to first frame showing the level, CPU (--level 0, 60 fps)", "s", shown.Cpu, refFirst.Cpu);
+
             // Uncapped: level 0 and the bench scene against the reference, each run for the same number of frames.
             RunCost refRun = runs.Run(referenceDll, ["--fps", "0", "--frames", Frames]);
             RunCost level = runs.Run(gameDll, ["--fps", "0", "--frames", Frames, "--level", "0", "--data-dir", runs.NewDataDir()]);
@@ -80,6 +94,14 @@ public static class CompareBench
     }
 
     private static string Frames => UncappedFrames.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Frames of the start-up run to the level's first frame: past the loading picture's second at 60 fps.</summary>
+    private const string ShownFrames = "100";
+
+    /// <summary>A trace line of a frame of level 0 with neither the loading picture nor an advert over it.</summary>
+    private static bool ShowsLevel(string line) =>
+        line.Contains("\"scene\":\"Level0\"", StringComparison.Ordinal) && line.Contains("\"panels\":", StringComparison.Ordinal)
+        && !line.Contains("\"loading\"", StringComparison.Ordinal) && !line.Contains("\"advert\"", StringComparison.Ordinal);
 
     private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "unknown";
 }

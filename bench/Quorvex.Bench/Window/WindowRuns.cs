@@ -69,10 +69,11 @@ internal sealed class WindowRuns : IDisposable
     }
 
     /// <summary>
-    /// The busiest level's balls (level 39's: three largest, two large) in flight over a level of their
-    /// own, whose character stands in a shelter of four unbreakable bricks the balls bounce off, so the
-    /// level stays live however long the run (a character standing in level 39 itself is hit within a
-    /// second of play), and whose timer lasts past a 10-minute run. Laid out for the default window, 1280 x 720.
+    /// Five balls (three largest, two large: more than any level of levels.json starts with; the busiest
+    /// ones, 35 and 39, start with three large, and one largest and two medium) in flight over a level of
+    /// their own, whose character stands in a shelter of four unbreakable bricks the balls bounce off, so the
+    /// level stays live however long the run (a character standing in a busy level is hit within a
+    /// second of play), and whose timer lasts past a 10-minute run. Laid out for <see cref="WindowSize"/>.
     /// </summary>
     public const string BallsInFlight = """
         { "timeLimit": 700,
@@ -108,7 +109,28 @@ internal sealed class WindowRuns : IDisposable
     }
 
     /// <summary>A fresh data folder for one game run, so no run reads another's save.</summary>
-    public string NewDataDir() => Directory.CreateDirectory(Path.Combine(folder, "data" + (++runs).ToString(CultureInfo.InvariantCulture))).FullName;
+    public string NewDataDir() => NewFolder("data");
+
+    private string NewFolder(string name) => Directory.CreateDirectory(Path.Combine(folder, name + (++runs).ToString(CultureInfo.InvariantCulture))).FullName;
+
+    /// <summary>
+    /// The window every run opens, whatever size a game last remembered: a saved 1920 x 1080 window
+    /// would draw 2.25 times the pixels of the default one and change every figure.
+    /// </summary>
+    public const string WindowSize = "1280x720";
+
+    /// <summary>
+    /// What every run is given besides its own arguments: the window's size and, for the game (not the
+    /// reference), a fresh options folder of its own, so neither a player's options nor a run before it count.
+    /// </summary>
+    private IEnumerable<string> Fixed(string program, IEnumerable<string> args)
+    {
+        IEnumerable<string> all = [.. args, "--window", WindowSize];
+        return IsReference(program) ? all : [.. all, "--config-dir", NewFolder("config")];
+    }
+
+    /// <summary>The reference: its published executable or its .dll (the name has a dot of its own, so no extension is taken off).</summary>
+    private static bool IsReference(string program) => Path.GetFileName(program) is "Quorvex.BareRaylib" or "Quorvex.BareRaylib.dll" or "Quorvex.BareRaylib.exe";
 
     /// <summary>Runs <c>dotnet DLL ARGS --frame-times FILE</c> (or the executable itself) on the display and returns what it cost.</summary>
     public RunCost Run(string dll, IEnumerable<string> args) =>
@@ -118,16 +140,8 @@ internal sealed class WindowRuns : IDisposable
     public RunCost RunKeeping(string dll, IEnumerable<string> args, string frames)
     {
         string timeFile = Path.Combine(folder, $"time{(++runs).ToString(CultureInfo.InvariantCulture)}.txt");
-        var start = new ProcessStartInfo("/usr/bin/time") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "-f", "%U %S %M", "-o", timeFile }) start.ArgumentList.Add(a);
-        if (dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(Dotnet);
-        start.ArgumentList.Add(dll);
-        foreach (string a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--frame-times");
-        start.ArgumentList.Add(frames);
-        start.Environment["DISPLAY"] = Display;
         var clock = Stopwatch.StartNew();
-        using Process process = Process.Start(start)!;
+        using Process process = Start(["/usr/bin/time", "-f", "%U %S %M", "-o", timeFile, .. CommandLine(dll, [.. Fixed(dll, args), "--frame-times", frames])]);
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         process.WaitForExit();
@@ -138,6 +152,62 @@ internal sealed class WindowRuns : IDisposable
         double peak = double.Parse(time[2], CultureInfo.InvariantCulture) / 1024.0;
         double[] ms = [.. File.ReadLines(frames).Skip(1).Select(line => double.Parse(line.Split(',')[1], CultureInfo.InvariantCulture))];
         return new RunCost(wall, cpu, peak, ms);
+    }
+
+    /// <summary>
+    /// Runs the program on the display until it exits and returns, for each of <paramref name="marks"/>,
+    /// the wall and CPU seconds (user + system, the process's own count at that moment) from its start to
+    /// the first line of its standard output the mark accepts (NaN when none did): for a program that
+    /// says on its output what a frame showed, the time to the first frame that shows something.
+    /// </summary>
+    public (double Wall, double Cpu)[] TimeToLines(string dll, IEnumerable<string> args, params Func<string, bool>[] marks)
+    {
+        var found = new (double Wall, double Cpu)[marks.Length];
+        Array.Fill(found, (double.NaN, double.NaN));
+        var clock = Stopwatch.StartNew();
+        using Process process = Start(CommandLine(dll, Fixed(dll, args)));
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            for (int m = 0; m < marks.Length; m++)
+            {
+                if (double.IsNaN(found[m].Wall) && marks[m](line)) found[m] = (clock.Elapsed.TotalSeconds, CpuSeconds(process.Id));
+            }
+        }
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} exited with {process.ExitCode}: {stderr.Result}");
+        return found;
+    }
+
+    /// <summary>The user and system CPU seconds a live process has used, every thread's, from /proc.</summary>
+    private static double CpuSeconds(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            // Fields after the command's closing parenthesis, from the third (the state): utime is the 14th, stime the 15th.
+            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            const double TicksPerSecond = 100; // USER_HZ, the same on every Linux
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / TicksPerSecond;
+        }
+        catch (IOException)
+        {
+            return double.NaN; // it has exited already
+        }
+    }
+
+    /// <summary>The command line: <c>dotnet DLL ARGS</c>, or the published executable and its arguments.</summary>
+    private static IEnumerable<string> CommandLine(string dll, IEnumerable<string> args) =>
+        dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? [Dotnet, dll, .. args] : [dll, .. args];
+
+    /// <summary>Starts <paramref name="command"/> on the bench's display, its output read by the caller.</summary>
+    private Process Start(IEnumerable<string> command)
+    {
+        string[] line = [.. command];
+        var start = new ProcessStartInfo(line[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in line[1..]) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display;
+        return Process.Start(start)!;
     }
 
     /// <summary>Frames per second over the frames after the first <paramref name="skipSeconds"/> of the run.</summary>

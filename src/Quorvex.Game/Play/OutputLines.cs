@@ -24,6 +24,17 @@ public sealed class OutputLines(TextWriter writer, string what, string path, ILo
         return new OutputLines(new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" }, what, path, log);
     }
 
+    /// <summary>
+    /// A write past the file size limit (ulimit -f) fails as a write, with EFBIG, instead of ending the
+    /// process by SIGXFSZ: the output that hit the limit stops with its line and the game plays on.
+    /// Called once at start; does nothing on Windows.
+    /// </summary>
+    public static void KeepWritesAliveAtTheSizeLimit()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        _ = Mono.Unix.Native.Stdlib.SetSignalAction(Mono.Unix.Native.Signum.SIGXFSZ, Mono.Unix.Native.SignalAction.Ignore);
+    }
+
     public void WriteLine(string line)
     {
         if (!Stopped) Try(line);
@@ -41,7 +52,7 @@ public sealed class OutputLines(TextWriter writer, string what, string path, ILo
         {
             writer.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // What could not be written was said when the write failed (the writer's buffer tries again here).
         }
@@ -54,10 +65,12 @@ public sealed class OutputLines(TextWriter writer, string what, string path, ILo
             if (line is null) writer.Flush();
             else writer.WriteLine(line);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        // A write past the file size limit comes as ArgumentOutOfRangeException ("file length too large").
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Stopped = true;
-            log?.Error($"{what} '{LogText.Printable(path)}' could not be written ({LogText.Printable(e.Message)}); it stops here and the game plays on");
+            string why = e is ArgumentException ? "it reached the file size limit" : LogText.Printable(e.Message);
+            log?.Error($"{what} '{LogText.Printable(path)}' could not be written ({why}); it stops here and the game plays on");
         }
     }
 }

@@ -341,7 +341,7 @@ public sealed class RunRecord : IDisposable
             RunRecordFile.Append(block, line.Bytes);
             if (RecordedFrameText.Read(text, frame) is { } why)
             {
-                problem = Damaged(lines.LineNumber, why);
+                problem = Damaged(lines.LineNumber, LogText.Printable(why));
                 return LineKind.End;
             }
 
@@ -386,7 +386,8 @@ public sealed class RunRecord : IDisposable
             header = null;
         }
 
-        if (header is null || header.Format != RunHeader.FormatName)
+        // A header with a field set to null (JSON's null for a string) is no header the writer makes.
+        if (header is null || header.Format != RunHeader.FormatName || header.Version is null || header.Keys is null)
         {
             problem = "is not a Quorvex run record (its first line is not a run record's header)";
             return null;
