@@ -46,9 +46,10 @@ internal static class OutputGuard
                 ?? patterns.FirstOrDefault(p => FileIdentity.Matches(path, p.Folder, p.Pattern)).What;
             for (int j = 0; j < i && what is null; j++)
             {
-                // Two screenshots may share a path (the later one is kept), as before; no other two outputs may.
+                // Two screenshots may share a path (the later one is kept), as before, and any outputs a
+                // device such as /dev/null; no other two outputs may share a file.
                 bool bothScreenshots = option == "--screenshot" && outputs[j].Option == "--screenshot";
-                if (!bothScreenshots && FileIdentity.Same(path, outputs[j].Path)) (what, shared) = ($"the file {outputs[j].Option} writes too", true);
+                if (!bothScreenshots && !IsDevice(path) && FileIdentity.Same(path, outputs[j].Path)) (what, shared) = ($"the file {outputs[j].Option} writes too", true);
             }
 
             if (what is not null)
@@ -56,6 +57,19 @@ internal static class OutputGuard
         }
 
         return null;
+    }
+
+    /// <summary>True when <paramref name="path"/> names something that exists and is no regular file or folder (a device, a pipe).</summary>
+    private static bool IsDevice(string path)
+    {
+        try
+        {
+            return DiskFileSystem.Instance.KindOf(path) is SaveFileKind.Device or SaveFileKind.NamedPipe or SaveFileKind.Socket;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The file and its link's final target, and beside each the names of <paramref name="besides"/> (a suffix pattern each).</summary>

@@ -127,6 +127,7 @@ public sealed class OutputGuardTests : IDisposable
         Assert.Contains("--record: '" + In("same") + "' is the file --trace writes too; two outputs may not share a file",
             Check(new CommandLineOptions { Trace = In("same"), Record = In("same") }), StringComparison.Ordinal);
         Assert.Null(Check(new CommandLineOptions { Screenshots = [new ScreenshotRequest(1, In("shot.png")), new ScreenshotRequest(2, In("shot.png"))] }));
+        if (File.Exists("/dev/null")) Assert.Null(Check(new CommandLineOptions { Trace = "/dev/null", Record = "/dev/null" })); // a device takes any number
     }
 
     [Fact]
