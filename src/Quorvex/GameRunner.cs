@@ -163,7 +163,7 @@ internal static class GameRunner
         Func<bool> covered = () => host.Covered;
         while (session.Frames < limit && !world.QuitRequested && !session.Finished && !StopSignalled)
         {
-            session.Frame(HeadlessHost.FrameTicks, world.Screen.Width, world.Screen.Height, world, resize, runFrame, covered);
+            session.Frame(World.TicksPerFrame, world.Screen.Width, world.Screen.Height, world, resize, runFrame, covered);
         }
 
         session.End(world);

@@ -8,10 +8,10 @@ namespace Quorvex.Tests;
 /// <summary>
 /// The Windows build (win-x64, self-contained, ReadyToRun) played under Wine on a virtual display:
 /// its main menu and a level on screen, instant clicks on the pause button, the save where Windows
-/// keeps it and read back by <c>save show</c>, and one game per data folder. Wine is not Windows: it
-/// has no real GPU (Mesa's software renderer draws) and no pad, and it reports itself as an older
-/// Windows; what these tests show is that the program starts, draws, hears the mouse and keeps its
-/// files on the Windows code paths.
+/// keeps it and read back by <c>save show</c>, one game per data folder, and its sounds through a
+/// sound device. Wine is not Windows: it has no real GPU (Mesa's software renderer draws) and no pad,
+/// and it reports itself as an older Windows; what these tests show is that the program starts,
+/// draws, sounds, hears the mouse and keeps its files on the Windows code paths.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
 public sealed class WineTests(WindowsBuild windows, ITestOutputHelper output) : IDisposable
@@ -114,6 +114,37 @@ public sealed class WineTests(WindowsBuild windows, ITestOutputHelper output) : 
         Assert.Equal(0, native.ExitCode);
         Assert.Equal(Normalised(native.StdOut), Normalised(shown.StdOut));
         output.WriteLine($"clicks, second game and save show under Wine: {clock.Elapsed.TotalSeconds:F1} s");
+    }
+
+    [SkippableFact]
+    public void Under_Wine_the_level_is_heard_through_a_sound_device()
+    {
+        Prepare();
+        var (sink, failure) = PulseSink.TryStart();
+        Skip.If(sink is null, $"no sound server for the test: {failure}");
+        using PulseSink server = sink;
+        // Wine plays through its PulseAudio driver into the test's own null sink.
+        var environment = wine!.Environment();
+        foreach (var (name, value) in server.Environment) environment[name] = value;
+        string dataFolder = Path.Combine(folder, "data");
+
+        short[] samples;
+        string printed;
+        using (var recording = server.StartRecording())
+        {
+            var run = display!.Run(Wine.Launcher!, [ExePath, "--fixed-step", "--frames", "300", "--ads", "off", "--level", "0", "--data-dir", Wine.WindowsPath(dataFolder)], environment);
+            Assert.True(run.Process.WaitForExit(Patience), "the game did not end under Wine");
+            run.Process.WaitForExit();
+            samples = recording.Stop();
+            printed = run.Output;
+            Assert.True(run.Process.ExitCode == 0, $"the game failed under Wine ({run.Process.ExitCode}):\n{printed}");
+        }
+
+        Assert.DoesNotContain("no sound device", printed, StringComparison.Ordinal);
+        // The level's countdown beeps, as baked.
+        string baked = Path.Combine(windows.Build.Folder, "Content", "Baked");
+        double match = new SoundDeviceTests.HeardSounds(samples).BestMatch(SoundDeviceTests.LoadClip(baked, "CountdownBeep")).Match;
+        Assert.True(match >= SoundDeviceTests.ClipMatch, $"the countdown's beep was not heard under Wine (best match {match:0.00} of {samples.Length / (double)PulseSink.SampleRate:0.0} s recorded)");
     }
 
     private string ExePath => Path.Combine(windows.Build.Folder, "Quorvex.exe");
