@@ -22,12 +22,20 @@ public sealed class StopSignalTests : IDisposable
     public void A_headless_run_stopped_by_a_signal_ends_its_record_frees_its_lock_and_exits_with_128_plus_the_signal(Signum signal, int exitCode)
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
-        using Process game = Start(["--headless", "--level", "0", "--bot", "--frames", "100000000", "--data-dir", In("data"), "--record", In("run.rec")]);
-        Assert.True(VirtualDisplay.WaitUntil(() => File.Exists(In("run.rec")) && new FileInfo(In("run.rec")).Length > 2000, Patience), "the run never got going");
+        using Process game = Start(["--headless", "--level", "0", "--bot", "--frames", "2147483647", "--data-dir", In("data"), "--record", In("run.rec")]);
+        try
+        {
+            Assert.True(VirtualDisplay.WaitUntil(() => File.Exists(In("run.rec")) && new FileInfo(In("run.rec")).Length > 2000, Patience), "the run never got going");
 
-        Assert.Equal(0, Syscall.kill(game.Id, signal));
+            Assert.Equal(0, Syscall.kill(game.Id, signal));
 
-        Assert.True(game.WaitForExit(Patience), "the game did not end");
+            Assert.True(game.WaitForExit(Patience), "the game did not end");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+
         Assert.Equal(exitCode, game.ExitCode);
         Assert.StartsWith("!", File.ReadLines(In("run.rec")).Last(), StringComparison.Ordinal); // the record's end line
         using DataFolderLock? free = DataFolderLock.TryTake(In("data"), out string problem);
@@ -53,9 +61,17 @@ public sealed class StopSignalTests : IDisposable
         Assert.True(File.ReadAllLines(In("frames.csv")).Length > 10);
     }
 
+    /// <summary>
+    /// The program, with SIGINT and SIGTERM at their defaults: a test run started in the background
+    /// of a shell inherits SIGINT ignored, and a program leaves a signal ignored at its start alone, as it should.
+    /// </summary>
     private static Process Start(string[] args)
     {
-        var start = new ProcessStartInfo(ProgramRunner.FindOnPath("dotnet") ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        string? env = ProgramRunner.FindOnPath("env");
+        Skip.If(env is null, "needs env (coreutils) to start the program with SIGINT at its default");
+        var start = new ProcessStartInfo(env) { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("--default-signal=INT,TERM");
+        start.ArgumentList.Add(ProgramRunner.FindOnPath("dotnet") ?? "dotnet");
         start.ArgumentList.Add(ProgramRunner.ProgramDll);
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["QUORVEX_CONFIG_DIR"] = Path.Combine(Path.GetTempPath(), "quorvex-signals-config-" + Guid.NewGuid().ToString("N"));
