@@ -76,7 +76,7 @@ public sealed class PublishedBuild
         return new PublishedBuild(sources, folder, process.ExitCode, stdout.Result + stderr.Result, clock.Elapsed);
     }
 
-    private static void CopySources(string from, string to)
+    internal static void CopySources(string from, string to)
     {
         foreach (string dir in Directory.EnumerateDirectories(from))
         {
