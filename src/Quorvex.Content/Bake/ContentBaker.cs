@@ -44,6 +44,7 @@ public static class ContentBaker
     /// The pictures of the heads-up row drawn between the icon buttons: on the buttons' page the whole row
     /// is drawn from one texture, a draw call where each page of its own would be one more.
     /// </summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] WithTheIcons = ["Heart", "Watch"];
 
     /// <summary>Paints and synthesizes everything and writes it into <paramref name="directory"/>, replacing an earlier bake.</summary>

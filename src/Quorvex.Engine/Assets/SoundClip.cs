@@ -6,6 +6,7 @@ namespace Quorvex.Engine.Assets;
 /// </summary>
 public sealed class SoundClip
 {
+    [FixedForTheRun("ids stay unique across worlds, so the counter never restarts")]
     private static int nextId;
 
     public SoundClip(string name, int sampleRate, int sampleCount)

@@ -14,6 +14,7 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 /// </summary>
 public sealed class SpriteImage
 {
+    [FixedForTheRun("ids stay unique across worlds, so the counter never restarts")]
     private static int nextId;
 
     public SpriteImage(string name, int width, int height)

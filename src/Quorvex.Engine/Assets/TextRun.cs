@@ -6,6 +6,7 @@ namespace Quorvex.Engine.Assets;
 /// </summary>
 public sealed class TextRun
 {
+    [FixedForTheRun("ids stay unique across worlds, so the counter never restarts")]
     private static int nextId;
     private string text;
 
