@@ -138,7 +138,7 @@ internal sealed class DrawList
 
     /// <summary>
     /// After <see cref="Plan"/>: marks settled (<see cref="IsSettled"/>, by place in <paramref name="order"/>)
-    /// each planned draw that is the same as the previous frame's draw at its place in the queue and that no
+    /// each planned picture (not text) that is the same as the previous frame's draw at its place in the queue and that no
     /// draw before it in the order overlaps unless that one is settled too; then keeps this frame's planned
     /// draws for the next. What is settled, drawn on its own in order, makes the same pixels as the whole
     /// frame wherever the rest does not reach, and the rest drawn over it gives the whole frame.
@@ -149,7 +149,9 @@ internal sealed class DrawList
         {
             int i = order[k];
             ref QueuedDraw d = ref draws[i];
-            bool same = i < previousCount && QueuedDraw.Same(d, previous[i]);
+            // Text never settles: its glyphs are sampled from mipmaps, and drawn into a texture a few edge pixels
+            // come out a shade apart from the window's (pictures come out the same).
+            bool same = d.Text is null && i < previousCount && QueuedDraw.Same(d, previous[i]);
             for (int j = 0; same && j < k; j++)
             {
                 if (!settled[j] && draws[order[j]].Box.Overlaps(d.Box)) same = false;

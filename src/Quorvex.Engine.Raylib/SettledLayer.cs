@@ -149,6 +149,14 @@ internal sealed unsafe class SettledLayer : IDisposable
             }
         }
         Rl.BeginTextureMode(target);
+        // Drawn the other way up, as the window's own framebuffer is stored (top row first), so every picture
+        // is rasterised and sampled as it is on the window, to the pixel; the copy turns it back. Turned
+        // over, the quads wind the other way: no culling meanwhile.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, 0.0, 1.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableBackfaceCulling();
         Rl.ClearBackground(clear);
         return true;
     }
@@ -173,15 +181,19 @@ internal sealed unsafe class SettledLayer : IDisposable
         };
     }
 
-    public void End() => Rl.EndTextureMode();
+    public void End()
+    {
+        Rl.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+    }
 
-    /// <summary>Copies the texture onto the screen, pixel for pixel.</summary>
+    /// <summary>Copies the texture onto the screen, pixel for pixel, turned the right way up.</summary>
     public void CopyToScreen()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        Blit(0, 0, target.Texture.Width, target.Texture.Height, 0, 0, target.Texture.Width, target.Texture.Height, ColorBufferBit);
+        Blit(0, target.Texture.Height, target.Texture.Width, 0, 0, 0, target.Texture.Width, target.Texture.Height, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
