@@ -3,10 +3,25 @@ using Quorvex.Content.Bake;
 using Quorvex.Engine.Assets;
 
 // The content tool: paints every picture and synthesizes every sound, then writes the atlas pages,
-// the WAV files and the sprite index into the folder given. The build runs it when the makers change.
+// the sound files and the sprite index into the folder given. The build runs it when the makers change.
+// With --icons it paints the desktop icons instead (the release script packs them).
+if (args is ["--icons", { Length: > 0 } iconDir])
+{
+    try
+    {
+        AppIcons.Write(Path.GetFullPath(iconDir));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"cannot write the icons into '{iconDir}': {e.Message}");
+        return 1;
+    }
+    return 0;
+}
 if (args.Length != 1 || string.IsNullOrWhiteSpace(args[0]))
 {
     Console.Error.WriteLine("usage: Quorvex.Content OUTDIR   (the folder to bake the pictures and sounds into)");
+    Console.Error.WriteLine("       Quorvex.Content --icons DIR   (the desktop icons: PNGs at the hicolor sizes and Quorvex.icns)");
     return 2;
 }
 

@@ -9,7 +9,8 @@ namespace Quorvex.Engine.Raylib;
 /// Sound through raylib's audio device. Open it with <see cref="TryOpen"/>: where no device is
 /// ready it returns null and the host plays through the engine's silent device instead.
 /// One-shot clips are read from their baked WAV files into raylib sounds on first use, cached by
-/// clip id, with a few aliases each so that the same clip can overlap itself; music streams from its file.
+/// clip id, with a few aliases each so that the same clip can overlap itself. A source's short clip
+/// that does not loop (the click) is a sound too (<see cref="RaylibEffectVoice"/>); music streams from its file.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     // Keeps the playing state and position of every music voice, exactly as the silent device does.
     private readonly SilentAudioBackend account = new();
     private readonly List<RaylibMusicVoice> music = [];
+    private readonly List<RaylibEffectVoice> effects = [];
     private readonly Dictionary<int, ClipVoices> sounds = [];
 
     private RaylibAudio(ILog log) => this.log = log;
@@ -39,8 +41,16 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return new RaylibAudio(log);
     }
 
+    /// <summary>A voice for a source: a short clip that does not loop (the click) is held whole as a
+    /// sound, which the device plays to its end; anything else streams.</summary>
     public IMusicVoice CreateMusic(SoundClip clip, bool loop)
     {
+        if (RaylibEffectVoice.Suits(clip, loop))
+        {
+            var effect = new RaylibEffectVoice(clip, account.CreateMusic(clip, loop), log);
+            effects.Add(effect);
+            return effect;
+        }
         var voice = new RaylibMusicVoice(clip, loop, account.CreateMusic(clip, loop), log);
         music.Add(voice);
         return voice;
@@ -48,6 +58,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Release(IMusicVoice voice)
     {
+        if (voice is RaylibEffectVoice effect && effects.Remove(effect))
+        {
+            effect.Stop();
+            account.Release(effect.Account);
+            effect.Dispose();
+            return;
+        }
         if (voice is not RaylibMusicVoice raylibVoice || !music.Remove(raylibVoice)) return;
         account.Release(raylibVoice.Account);
         raylibVoice.Dispose();
@@ -91,6 +108,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         foreach (RaylibMusicVoice voice in music) voice.Dispose();
         music.Clear();
+        foreach (RaylibEffectVoice effect in effects) effect.Dispose();
+        effects.Clear();
         foreach (ClipVoices voices in sounds.Values)
         {
             for (int i = voices.Sounds.Length - 1; i >= 1; i--) Rl.UnloadSoundAlias(voices.Sounds[i]);

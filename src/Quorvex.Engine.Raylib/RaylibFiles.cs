@@ -5,7 +5,7 @@ namespace Quorvex.Engine.Raylib;
 
 /// <summary>
 /// Pictures and sounds to and from files through raylib's own image and wave code; none of it needs
-/// a window or an audio device. The format follows the file name's extension (".png", ".wav").
+/// a window or an audio device. The format follows the file name's extension (".png", ".wav", ".qoa").
 /// Safe to call from several threads: raylib's file loads and saves match the extension through one
 /// shared text buffer (two at once can each miss theirs and fail), so those calls take turns.
 /// </summary>

@@ -16,7 +16,7 @@ namespace Quorvex.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     public const int TargetFps = 60;
-    public const long FixedStepTicks = World.TicksPerSecond / TargetFps;
+    public const long FixedStepTicks = World.TicksPerFrame;
     public const int MinWidth = WindowLimits.MinWidth;
     public const int MinHeight = WindowLimits.MinHeight;
 

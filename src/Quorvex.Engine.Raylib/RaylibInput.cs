@@ -57,7 +57,7 @@ public sealed class RaylibInput : IInputBackend
         state.Keys[(int)Key.Enter] |= Rl.IsKeyDown(KeyboardKey.KpEnter);
         AddQuickTaps(state);
 
-        PollGamepad(state);
+        PollGamepads(state);
 
         int screenHeight = ScreenSpace.WindowSize().Height;
         Vector2 rawMouse = Rl.GetMousePosition();
@@ -96,31 +96,28 @@ public sealed class RaylibInput : IInputBackend
         }
     }
 
-    private static void PollGamepad(InputState state)
+    private static void PollGamepads(InputState state)
     {
-        // Availability is asked every frame: a pad can appear late, be plugged in while playing (the
-        // first one plugged in drives the game) or be unplugged (the level pauses, as on focus loss).
-        int pad = -1;
+        // Every pad plugged in drives the game, so one plugged in mid-game works at once whatever the
+        // others do. Availability is asked every frame: a pad can appear late, be plugged in while
+        // playing, or be unplugged (the level then pauses, as on focus loss).
+        Array.Clear(state.PadButtons);
+        state.PadAxisX = 0f;
+        state.PadAxisY = 0f;
         state.PadCount = 0;
-        for (int i = 0; i < MaxGamepads; i++)
+        for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            if (!Rl.IsGamepadAvailable(i)) continue;
+            if (!Rl.IsGamepadAvailable(pad)) continue;
             state.PadCount++;
-            if (pad < 0) pad = i;
+            for (int b = 0; b < PadMap.Length; b++) state.PadButtons[b] |= Rl.IsGamepadButtonDown(pad, PadMap[b]);
+            state.PadAxisX = Farther(state.PadAxisX, ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)));
+            // raylib's stick y grows downwards; the engine's grows up.
+            state.PadAxisY = Farther(state.PadAxisY, -ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
         }
-
-        if (pad < 0)
-        {
-            Array.Clear(state.PadButtons);
-            state.PadAxisX = 0f;
-            state.PadAxisY = 0f;
-            return;
-        }
-        for (int b = 0; b < PadMap.Length; b++) state.PadButtons[b] = Rl.IsGamepadButtonDown(pad, PadMap[b]);
-        state.PadAxisX = ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
-        // raylib's stick y grows downwards; the engine's grows up.
-        state.PadAxisY = -ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
+
+    /// <summary>Of two pads' sticks along one axis, the one leaning farther (the first on a tie).</summary>
+    internal static float Farther(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
     /// <summary>Zero inside the dead zone, then rising linearly to 1 at the stick's end.</summary>
     internal static float ApplyDeadZone(float x)

@@ -172,11 +172,27 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
+    /// <c>QUORVEX_DRAW_ORDER=plain</c> in the environment: every queued draw is made, in the engine's own
+    /// order, after a clear, with blending throughout (no <see cref="DrawList"/> plan, no settled layer). The
+    /// frames look the same either way; this is for checking that the plan changes nothing.
+    /// </summary>
+    public static bool PlainOrderAsked => Environment.GetEnvironmentVariable("QUORVEX_DRAW_ORDER") == "plain";
+
+    private readonly bool plainOrder = PlainOrderAsked;
+
+    /// <summary>
     /// Makes the frame's queued draws, in the order the queue gives them: all of them, or, while the
     /// settled ones stay the same, a copy of the layer that holds them and the rest over it.
     /// </summary>
     private void DrawQueued()
     {
+        if (plainOrder)
+        {
+            Rl.ClearBackground(clearColour);
+            for (int i = 0; i < queue.Count; i++) Make(ref queue[i]);
+            queue.Clear();
+            return;
+        }
         queue.PixelScale = ScreenSpace.PixelScale();
         ReadOnlySpan<int> order = queue.Plan(out int opaqueLead);
         queue.MarkSettled(order);
@@ -232,28 +248,33 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 else Rlgl.DisableColorBlend();
                 blendOff = !blendOff;
             }
-            ref QueuedDraw d = ref queue[order[k]];
-            if (d.Text is { } text)
-            {
-                fixed (byte* utf8 = text.Utf8)
-                    Rl.DrawTextEx(font, (sbyte*)utf8, d.TextAt, d.FontSize, 0f, d.Tint);
-                continue;
-            }
-            if (d.PageToRead > 0)
-            {
-                d.Texture = atlas!.Page(d.PageToRead - 1);
-                if (d.Texture.Id == 0) continue; // logged once, when it could not be read
-            }
-            Rectangle source = d.Source;
-            if (d.MirrorX) source.Width = -source.Width;
-            if (d.MirrorY) source.Height = -source.Height;
-            Rl.DrawTexturePro(d.Texture, source, d.Dest, d.Origin, d.RotationCw, d.Tint);
+            Make(ref queue[order[k]]);
         }
         if (blendOff)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+    }
+
+    /// <summary>Makes one queued draw: a line of text, or a picture (its atlas page read first if it is not yet).</summary>
+    private void Make(ref QueuedDraw d)
+    {
+        if (d.Text is { } text)
+        {
+            fixed (byte* utf8 = text.Utf8)
+                Rl.DrawTextEx(font, (sbyte*)utf8, d.TextAt, d.FontSize, 0f, d.Tint);
+            return;
+        }
+        if (d.PageToRead > 0)
+        {
+            d.Texture = atlas!.Page(d.PageToRead - 1);
+            if (d.Texture.Id == 0) return; // logged once, when it could not be read
+        }
+        Rectangle source = d.Source;
+        if (d.MirrorX) source.Width = -source.Width;
+        if (d.MirrorY) source.Height = -source.Height;
+        Rl.DrawTexturePro(d.Texture, source, d.Dest, d.Origin, d.RotationCw, d.Tint);
     }
 
     /// <summary>

@@ -138,7 +138,7 @@ internal static class GameRunner
         Func<bool> covered = () => host.Covered;
         while (session.Frames < limit && !world.QuitRequested && !session.Finished)
         {
-            session.Frame(HeadlessHost.FrameTicks, world.Screen.Width, world.Screen.Height, world, resize, runFrame, covered);
+            session.Frame(World.TicksPerFrame, world.Screen.Width, world.Screen.Height, world, resize, runFrame, covered);
         }
 
         session.End(world);

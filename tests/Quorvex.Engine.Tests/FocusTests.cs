@@ -227,6 +227,8 @@ public sealed class FocusTests : IDisposable
     public void Moving_the_mouse_over_a_button_focuses_it_and_a_resting_mouse_does_not_take_it_back()
     {
         BuildPanel();
+        f.Host.MoveMouse(Vector2.One);
+        f.Step();
         f.Host.HoverControl("Map");
         f.Step();
         Assert.Equal("Map", FocusedName);
@@ -242,6 +244,38 @@ public sealed class FocusTests : IDisposable
         Assert.Equal("Restart", FocusedName);
         Tap(Key.Enter);
         Assert.Equal(["Restart down -1", "Restart up -1", "Restart click"], Events);
+    }
+
+    /// <summary>The mouse first seen over Map (as a window opens under a resting pointer), or resting
+    /// there while the panel opens: the first focus stays until the mouse moves.</summary>
+    [Theory]
+    [InlineData("seen first over it")]
+    [InlineData("resting there as the panel opens")]
+    public void A_mouse_resting_over_a_button_as_the_scope_comes_up_takes_the_focus_only_once_it_moves(string how)
+    {
+        BuildPanel(open: how != "seen first over it");
+        if (how == "seen first over it")
+        {
+            panel.SetActive(true);
+            f.Host.HoverControl("Map");
+        }
+        else
+        {
+            f.Host.MoveMouse(Vector2.One);
+            f.Step();
+            f.Host.HoverControl("Map");
+            f.Step();
+            Assert.Equal("Map", FocusedName);
+            panel.SetActive(false);
+            f.Step();
+            panel.SetActive(true);
+        }
+        f.Step(3);
+        Assert.Equal("Resume", FocusedName);
+
+        f.Host.MoveMouse(f.Host.CentreOf("Map") + new Vector2(5, 0));
+        f.Step();
+        Assert.Equal("Map", FocusedName);
     }
 
     [Fact]

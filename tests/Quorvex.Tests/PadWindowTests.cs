@@ -116,16 +116,19 @@ public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
-    public void A_pad_plugged_in_during_a_level_works_at_once()
+    public void A_second_pad_plugged_in_during_a_level_works_at_once_beside_the_first()
     {
         StartGame(["--level", "0"]);
+        Pad first = pads!.PlugIn(0);
         WaitForScene("Level0", Patience);
         Assert.True(WaitUntil(() => Trace().Any(l => l.Countdown is not null) && Last() is { Countdown: null, Panels.Count: 0 }, Patience),
             "the level's countdown never ended");
 
-        Pad pad = pads!.PlugIn(1);
-        pad.Tap(PadKey.Start);
+        Pad second = pads.PlugIn(1);
+        second.Tap(PadKey.Start);
         Assert.True(WaitUntil(() => Last().Panels.Contains("pause"), Soon), "the first Start of a pad plugged in during play did not pause");
+        first.Tap(PadKey.Start);
+        Assert.True(WaitUntil(() => !Last().Panels.Contains("pause"), Soon), "the first pad no longer resumes once a second is in");
     }
 
     /// <summary>The pause button pauses only live play: during the countdown, Start until it does.</summary>

@@ -34,20 +34,12 @@ public sealed class PublishedBuild
 
     public TimeSpan Took { get; }
 
-    /// <summary>The checked-out repository the tests were built from (the folder holding Quorvex.slnx).</summary>
-    public static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quorvex.slnx"))) return dir.FullName;
-        throw new InvalidOperationException($"no Quorvex.slnx above {AppContext.BaseDirectory}");
-    }
-
     /// <summary>Publishes for <paramref name="rid"/> under <paramref name="root"/> (which the caller removes).</summary>
     public static PublishedBuild Publish(string rid, string root)
     {
         string sources = Path.Combine(root, "repo");
         string folder = Path.Combine(root, "published");
-        string repository = RepositoryRoot();
+        string repository = Repository.Root;
         foreach (string file in new[] { "Directory.Build.props", "Directory.Packages.props", ".editorconfig" })
             CopyIfExists(Path.Combine(repository, file), Path.Combine(sources, file));
         CopySources(Path.Combine(repository, "src"), Path.Combine(sources, "src"));
@@ -84,7 +76,7 @@ public sealed class PublishedBuild
         return new PublishedBuild(sources, folder, process.ExitCode, stdout.Result + stderr.Result, clock.Elapsed);
     }
 
-    private static void CopySources(string from, string to)
+    internal static void CopySources(string from, string to)
     {
         foreach (string dir in Directory.EnumerateDirectories(from))
         {
@@ -122,19 +114,29 @@ public sealed class PublishedBuild
 
 /// <summary>
 /// The win-x64 build (self-contained, ReadyToRun), published on first use and shared by the tests of
-/// the real-window collection that need it; removed when they are done.
+/// the real-window collection that need it, with one Wine prefix (made on first use too) to run it
+/// in; both are removed, and every program still running in the prefix ended, when they are done.
 /// </summary>
 public sealed class WindowsBuild : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), $"quorvex-publish-win-x64-{Guid.NewGuid():N}");
     private readonly Lazy<PublishedBuild> build;
+    private readonly Lazy<Wine> wine;
 
-    public WindowsBuild() => build = new Lazy<PublishedBuild>(() => PublishedBuild.Publish("win-x64", root));
+    public WindowsBuild()
+    {
+        build = new Lazy<PublishedBuild>(() => PublishedBuild.Publish("win-x64", root));
+        wine = new Lazy<Wine>(() => Wine.MakePrefix(Path.Combine(root, "wine-prefix")));
+    }
 
     public PublishedBuild Build => build.Value;
 
+    /// <summary>The shared Wine prefix; only when <see cref="Wine.Launcher"/> is not null.</summary>
+    public Wine Wine => wine.Value;
+
     public void Dispose()
     {
+        if (wine.IsValueCreated) wine.Value.EndAll();
         if (Directory.Exists(root)) PublishedBuild.TryDelete(root);
     }
 }

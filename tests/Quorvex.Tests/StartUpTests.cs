@@ -80,7 +80,7 @@ public sealed class StartUpTests : IDisposable
     [InlineData("index.json", "garbled", false)]
     [InlineData("atlas01.png", "missing", true)]
     [InlineData("atlas01.png", "cut short", true)]
-    [InlineData("MenuMusic.wav", "altered", true)]
+    [InlineData("MenuMusic.qoa", "altered", true)]
     [InlineData("font.png", "altered", true)]
     public void A_missing_or_damaged_baked_file_stops_the_start_with_one_message_naming_it_and_exit_1(string file, string damage, bool window)
     {

@@ -159,12 +159,12 @@ public static class FileFuzzBench
                 var header = RunHeader.ForThisGame() with { Seed = 3, Level = 2, Width = 1280, Height = 720 };
                 using (RunRecordWriter writer = RunRecordWriter.Create(path, header, out string problem) ?? throw new InvalidOperationException(problem))
                 {
-                    var frame = new RecordedFrame { Ticks = HeadlessHost.FrameTicks, Width = 1280, Height = 720 };
+                    var frame = new RecordedFrame { Ticks = World.TicksPerFrame, Width = 1280, Height = 720 };
                     for (int f = 0; f < frames; f++)
                     {
                         frame.Input.Keys[f % 7] = f % 3 == 0;
                         frame.Input.PadAxisX = (f % 11) / 10f;
-                        frame.Ticks = HeadlessHost.FrameTicks + (f % 5);
+                        frame.Ticks = World.TicksPerFrame + (f % 5);
                         frame.AdvertFills.Clear();
                         if (f % 97 == 0) frame.AdvertFills.Add(f % 2 == 0);
                         if (f == 300) frame.Width = 1000;

@@ -68,7 +68,7 @@ public static class ReplayMemoryBench
     {
         var header = RunHeader.ForThisGame() with { Seed = 1, Level = 0, Width = 1280, Height = 720 };
         using RunRecordWriter writer = RunRecordWriter.Create(path, header, out string problem) ?? throw new InvalidOperationException(problem);
-        var frame = new RecordedFrame { Ticks = HeadlessHost.FrameTicks, Width = 1280, Height = 720 };
+        var frame = new RecordedFrame { Ticks = World.TicksPerFrame, Width = 1280, Height = 720 };
         for (int f = 0; f < frames; f++)
         {
             frame.Input.Keys[f % 5] = !frame.Input.Keys[f % 5];

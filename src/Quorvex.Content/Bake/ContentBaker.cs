@@ -10,7 +10,7 @@ namespace Quorvex.Content.Bake;
 
 /// <summary>
 /// Writes what the makers paint and synthesize into a folder the game loads: atlas pages as PNG,
-/// one WAV per sound and the text font's glyphs as a PNG (all written by raylib), and the sprite index
+/// one WAV per sound effect and the music as QOA and the text font's glyphs as a PNG (all written by raylib), and the sprite index
 /// (index.json) that names every sprite, sound and glyph and gives each file's length and checksum.
 /// </summary>
 public static class ContentBaker
@@ -88,7 +88,9 @@ public static class ContentBaker
         }
         foreach (SoundWave wave in sounds.All)
         {
-            string file = wave.Name + ".wav";
+            // The music streams as it plays and is most of the sound's bytes: QOA, a fifth of its WAV. The
+            // effects are short and loaded whole: WAV, sample for sample what the makers made.
+            string file = wave.Name + (ReferenceEquals(wave, sounds.MenuMusic) ? ".qoa" : ".wav");
             string path = Path.Combine(directory, file);
             if (!RaylibFiles.ExportWave(path, wave.SampleRate, wave.Samples)) throw new IOException($"raylib could not write '{path}'");
             index.Sounds.Add(Describe(new BakedSoundEntry { Name = wave.Name, File = file, SampleRate = wave.SampleRate, Samples = wave.Samples.Length }, directory));
@@ -140,5 +142,6 @@ public static class ContentBaker
 
     private static bool IsBakedFile(string path) =>
         path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)
+        || path.EndsWith(".qoa", StringComparison.OrdinalIgnoreCase)
         || Path.GetFileName(path) == BakedAssets.IndexFileName;
 }

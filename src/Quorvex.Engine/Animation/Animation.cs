@@ -37,7 +37,7 @@ public sealed class AnimatorController
     /// <summary>Any state, as the source of a transition.</summary>
     public const string AnyState = "*";
 
-    public string DefaultState { get; private set; } = "";
+    internal string DefaultState { get; private set; } = "";
 
     /// <summary>Adds a state; the first one added is the default unless another is marked so.</summary>
     public AnimatorController AddState(string name, AnimationClip clip, bool isDefault = false)
@@ -68,7 +68,7 @@ public sealed class AnimatorController
     }
 
     public AnimationClip? GetClip(string state) => states.GetValueOrDefault(state);
-    public bool HasState(string state) => states.ContainsKey(state);
+    internal bool HasState(string state) => states.ContainsKey(state);
     public IEnumerable<AnimationClip> Clips => states.Values;
     internal IReadOnlyDictionary<string, bool> Parameters => parameters;
     internal IReadOnlyList<Transition> Transitions => transitions;

@@ -8,10 +8,10 @@ namespace Quorvex.Engine;
 public sealed class Time
 {
     /// <summary>Frame times handed to the game are clamped to this (1/3 s).</summary>
-    public const long MaxFrameTicks = World.TicksPerSecond / 3;
+    internal const long MaxFrameTicks = World.TicksPerSecond / 3;
 
     /// <summary>One physics step: 0.02 s of scaled time.</summary>
-    public const long FixedStepTicks = World.TicksPerSecond / 50;
+    internal const long FixedStepTicks = World.TicksPerSecond / 50;
 
     private float scale = 1f;
     private double fixedAccumulatorTicks;

@@ -22,6 +22,10 @@ public sealed class World : IDisposable
     /// <summary>Clock resolution: 1/60 s is exactly 60,000 ticks.</summary>
     public const long TicksPerSecond = 3_600_000;
 
+    /// <summary>One frame at the 60 frames a second the game is made for: 1/60 s, exactly 60,000 ticks.
+    /// Replays, fixed-step runs and the headless host's <c>Step</c> advance by this.</summary>
+    public const long TicksPerFrame = TicksPerSecond / 60;
+
     private readonly List<GameObject> objects = [];
     private readonly List<Behaviour> behaviours = [];
     private readonly IRenderBackend? renderer;

@@ -13,7 +13,7 @@ public sealed class Audio
 
     internal Audio(IAudioBackend backend) => Backend = backend;
 
-    public IAudioBackend Backend { get; }
+    internal IAudioBackend Backend { get; }
 
     /// <summary>Scales every music source (<see cref="AudioSource.IsMusic"/>), 0..1; playing voices follow at once.</summary>
     public float MusicVolume
@@ -173,7 +173,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     /// <summary>Voices made and not yet released (for tests).</summary>
-    public int LiveVoices => voices.Count;
+    internal int LiveVoices => voices.Count;
 
     public void PlayOneShot(SoundClip clip, float volume)
     {

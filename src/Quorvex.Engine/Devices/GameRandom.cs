@@ -10,7 +10,7 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
-    public void Reseed(int seed)
+    internal void Reseed(int seed)
     {
         ulong x = (ulong)(uint)seed;
         s0 = (uint)SplitMix(ref x);

@@ -10,9 +10,6 @@ namespace Quorvex.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    /// <summary>1/60 s.</summary>
-    public const long FrameTicks = World.TicksPerSecond / 60;
-
     private readonly ScriptedInput input = new();
     private readonly FrameGate gate;
 
@@ -55,7 +52,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            RunFrame(FrameTicks);
+            RunFrame(World.TicksPerFrame);
         }
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorvex.Engine.Physics;
 
 /// <summary>A moving frame that carries shapes. Created by <see cref="PhysicsWorld.CreateBody"/>.</summary>
-public sealed class PhysicsBody
+internal sealed class PhysicsBody
 {
     private readonly PhysicsWorld _world;
     private float _mass = 1f;

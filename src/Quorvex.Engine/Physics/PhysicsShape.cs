@@ -6,7 +6,7 @@ namespace Quorvex.Engine.Physics;
 /// A box or circle collider, attached to a body or static (no body).
 /// Created by <see cref="PhysicsWorld.CreateBox"/> and <see cref="PhysicsWorld.CreateCircle"/>.
 /// </summary>
-public sealed class PhysicsShape
+internal sealed class PhysicsShape
 {
     private readonly PhysicsWorld _world;
     private int _layer;

@@ -34,9 +34,9 @@ public sealed class PhysicsWorld
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
     /// <summary>Pairs whose overlap began in the last step, ordered by the creation of their shapes. Storage is reused by the next step.</summary>
-    public ReadOnlySpan<ContactPair> BeganContacts => _overlaps.Began;
+    internal ReadOnlySpan<ContactPair> BeganContacts => _overlaps.Began;
 
-    public PhysicsBody CreateBody(BodyType type)
+    internal PhysicsBody CreateBody(BodyType type)
     {
         var body = new PhysicsBody(this, _nextBodyId++, type);
         _bodies.Add(body);
@@ -44,7 +44,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Removes the body; shapes still attached to it are removed with it.</summary>
-    public void RemoveBody(PhysicsBody body)
+    internal void RemoveBody(PhysicsBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (!body.IsInWorld || !_bodies.Remove(body))
@@ -61,7 +61,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A box of full <paramref name="size"/> centred at <paramref name="offset"/>; static when <paramref name="body"/> is null.</summary>
-    public PhysicsShape CreateBox(PhysicsBody? body, Vector2 size, Vector2 offset)
+    internal PhysicsShape CreateBox(PhysicsBody? body, Vector2 size, Vector2 offset)
     {
         PhysicsShape shape = AddShape(body, ShapeKind.Box);
         shape.Size = size;
@@ -70,7 +70,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A circle centred at <paramref name="offset"/>; static when <paramref name="body"/> is null.</summary>
-    public PhysicsShape CreateCircle(PhysicsBody? body, float radius, Vector2 offset)
+    internal PhysicsShape CreateCircle(PhysicsBody? body, float radius, Vector2 offset)
     {
         PhysicsShape shape = AddShape(body, ShapeKind.Circle);
         shape.Radius = radius;
@@ -79,7 +79,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Removes the shape and forgets its overlaps at once.</summary>
-    public void RemoveShape(PhysicsShape shape)
+    internal void RemoveShape(PhysicsShape shape)
     {
         ArgumentNullException.ThrowIfNull(shape);
         if (!shape.IsInWorld || !_shapes.Remove(shape))
@@ -97,10 +97,10 @@ public sealed class PhysicsWorld
     /// <summary>Layers 0..31; every pair of layers collides until told otherwise.</summary>
     public void SetLayersCollide(int a, int b, bool collide) => _layers.Set(a, b, collide);
 
-    public bool LayersCollide(int a, int b) => _layers.Collide(a, b);
+    internal bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
-    public void Step(float dt)
+    internal void Step(float dt)
     {
         if (!(dt > 0f) || float.IsInfinity(dt))
         {

@@ -1,7 +1,7 @@
 namespace Quorvex.Engine.Physics;
 
 /// <summary>The geometry of a <see cref="PhysicsShape"/>.</summary>
-public enum ShapeKind
+internal enum ShapeKind
 {
     Box,
     Circle,

@@ -65,7 +65,9 @@ internal sealed class FocusNavigation(World world, Ui ui)
             ui.PressAndRelease(Focused);
         else if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B))
         {
-            if (scope.Back is { } back && back.GameObject.IsAlive && IsInside(back.Transform, scope.Transform)) ui.PressAndRelease(back);
+            if (scope.Back is not { } back || !back.GameObject.IsAlive || !IsInside(back.Transform, scope.Transform)) return;
+            if (scope.BackFocusesFirst && Focused != back && back.GameObject.ActiveInHierarchy) Focused = back;
+            else ui.PressAndRelease(back);
         }
     }
 
@@ -225,7 +227,8 @@ internal sealed class FocusNavigation(World world, Ui ui)
         return stickHeld;
     }
 
-    /// <summary>Whether the mouse (pointer 0) appeared or moved since the last frame it was seen.</summary>
+    /// <summary>Whether the mouse (pointer 0) moved since the last frame it was seen. The frame it is first
+    /// seen is no move: a pointer resting where it was when the window opened leaves the first focus alone.</summary>
     private bool TrackMouse(InputState state, out Vector2 position)
     {
         position = default;
@@ -233,7 +236,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
         {
             if (state.Pointers[p].Id != 0) continue;
             position = state.Pointers[p].Position;
-            bool moved = !mouseSeen || position != lastMouse;
+            bool moved = mouseSeen && position != lastMouse;
             mouseSeen = true;
             lastMouse = position;
             return moved;

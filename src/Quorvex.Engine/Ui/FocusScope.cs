@@ -15,6 +15,12 @@ public sealed class FocusScope : Component
     public Button? Back { get; set; }
 
     /// <summary>
+    /// Escape and pad B first move the focus to <see cref="Back"/>, and press it only while it has the
+    /// focus already: for a back that cannot be undone, such as quitting the game. Off by default.
+    /// </summary>
+    public bool BackFocusesFirst { get; set; }
+
+    /// <summary>
     /// Real seconds after the scope comes up during which no key or pad button presses (the focus
     /// moves at once): for a panel that opens by itself while the player may still be pressing
     /// Space or pad A for something else, such as shooting. 0 (the default): presses count at once.

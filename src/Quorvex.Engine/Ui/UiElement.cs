@@ -21,10 +21,10 @@ public abstract class UiElement : Component
     }
 
     /// <summary>Whether <see cref="Size"/> was set on this element.</summary>
-    protected bool HasOwnSize => size.HasValue;
+    private protected bool HasOwnSize => size.HasValue;
 
     /// <summary>The size of an element that was given none.</summary>
-    protected virtual Vector2 DefaultSize => new(100, 100);
+    private protected virtual Vector2 DefaultSize => new(100, 100);
     /// <summary>Fill the parent rect.</summary>
     public bool Stretch { get; set; }
 

@@ -63,7 +63,7 @@ public sealed class Button : UiElement
 
     private Image? Picture => GameObject.GetComponent<Image>();
 
-    protected override Vector2 DefaultSize => Picture?.Size ?? base.DefaultSize;
+    private protected override Vector2 DefaultSize => Picture?.Size ?? base.DefaultSize;
 
     public override (Vector2 Min, Vector2 Size) ScreenRect =>
         !HasOwnSize && !Stretch && Picture is { } picture ? picture.ScreenRect : base.ScreenRect;

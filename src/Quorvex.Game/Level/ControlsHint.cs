@@ -37,13 +37,18 @@ public sealed class ControlsHint : Behaviour
             return;
         }
 
-        walk.Text = $"Walk: {Keys(GameAction.Left)}, {Keys(GameAction.Right)}; pad stick or d-pad";
-        shoot.Text = $"Shoot: {Keys(GameAction.Shoot)}; pad A";
-        pause.Text = $"Pause: {Keys(GameAction.Pause)} or Escape; pad Start";
+        Name();
     }
 
     protected override void OnUpdate()
     {
+        // A key rebound in the pause panel's options is named at once (each change makes new key lists).
+        if (!ReferenceEquals(named[0], PlayerOptions.KeysOf(GameAction.Left)) || !ReferenceEquals(named[1], PlayerOptions.KeysOf(GameAction.Right))
+            || !ReferenceEquals(named[2], PlayerOptions.KeysOf(GameAction.Shoot)) || !ReferenceEquals(named[3], PlayerOptions.KeysOf(GameAction.Pause)))
+        {
+            Name();
+        }
+
         bool live = GameplayController.instance is { levelInProgress: true };
         if (live) shownFor += World.Time.UnscaledDeltaTime;
         bool show = live && shownFor < Seconds;
@@ -53,6 +58,21 @@ public sealed class ControlsHint : Behaviour
             box.SetActive(false);
             Enabled = false;
         }
+    }
+
+    /// <summary>The key lists the lines name: walk left, walk right, shoot, pause.</summary>
+    private readonly IReadOnlyList<Key>?[] named = new IReadOnlyList<Key>?[4];
+
+    /// <summary>Names the keys bound now.</summary>
+    private void Name()
+    {
+        named[0] = PlayerOptions.KeysOf(GameAction.Left);
+        named[1] = PlayerOptions.KeysOf(GameAction.Right);
+        named[2] = PlayerOptions.KeysOf(GameAction.Shoot);
+        named[3] = PlayerOptions.KeysOf(GameAction.Pause);
+        walk.Text = $"Walk: {Keys(GameAction.Left)}, {Keys(GameAction.Right)}; pad stick or d-pad";
+        shoot.Text = $"Shoot: {Keys(GameAction.Shoot)}; pad A";
+        pause.Text = $"Pause: {Keys(GameAction.Pause)} or Escape; pad Start";
     }
 
     private static string Keys(GameAction action) => string.Join(" / ", PlayerOptions.KeysOf(action).Select(KeyBindings.KeyName));

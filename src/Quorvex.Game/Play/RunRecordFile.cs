@@ -44,7 +44,7 @@ public sealed class RunRecordWriter : IDisposable
     private RunRecordWriter(OutputLines writer, RunHeader header)
     {
         this.writer = writer;
-        previous.Ticks = Engine.HeadlessHost.FrameTicks;
+        previous.Ticks = Engine.World.TicksPerFrame;
         previous.Width = header.Width;
         previous.Height = header.Height;
         WriteLine(JsonSerializer.Serialize(header, RunRecordJson.Default.RunHeader));
@@ -207,7 +207,7 @@ public sealed class RunRecord : IDisposable
         var record = new RunRecord(stream, lines, header);
         RunRecordFile.Append(record.block, first.Bytes);
         // The first pass: every line and digest checked, nothing kept but the count.
-        var frame = new RecordedFrame { Ticks = Engine.HeadlessHost.FrameTicks, Width = header.Width, Height = header.Height };
+        var frame = new RecordedFrame { Ticks = Engine.World.TicksPerFrame, Width = header.Width, Height = header.Height };
         while (record.ReadFrame(frame, checking: true, out _, out problem) is LineKind.Frame)
         {
         }
@@ -369,7 +369,7 @@ public sealed class RunRecord : IDisposable
         ended = false;
         hasPending = false;
         played = 0;
-        current.Ticks = Engine.HeadlessHost.FrameTicks;
+        current.Ticks = Engine.World.TicksPerFrame;
         current.Width = Header.Width;
         current.Height = Header.Height;
     }

@@ -4,6 +4,7 @@ using Quorvex.Engine;
 using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Level;
+using Quorvex.Game.Platform.Adverts;
 using static Quorvex.Game.Scenes.LevelUiKit;
 using UiIcon = Quorvex.Game.Content.Art.UiIcon;
 
@@ -115,6 +116,7 @@ internal sealed class LevelHud
         WatchVideoText = Text(world, "WatchVideoLabel", Box(PlayerDiedPanel), "Watch a video to get two more lives", 24f, Cream, TextAlign.Center,
             Centre, Centre, new Vector2(0f, 70f), new Vector2(580f, 90f));
         WatchVideoButton = PanelButton(world, PlayerDiedPanel, WatchVideoButtonName, "Watch Video", -30f, art.MainButtonFace);
+        VideoButtonLoading.Add(world, WatchVideoButton, 28f);
         QuitButton = PanelButton(world, PlayerDiedPanel, QuitButtonName, "Quit", -140f, art.OtherButtonFace, width: 240f);
 
         // The keys and the pad: each panel starts at its first button (on the last level, with no Next,

@@ -118,6 +118,8 @@ internal static class MainMenuScene
         close.AddListener(menu.CloseInfoPanel);
 
         Keys(canvas, play, exit);
+        // Escape first shows where quitting is: it takes the focus to Exit, and quits only from there.
+        canvas.GetComponent<FocusScope>()!.BackFocusesFirst = true;
         Keys(info, next, close);
 
         var options = OptionsPanelBuilder.Build(world, root);

@@ -4,6 +4,7 @@ using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
+using Quorvex.Game.Platform.Adverts;
 using static Quorvex.Game.Scenes.LevelUiKit;
 
 namespace Quorvex.Game.Scenes;
@@ -125,6 +126,7 @@ internal static class MenuKit
         var close = IconButton(world, "CloseCoinShopButton", box, UiIcon.Close, TopRight, new Vector2(-14f, -14f), 80f);
         Button? shop = shopButton ? WideButton(world, "CoinShopToShopButton", box, 2, "Shop", Centre, new Vector2(0f, -120f), 280f) : null;
         Button? video = videoButton ? WideButton(world, "CoinShopWatchVideoButton", box, 0, "Watch Video", Centre, new Vector2(0f, -120f), 300f, 34f) : null;
+        if (video is not null) VideoButtonLoading.Add(world, video, 26f);
         Label? videoMessage = videoButton
             ? Text(world, "CoinShopVideoMessage", box, "", 22f, Gold, TextAlign.Center, Centre, Centre, new Vector2(0f, -42f), new Vector2(640f, 28f))
             : null;

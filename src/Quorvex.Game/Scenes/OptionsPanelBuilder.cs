@@ -29,8 +29,11 @@ internal static class OptionsPanelBuilder
     /// <summary>The key buttons' names, by <see cref="GameAction"/>.</summary>
     public static readonly string[] KeyButtonNames = ["BindLeftButton", "BindRightButton", "BindShootButton", "BindPauseButton"];
 
-    private const float RowHeight = 57f;
-    private const float TopRow = 165f;
+    // A row's button is lower than its row by more than the focus ring's outset (19), so the ring of a
+    // focused row stays in the gap above the next row's button.
+    private const float RowHeight = 60f;
+    private const float RowButtonHeight = 40f;
+    private const float TopRow = 178f;
     private const float CaptionX = -390f;
     private const float ControlX = -20f;
     private const float TrackWidth = 300f;
@@ -57,11 +60,11 @@ internal static class OptionsPanelBuilder
         }
 
         var message = Text(world, MessageName, box, "", 26f, Gold, TextAlign.Center, Centre, Centre,
-            new Vector2(0f, RowY(7) + 8f), new Vector2(800f, 40f));
+            new Vector2(0f, RowY(6) - 56f), new Vector2(800f, 40f));
         var close = IconButton(world, CloseButtonName, box, UiIcon.Close, TopRight, new Vector2(-16f, -16f), 80f);
 
         // The box that waits for a key: over all the rows, catching the pointer (a click cancels).
-        var prompt = Picture(world, PromptName, box, null, Centre, Centre, new Vector2(0f, -5f), new Vector2(830f, 420f));
+        var prompt = Picture(world, PromptName, box, null, Centre, Centre, new Vector2(0f, -16f), new Vector2(830f, 446f));
         prompt.Color = new Color(20, 12, 40, 255);
         var promptText = Text(world, "PromptText", prompt.Transform, "", 36f, Cream, TextAlign.Center, Centre, Centre,
             new Vector2(0f, 30f), new Vector2(700f, 56f));
@@ -125,8 +128,8 @@ internal static class OptionsPanelBuilder
     private static Button RowButton(World world, Transform box, string name, int row, int tone)
     {
         var face = GameAssets.Art.ButtonFaces[tone == 0 ? 1 : 2];
-        var button = Button(world, name, box, face, Centre, new Vector2(0f, 0.5f), new Vector2(ControlX, RowY(row)), new Vector2(200f, 56f));
-        Caption(world, button, "", 26f);
+        var button = Button(world, name, box, face, Centre, new Vector2(0f, 0.5f), new Vector2(ControlX, RowY(row)), new Vector2(170f, RowButtonHeight));
+        Caption(world, button, "", 24f);
         return button;
     }
 

@@ -5,6 +5,7 @@ using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Content.Art;
 using Quorvex.Game.Menus;
+using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.State;
 using static Quorvex.Game.Scenes.LevelUiKit;
 using static Quorvex.Game.Scenes.MenuKit;
@@ -63,6 +64,7 @@ internal static class ShopMenuScene
         Text(world, "Offer", earnPanel.Transform, "Watch a video to earn 300 coins.", 32f, Cream, TextAlign.Center, Centre, Centre,
             new Vector2(0f, 20f), new Vector2(700f, 44f));
         var watch = WideButton(world, WatchVideoButtonName, earnPanel.Transform, 0, "Watch Video", Centre, new Vector2(0f, -55f), 300f, 34f);
+        VideoButtonLoading.Add(world, watch, 26f);
         var watchText = Text(world, "WatchVideoMessage", earnPanel.Transform, "", 26f, Gold, TextAlign.Center, Centre, Centre,
             new Vector2(0f, -115f), new Vector2(700f, 36f));
         Text(world, "NoCoinPacks", earnPanel.Transform, "Coins are also earned in the levels. Coin packs are not sold in this version.", 22f,

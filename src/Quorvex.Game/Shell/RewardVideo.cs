@@ -95,6 +95,7 @@ public sealed class RewardVideo : Behaviour
     {
         adUnitId = testMode ? rwardAdTest : rwardAdreal;
         request = AdvertRequest.BuildDefault();
+        RewardedVideoLoading.Requested(Video);
         Video.Load(request, adUnitId);
     }
 

@@ -9,20 +9,20 @@ public class SolidContactTests
     private const float FloorTop = 0.25f;
 
     [Theory]
-    [InlineData(ShapeKind.Box, 1f, 2f, 0f, 0f, 1f)]
-    [InlineData(ShapeKind.Box, 1f, 2f, 90f, 0f, 0.5f)] // turned: its width is now its height
-    [InlineData(ShapeKind.Box, 1f, 1f, 45f, 0f, 0.70710677f)] // stands on a corner
-    [InlineData(ShapeKind.Box, 1f, 2f, 0f, 1f, 0f)] // body origin at the feet
-    [InlineData(ShapeKind.Box, 1f, 2f, 180f, 1f, 2f)] // the offset turns with the body
-    [InlineData(ShapeKind.Circle, 0.5f, 0f, 0f, 0f, 0.5f)]
+    [InlineData("box", 1f, 2f, 0f, 0f, 1f)]
+    [InlineData("box", 1f, 2f, 90f, 0f, 0.5f)] // turned: its width is now its height
+    [InlineData("box", 1f, 1f, 45f, 0f, 0.70710677f)] // stands on a corner
+    [InlineData("box", 1f, 2f, 0f, 1f, 0f)] // body origin at the feet
+    [InlineData("box", 1f, 2f, 180f, 1f, 2f)] // the offset turns with the body
+    [InlineData("circle", 0.5f, 0f, 0f, 0f, 0.5f)]
     public void FallingBodyComesToRestOnTheFloorTopAndStaysThere(
-        ShapeKind kind, float width, float height, float rotation, float offsetY, float restHeight)
+        string shape, float width, float height, float rotation, float offsetY, float restHeight)
     {
         var world = new PhysicsWorld();
         Floor(world, FloorTop);
         PhysicsBody body = Body(world, BodyType.Dynamic, new Vector2(1f, 4f));
         body.Rotation = rotation;
-        if (kind == ShapeKind.Box)
+        if (shape == "box")
         {
             world.CreateBox(body, new Vector2(width, height), new Vector2(0f, offsetY));
         }

@@ -48,15 +48,40 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
     }
 
     [Fact]
-    public void Baked_sounds_equal_what_the_makers_synthesize()
+    public void Baked_effects_equal_what_the_makers_synthesize_and_the_music_follows_it_compressed()
     {
         Assert.Equal(sounds.Sounds.All.Count, Baked.Sounds.Count);
         foreach (SoundWave wave in sounds.Sounds.All)
         {
             SoundClip clip = Baked.Sound(wave.Name);
             Assert.Equal((wave.SampleRate, wave.Samples.Length), (clip.SampleRate, clip.SampleCount));
-            Assert.True(BakedSamples(clip.FilePath).AsSpan().SequenceEqual(wave.Samples), $"'{wave.Name}' differs from its maker's: rebuild to bake again");
+            short[] baked = BakedSamples(clip.FilePath);
+            Assert.Equal(wave.Samples.Length, baked.Length);
+            if (wave == sounds.Sounds.MenuMusic)
+            {
+                // QOA: lossy, a fifth of the WAV's bytes, and still the tune sample by sample.
+                Assert.EndsWith(".qoa", clip.FilePath, StringComparison.Ordinal);
+                Assert.True(new FileInfo(clip.FilePath).Length < wave.Samples.Length * 2 / 4, $"the music takes {new FileInfo(clip.FilePath).Length} bytes");
+                double snr = SignalToNoiseDecibels(wave.Samples, baked);
+                Assert.True(snr >= 20, $"the baked music is {snr:0.0} dB above its difference from the maker's");
+            }
+            else
+            {
+                Assert.True(baked.AsSpan().SequenceEqual(wave.Samples), $"'{wave.Name}' differs from its maker's: rebuild to bake again");
+            }
         }
+    }
+
+    private static double SignalToNoiseDecibels(short[] made, short[] baked)
+    {
+        double signal = 0, noise = 0;
+        for (int i = 0; i < made.Length; i++)
+        {
+            signal += (double)made[i] * made[i];
+            double d = made[i] - baked[i];
+            noise += d * d;
+        }
+        return 10 * Math.Log10(signal / Math.Max(noise, 1));
     }
 
     [Fact]
@@ -100,13 +125,13 @@ public sealed class BakedContentTests(ArtFixture art, SoundFixture sounds) : ICl
         Assert.All(GameAssets.Art.Characters, c => Assert.Equal((2, 4, 2), (c.Idle.Count, c.Walk.Count, c.Shoot.Count)));
     }
 
-    /// <summary>The samples of a mono 16-bit WAV file, read by raylib.</summary>
+    /// <summary>The samples of a mono 16-bit sound file (WAV or QOA), read by raylib.</summary>
     private static unsafe short[] BakedSamples(string path)
     {
         Raylib_cs.Wave wave = Raylib.LoadWave(path);
         try
         {
-            Assert.True(wave.Data != null && wave.SampleSize == 16 && wave.Channels == 1, $"'{path}' is not a mono 16-bit WAV");
+            Assert.True(wave.Data != null && wave.SampleSize == 16 && wave.Channels == 1, $"'{path}' is not a mono 16-bit sound");
             return new ReadOnlySpan<short>(wave.Data, (int)wave.SampleCount).ToArray();
         }
         finally

@@ -13,8 +13,8 @@ public sealed class BrokenContentTests
     {
         ["unknown ball kind"] = (Levels, root => Ball(root, 3, 0)["kind"] = "HugeBall",
             "levels.json: level 3: balls[0].kind: \"HugeBall\" is not a ball kind (expected one of LargestBall, LargeBall, MediumBall, SmallBall, SmallestBall)"),
-        ["unknown brick kind"] = (Levels, root => Brick(root, 10, 2)["kind"] = "Glass",
-            "levels.json: level 10: bricks[2].kind: \"Glass\" is not a brick kind (expected one of Unbreakable, UnbreakableVertical, Breakable)"),
+        ["unknown brick kind"] = (Levels, root => Brick(root, 7, 2)["kind"] = "Glass",
+            "levels.json: level 7: bricks[2].kind: \"Glass\" is not a brick kind (expected one of Unbreakable, UnbreakableVertical, Breakable)"),
         ["direction in the wrong case"] = (Levels, root => Ball(root, 0, 0)["direction"] = "Left",
             "levels.json: level 0: balls[0].direction: \"Left\" is not a direction (expected one of left, right)"),
         ["unknown background"] = (Levels, root => Level(root, 21)["background"] = "Moon",
@@ -53,8 +53,8 @@ public sealed class BrokenContentTests
             "levels.json: level 11: timeLimit: -60 is outside 1..3600"),
         ["coordinate beyond a float"] = (Levels, root => Ball(root, 4, 0)["y"] = JsonNode.Parse("1e39"),
             "levels.json: level 4: balls[0].y: 1e39 is outside 0..1"),
-        ["ball x as null"] = (Levels, root => Ball(root, 10, 2)["x"] = null,
-            "levels.json: level 10: balls[2].x: expected a number, found null"),
+        ["ball x as null"] = (Levels, root => Ball(root, 7, 2)["x"] = null,
+            "levels.json: level 7: balls[2].x: expected a number, found null"),
         ["balls not an array"] = (Levels, root => Level(root, 5)["balls"] = new JsonObject(),
             "levels.json: level 5: balls: expected an array, found an object"),
         ["level without a ball"] = (Levels, root => Level(root, 9)["balls"] = new JsonArray(),
@@ -63,8 +63,8 @@ public sealed class BrokenContentTests
             "levels.json: level 12: balls: 5000 balls are more than the 16 a level may hold (what the arena can show)"),
         ["17 balls in a level"] = (Levels, root => Level(root, 3)["balls"] = new JsonArray([.. Enumerable.Repeat(0, 17).Select(_ => Ball(root, 3, 0).DeepClone())]),
             "levels.json: level 3: balls: 17 balls are more than the 16 a level may hold (what the arena can show)"),
-        ["65 bricks in a level"] = (Levels, root => Level(root, 10)["bricks"] = new JsonArray([.. Enumerable.Repeat(0, 65).Select(_ => Brick(root, 10, 0).DeepClone())]),
-            "levels.json: level 10: bricks: 65 bricks are more than the 64 a level may hold (what the arena can show)"),
+        ["65 bricks in a level"] = (Levels, root => Level(root, 7)["bricks"] = new JsonArray([.. Enumerable.Repeat(0, 65).Select(_ => Brick(root, 7, 0).DeepClone())]),
+            "levels.json: level 7: bricks: 65 bricks are more than the 64 a level may hold (what the arena can show)"),
         ["39 levels"] = (Levels, root => LevelList(root).RemoveAt(39),
             "levels.json: levels: expected 40 levels, found 39"),
         ["41 levels"] = (Levels, root => LevelList(root).Add(Level(root, 39).DeepClone()),
@@ -279,13 +279,13 @@ public sealed class BrokenContentTests
         folder.Edit(Levels, root =>
         {
             Level(root, 4)["balls"] = new JsonArray([.. Enumerable.Repeat(0, 16).Select(_ => Ball(root, 4, 0).DeepClone())]);
-            Level(root, 10)["bricks"] = new JsonArray([.. Enumerable.Repeat(0, 64).Select(_ => Brick(root, 10, 0).DeepClone())]);
+            Level(root, 7)["bricks"] = new JsonArray([.. Enumerable.Repeat(0, 64).Select(_ => Brick(root, 7, 0).DeepClone())]);
         });
 
         var result = folder.Load();
 
         Assert.True(result.Succeeded, result.Error?.Message);
-        Assert.Equal((16, 64), (result.Content.Levels[4].Balls.Count, result.Content.Levels[10].Bricks.Count));
+        Assert.Equal((16, 64), (result.Content.Levels[4].Balls.Count, result.Content.Levels[7].Bricks.Count));
     }
 
     private static JsonArray LevelList(JsonObject root) => root["levels"]!.AsArray();

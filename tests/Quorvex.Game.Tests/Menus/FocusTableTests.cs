@@ -85,6 +85,14 @@ public sealed class FocusTableTests
         switch (row.Outcome.Split(' '))
         {
             case ["quit"]:
+                if (input != "mouse")
+                {
+                    // A back that quits first only takes the focus to itself; pressed again it quits.
+                    Assert.False(g.World.QuitRequested);
+                    Assert.Equal(row.Back, g.World.Ui.Focused?.GameObject.Name);
+                    Press(g, input, "Escape");
+                }
+
                 Assert.True(g.World.QuitRequested);
                 break;
             case ["scene", var scene]:

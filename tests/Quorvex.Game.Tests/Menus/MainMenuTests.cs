@@ -269,20 +269,37 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(before, File.GetLastWriteTimeUtc(Path.Join(g.DataDirectory, "QuorvexData.dat")));
     }
 
-    [Theory]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Escape)]
-    public void Keys_press_the_first_focus_or_the_back_control(Key key)
+    [Fact]
+    public void Enter_presses_the_first_focus()
     {
-        g.Tap(key);
-        if (key == Key.Enter)
+        g.Tap(Key.Enter);
+        Assert.Equal("PlayerMenu", g.Scene);
+    }
+
+    /// <summary>Escape takes the focus to Exit and quits only from there: Enter on it, or Escape again.
+    /// From the character menu, two Escapes come back to the main menu with Exit focused, still running.</summary>
+    [Theory]
+    [InlineData("MainMenu", "Escape", "Escape")]
+    [InlineData("MainMenu", "Escape", "Enter")]
+    [InlineData("PlayerMenu", "Escape", "Escape", "Escape")]
+    public void Escape_on_the_main_menu_takes_the_focus_to_exit_and_only_pressing_exit_quits(string from, params string[] keys)
+    {
+        if (from == "PlayerMenu")
         {
-            Assert.Equal("PlayerMenu", g.Scene);
+            g.Click(PlayButtonName);
+            Assert.Equal(from, g.Scene);
         }
-        else
+
+        foreach (string key in keys[..^1])
         {
-            Assert.True(g.World.QuitRequested);
+            g.Tap(Enum.Parse<Key>(key));
+            Assert.False(g.World.QuitRequested, $"quit after {key}");
         }
+
+        Assert.Equal("MainMenu", g.Scene);
+        Assert.Equal(ExitButtonName, g.World.Ui.Focused?.GameObject.Name);
+        g.Tap(Enum.Parse<Key>(keys[^1]));
+        Assert.True(g.World.QuitRequested);
     }
 
     private void ShowSettings()

@@ -184,6 +184,25 @@ public sealed class OptionsPanelTests : IDisposable
         g.Host.Step((int)(MainMenuScene.SlideSeconds * 60));
     }
 
+    /// <summary>The focus ring stands <see cref="FocusRing.Outset"/> round a control's rect: walked down the
+    /// rows by the keys, the ring of each focused row never reaches the face of the row below.</summary>
+    [Fact]
+    public void The_focus_ring_of_a_row_stays_clear_of_the_row_below_it()
+    {
+        OpenOptions();
+        float outset = g.World.Ui.FocusRing.Outset * g.World.Find("MainMenuCanvas")!.GetComponent<Canvas>()!.Scale;
+        string[] rows = [MusicSliderName, EffectsSliderName, FullscreenButtonName, .. KeyButtonNames];
+        for (int i = 0; i + 1 < rows.Length; i++)
+        {
+            Assert.Equal(rows[i], g.World.Ui.Focused?.GameObject.Name);
+            var (min, _) = Rect(rows[i]);
+            var (belowMin, belowSize) = Rect(rows[i + 1]);
+            float ringBottom = min.Y - outset, belowTop = belowMin.Y + belowSize.Y;
+            Assert.True(ringBottom >= belowTop, $"the ring round {rows[i]} reaches {belowTop - ringBottom:0.0} px into {rows[i + 1]}");
+            g.Tap(Key.Down);
+        }
+    }
+
     private void OpenOptions()
     {
         ShowSettings();
@@ -197,6 +216,8 @@ public sealed class OptionsPanelTests : IDisposable
         g.Host.PadUp(button);
         g.Host.Step();
     }
+
+    private (Vector2 Min, Vector2 Size) Rect(string name) => g.World.Find(name)!.GetComponent<Button>()!.ScreenRect;
 
     private string Label(string name) => g.World.Find(name)!.GetComponent<Label>()!.Text;
 

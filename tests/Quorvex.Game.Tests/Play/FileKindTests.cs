@@ -134,7 +134,7 @@ public sealed class FileKindTests : IDisposable
             var header = RunHeader.ForThisGame() with { Seed = 7, Width = 1280, Height = 720 };
             using (RunRecordWriter writer = RunRecordWriter.Create(path, header, out string problem) ?? throw new InvalidOperationException(problem))
             {
-                var frame = new RecordedFrame { Ticks = HeadlessHost.FrameTicks, Width = 1280, Height = 720 };
+                var frame = new RecordedFrame { Ticks = World.TicksPerFrame, Width = 1280, Height = 720 };
                 for (int i = 0; i < 3; i++) writer.Frame(frame, () => 42);
                 writer.End(42);
             }

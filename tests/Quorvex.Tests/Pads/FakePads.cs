@@ -58,7 +58,9 @@ internal sealed class FakePads : IDisposable
     {
         string compiler = CCompiler() ?? throw new InvalidOperationException("no C compiler");
         string source = Path.Combine(AppContext.BaseDirectory, "Pads", "fakepad.c");
-        string output = Path.Combine(Directory.CreateTempSubdirectory("quorvex-fakepad-").FullName, "libfakepad.so");
+        string folder = Directory.CreateTempSubdirectory("quorvex-fakepad-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
+        string output = Path.Combine(folder, "libfakepad.so");
         var start = new ProcessStartInfo(compiler) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in new[] { "-shared", "-fPIC", "-O2", "-Wall", "-o", output, source, "-ldl", "-lpthread" }) start.ArgumentList.Add(a);
         using Process process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {compiler}");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Tests.Level.SceneFixture;
@@ -12,6 +13,8 @@ public sealed class PanelFocusTests
     private static LevelScene Paused()
     {
         var scene = LevelScene.Start();
+        // The mouse rests in a corner, as a desktop's does from the start: only a move from there takes the focus.
+        scene.Host.MoveMouse(Vector2.One);
         scene.BeginPlay();
         Tap(scene, Key.P);
         Assert.True(scene.Controller.isGamePaused);

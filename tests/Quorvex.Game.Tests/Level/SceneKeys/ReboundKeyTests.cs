@@ -109,6 +109,36 @@ public sealed class ReboundKeyTests
         Assert.False(hint.ActiveSelf);
     }
 
+    /// <summary>Shoot rebound to K in the options opened from the pause panel: back in play the banner names K at once.</summary>
+    [Fact]
+    public void A_key_rebound_in_the_pause_panels_options_is_named_by_the_banner_as_play_resumes()
+    {
+        using var scene = LevelScene.Start();
+        var hint = scene.World.Find("ControlsHint")!;
+        scene.BeginPlay();
+        scene.Host.Step();
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal("Shoot: Space / Up arrow / W; pad A", Text(scene, "HintShoot"));
+
+        scene.Host.Tap(Key.Escape);
+        scene.Host.Step(2);
+        scene.Host.Click(LevelHud.PauseOptionsButtonName);
+        scene.Host.Step(2);
+        scene.Host.Click(OptionsPanelBuilder.KeyButtonNames[(int)GameAction.Shoot]);
+        scene.Host.Step(2);
+        scene.Host.Tap(Key.K);
+        scene.Host.Step(2);
+        Assert.Equal(Key.K, PlayerOptions.Current.Keys.Shoot);
+        scene.Host.Tap(Key.Escape); // the options close, back to the pause panel
+        scene.Host.Step(2);
+        scene.Host.Tap(Key.Escape); // resume
+        scene.Host.Step(2);
+
+        Assert.False(scene.Controller.isGamePaused);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal("Shoot: K / Up arrow / W; pad A", Text(scene, "HintShoot"));
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
