@@ -340,6 +340,7 @@ def one_try(game, level, attempt, seed, out_dir):
                 outcome = "lost (the game ended)"
                 break
         ImageGrab.grab(xdisplay=disp_name).save(os.path.join(folder, "end.png"))
+        seconds = time.time() - started
     finally:
         keys.release_all()
         game_proc.terminate()
@@ -350,8 +351,12 @@ def one_try(game, level, attempt, seed, out_dir):
         disp.close()
         log.close()
         xvfb.terminate()
-        xvfb.wait()
-    return outcome, lives_lost, time.time() - started, folder
+        try:
+            xvfb.wait(10)
+        except subprocess.TimeoutExpired:    # an X server that outlives its last client's close
+            xvfb.kill()
+            xvfb.wait()
+    return outcome, lives_lost, seconds, folder
 
 
 def main():
