@@ -9,6 +9,7 @@ namespace Quorvex.Game;
 /// </summary>
 public static class GameVersion
 {
+    [FixedForTheRun("the digest of the shipped content, read once")]
     private static readonly Lazy<string> digest = new(() => ContentDigest(Quorvex.Game.Content.GameContent.DefaultDirectory));
 
     /// <summary>The release version, like "1.0.0".</summary>

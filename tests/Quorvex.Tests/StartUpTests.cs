@@ -29,22 +29,15 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(loadedLines, stderr.Split('\n').Count(l => l.Trim() == "HandleRewardBasedVideoLoaded event received"));
     }
 
-    [Fact]
-    public void The_bench_scene_runs_without_touching_the_save()
+    [Theory]
+    [InlineData("--bench-scene")]
+    [InlineData("--demo")]
+    public void A_scene_that_is_not_the_game_runs_without_touching_the_save(string scene)
     {
-        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--bench-scene", "--frames", "90", "--data-dir", DataDir]);
+        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", scene, "--frames", "90", "--data-dir", DataDir]);
 
-        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
-        Assert.False(Directory.Exists(DataDir), "the bench scene must not create the save");
-    }
-
-    [Fact]
-    public void The_demo_scene_runs_without_touching_the_save()
-    {
-        var (exitCode, _, stderr) = ProgramRunner.Run(["--headless", "--demo", "--frames", "90", "--data-dir", DataDir]);
-
-        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
-        Assert.False(Directory.Exists(DataDir), "the demo must not create the save");
+        Assert.True(exitCode == 0, $"{scene}: exit code {exitCode}; stderr: {stderr}");
+        Assert.False(Directory.Exists(DataDir), $"{scene} must not create the save");
     }
 
     public static TheoryData<string, byte[], string> BrokenLevelFiles => new()

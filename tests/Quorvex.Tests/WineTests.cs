@@ -41,7 +41,7 @@ public sealed class WineTests(WindowsBuild windows, ITestOutputHelper output) : 
     }
 
     [SkippableFact]
-    public void Under_Wine_the_Windows_build_shows_the_main_menu_and_a_level()
+    public void Under_Wine_the_Windows_build_shows_the_main_menu_and_a_level_and_keeps_its_options_in_APPDATA()
     {
         Prepare();
         var clock = Stopwatch.StartNew();
@@ -59,7 +59,15 @@ public sealed class WineTests(WindowsBuild windows, ITestOutputHelper output) : 
         Assert.True(b > r + 60 && b > g, $"the level's pause button is not drawn (rgb {r},{g},{b})");
         var sky = Pixel(pixels, width, 100, 150);
         Assert.True(sky.B > 200 && sky.R > 120, $"the level's sky is not drawn (rgb {sky.R},{sky.G},{sky.B})");
-        output.WriteLine($"two runs of 90 frames under Wine: {clock.Elapsed.TotalSeconds:F1} s");
+        // A run on the real clock remembers its window at exit, in options.json in the application-data folder.
+        string options = Path.Combine(wine!.AppData, "quorvex", "options.json");
+        File.Delete(options);
+        var run = display!.Run(Wine.Launcher!, [ExePath, "--frames", "30", "--mute", "--ads", "off"], wine.Environment());
+        Assert.True(run.Process.WaitForExit(Patience), "the game did not end under Wine");
+        run.Process.WaitForExit();
+        Assert.True(File.Exists(options), $"no options.json in %APPDATA%\\quorvex after a run:\n{run.Output}");
+        Assert.Equal(1280, JsonDocument.Parse(File.ReadAllText(options)).RootElement.GetProperty("window").GetProperty("width").GetInt32());
+        output.WriteLine($"three runs under Wine: {clock.Elapsed.TotalSeconds:F1} s");
     }
 
     [SkippableFact]

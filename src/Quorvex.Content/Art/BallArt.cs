@@ -3,6 +3,7 @@ namespace Quorvex.Content.Art;
 /// <summary>Glossy balls: outline, radial body, rim shade, bounce light and a specular highlight.</summary>
 internal static class BallArt
 {
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly Rgba[][] Ramps =
     [
         [Palette.RedLight, Palette.Red, Palette.RedDark],
@@ -13,6 +14,7 @@ internal static class BallArt
     ];
 
     /// <summary>Default radii in pixels at 100 pixels per unit: the largest stays under the ceiling at the top of its bounce.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly int[] DefaultRadius = [60, 46, 34, 24, 16];
 
     public static Canvas Draw(BallSize size, int radius)

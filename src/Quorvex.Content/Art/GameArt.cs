@@ -21,6 +21,7 @@ public sealed partial class GameArt
     /// <summary>How far an arrow's tip sits above its pivot, in world units.</summary>
     public const float ArrowTipAbovePivot = ArrowArt.TipAbovePivot / 100f;
 
+    [FixedForTheRun("the art made once from code, the same for every caller")]
     private static readonly Lazy<GameArt> shared = new(() => new GameArt());
     private readonly Dictionary<(BallSize, int), Picture> ballCache = [];
 

@@ -11,9 +11,11 @@ namespace Quorvex.Content.Bake;
 public static class AppIcons
 {
     /// <summary>The hicolor theme's sizes an application icon is looked up at.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly int[] HicolorSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
 
     /// <summary>The .icns entries: each type with its size in pixels (PNG data, read by macOS 10.7 and later).</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly (string Type, int Size)[] IcnsEntries =
     [
         ("icp4", 16), ("ic11", 32), ("icp5", 32), ("ic12", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Quorvex.Content.Art;
 using Quorvex.Content.Demo;
 using Quorvex.Content.Sound;
@@ -44,6 +43,7 @@ public static class ContentBaker
     /// The pictures of the heads-up row drawn between the icon buttons: on the buttons' page the whole row
     /// is drawn from one texture, a draw call where each page of its own would be one more.
     /// </summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] WithTheIcons = ["Heart", "Watch"];
 
     /// <summary>Paints and synthesizes everything and writes it into <paramref name="directory"/>, replacing an earlier bake.</summary>
@@ -97,7 +97,7 @@ public static class ContentBaker
         }
         index.Font = Describe(FontAtlas.Bake(FontAtlas.ShippedFontPath, directory), directory);
         // The index goes last: the build takes its date as the bake's, so a bake cut short is done again.
-        File.WriteAllBytes(Path.Combine(directory, BakedAssets.IndexFileName), JsonSerializer.SerializeToUtf8Bytes(index, BakedIndexJson.Default.BakedIndex));
+        File.WriteAllBytes(Path.Combine(directory, BakedAssets.IndexFileName), index.ToJson());
         return index;
     }
 

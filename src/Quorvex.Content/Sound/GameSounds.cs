@@ -9,6 +9,7 @@ public sealed class GameSounds
 {
     public const int SampleRate = 22050;
 
+    [FixedForTheRun("the sounds made once from code, the same for every caller")]
     private static readonly Lazy<GameSounds> shared = new(() => new GameSounds());
 
     public GameSounds()

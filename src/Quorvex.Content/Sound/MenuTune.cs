@@ -12,6 +12,7 @@ internal static class MenuTune
     public static float Seconds => Bars * 8 * Eighth;
 
     // One token per eighth note: a pitch, "-" holds the previous note, "." is a rest.
+    [FixedForTheRun("the tune's notes, never written")]
     private static readonly string[] Melody =
     [
         "E5 G5 C6 G5 E5 -  D5 E5", "D5 -  B4 D5 G5 -  D5 -", "C5 E5 A5 -  G5 E5 C5 E5", "F5 -  A5 -  C6 -  A5 G5",
@@ -21,6 +22,7 @@ internal static class MenuTune
     ];
 
     // Chord per bar: root, third, fifth (octave 3 for the arpeggio, the bass plays the root and fifth lower).
+    [FixedForTheRun("the tune's notes, never written")]
     private static readonly string[][] Chords =
     [
         ["C", "E", "G"], ["G", "B", "D"], ["A", "C", "E"], ["F", "A", "C"],

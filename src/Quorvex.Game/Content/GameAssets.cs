@@ -11,7 +11,9 @@ namespace Quorvex.Game.Content;
 /// </summary>
 public static class GameAssets
 {
+    [FixedForTheRun("the lock of the loaded baked files")]
     private static readonly Lock gate = new();
+    [FixedForTheRun("the baked files read from disk, the same for every world; loading another folder replaces them")]
     private static (BakedAssets Assets, BakedArt Art, BakedSounds Sounds)? loaded;
 
     /// <summary>Where the build writes the baked files: "Content/Baked" beside the program.</summary>

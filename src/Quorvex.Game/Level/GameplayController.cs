@@ -592,6 +592,7 @@ public sealed partial class GameplayController : Behaviour
         /// The texts of the timer and the countdown, made once: the timer's label changes every second
         /// of play, and a frame that shows a new second should allocate no more than any other.
         /// </summary>
+        [FixedForTheRun("the texts of 0 to 999, made once and never written")]
         private static readonly string[] PlainNumbers =
             [.. Enumerable.Range(0, 1000).Select(n => n.ToString(CultureInfo.InvariantCulture))];
 

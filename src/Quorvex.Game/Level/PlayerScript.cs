@@ -17,6 +17,7 @@ public delegate void Explode(bool touchedGoldBall);
 public sealed partial class PlayerScript : Behaviour
 {
     /// <summary>Standing height of the character's position above the floor object's, by instance name.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     internal static readonly (string Name, float Height)[] StandingHeights =
     [
         ("Homosapien(Clone)", 1.19f),

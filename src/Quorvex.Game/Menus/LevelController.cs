@@ -13,6 +13,7 @@ public sealed class LevelController : Behaviour
     public const string SceneName = GameSetup.LevelMenuSceneName;
 
     /// <summary>The 40 level scene names, "Level0" to "Level39"; the level buttons carry them.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly string[] LevelNames = [.. Enumerable.Range(0, 40).Select(GameSetup.LevelSceneName)];
 
     public Label scoreText = null!;

@@ -20,6 +20,7 @@ public sealed class ShopMenuController : Behaviour
     public const string WatchToTheEndText = "Watch the video to the end to earn the 300 coins.";
 
     /// <summary>The questions when the coins suffice, by weapon index (0 is never sold).</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly string[] BuyQuestions =
     [
         "",

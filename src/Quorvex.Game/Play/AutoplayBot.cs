@@ -69,8 +69,11 @@ public sealed class AutoplayBot : IInputBackend
     /// <summary>A shot holds the character still this long (its shooting animation), in frames.</summary>
     private const int ShotLockFrames = 16;
 
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] BallKinds = [BallScript.LargestBall, BallScript.LargeBall, BallScript.MediumBall, BallScript.SmallBall, BallScript.SmallestBall];
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] ArrowTags = [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] BrickBottoms = ["UnbreakableBrickBottom", "BrokenBrickBottom", "UnbreakableBrickBottomVertical"];
 
     private readonly IInputBackend inner;

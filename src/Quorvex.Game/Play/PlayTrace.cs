@@ -17,8 +17,11 @@ namespace Quorvex.Game.Play;
 /// </summary>
 public sealed class PlayTrace : IRunTap, IDisposable
 {
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] BallKinds = [BallScript.LargestBall, BallScript.LargeBall, BallScript.MediumBall, BallScript.SmallBall, BallScript.SmallestBall];
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] ArrowTags = [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] PickupTags = [.. ArtNames.PickupTags, CollectablesScript.InGameCollectable];
 
     private readonly OutputLines writer;

@@ -22,6 +22,7 @@ namespace Quorvex.Game.Scenes;
 /// </remarks>
 internal static class LevelArrowTemplates
 {
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly string[] Tags =
         [ArrowScript.FirstArrow, ArrowScript.SecondArrow, ArrowScript.FirstStickyArrow, ArrowScript.SecondStickyArrow];
 

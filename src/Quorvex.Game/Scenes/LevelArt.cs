@@ -16,6 +16,7 @@ internal sealed class LevelArt
     /// <summary>Indexes in <see cref="BakedArt.ButtonFaces"/> (green, blue, orange, red).</summary>
     private const int GreenFace = 0, BlueFace = 1;
 
+    [FixedForTheRun("pictures cut from the loaded baked art, made again when another bake is loaded")]
     private static LevelArt? shared;
 
     private LevelArt(BakedArt art)

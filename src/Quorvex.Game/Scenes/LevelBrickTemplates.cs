@@ -28,6 +28,7 @@ internal static class LevelBrickTemplates
     /// <summary>Length of the break clip: how long a breaking brick stays.</summary>
     public const float BreakSeconds = 0.32f;
 
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] Sides = ["Top", "Bottom", "Left", "Right"];
 
     public static Template[] Build(LevelArt art) =>

@@ -16,6 +16,7 @@ namespace Quorvex.Game.Scenes;
 internal static class LevelCharacterTemplates
 {
     /// <summary>Template names by character index; the instances' names ("Pirate(Clone)") choose the standing height.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly string[] Names = ["Player", "Pirate", "Zombie", "Homosapien", "Joker", "Spartan"];
 
     /// <summary>

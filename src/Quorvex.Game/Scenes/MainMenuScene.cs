@@ -38,6 +38,7 @@ internal static class MainMenuScene
     public static readonly Vector2 GroupHidden = new(-680f, 24f);
 
     /// <summary>What each information page shows, with the keys and pad buttons that do it.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly string[] InfoCaptions =
     [
         "Walk left and right with these keys, the pad's stick or d-pad, or the arrow buttons on the screen.",

@@ -27,6 +27,7 @@ internal static class OptionsPanelBuilder
     public const string PromptName = "BindPrompt";
 
     /// <summary>The key buttons' names, by <see cref="GameAction"/>.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly string[] KeyButtonNames = ["BindLeftButton", "BindRightButton", "BindShootButton", "BindPauseButton"];
 
     // A row's button is lower than its row by more than the focus ring's outset (19), so the ring of a

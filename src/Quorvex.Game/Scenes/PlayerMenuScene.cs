@@ -17,6 +17,7 @@ namespace Quorvex.Game.Scenes;
 internal static class PlayerMenuScene
 {
     /// <summary>The character buttons' names, by character index (each named after its operation).</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly string[] CharacterButtonNames =
         ["Player1Button", "PiratePlayerButton", "ZombiePlayerButton", "HomosapienPlayerButton", "JokerPlayerButton", "SpartanPlayerButton"];
 

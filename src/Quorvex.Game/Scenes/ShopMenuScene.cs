@@ -30,8 +30,10 @@ internal static class ShopMenuScene
     public const int TabFace = 1, SelectedTabFace = 2;
 
     /// <summary>The weapon items' names, by weapon index 1 to 3.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly string[] WeaponItemNames = ["", "DoubleArrowsItem", "StickyArrowItem", "DoubleStickyArrowsItem"];
 
+    [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] WeaponTitles = ["Single Arrow", "Double Arrows", "Sticky Arrow", "Double Sticky"];
 
     public static void Register(World world) => world.Scenes.Register(ShopMenuController.SceneName, Build);

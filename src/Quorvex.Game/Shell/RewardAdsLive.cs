@@ -14,24 +14,12 @@ namespace Quorvex.Game.Shell;
 /// <remarks>
 /// Public fields keep the names the scene settings bind to (settings.json, group "rewardAdsLive").
 /// </remarks>
-public sealed class RewardAdsLive : Behaviour
+public sealed class RewardAdsLive : RewardedVideoComponent<RewardAdsLive>
 {
     public const string NotLoadedMessage = "Failed To Load The Vedio. Please Try Again";
 
     /// <summary>The surviving component.</summary>
     public static RewardAdsLive? instance;
-
-    /// <summary>The unit used by the last request.</summary>
-    public string adUnitId = string.Empty;
-
-    /// <summary>The request built last.</summary>
-    public AdvertRequest? request;
-
-    public bool testMode;
-
-    public string rwardAdTest = AdvertUnits.TestRewardedVideo;
-
-    public string rwardAdreal = AdvertUnits.ProductionRewardedVideo;
 
     /// <summary>The network's shared rewarded video (the same object as <see cref="RewardVideo.rewardBasedVideo"/>).</summary>
     public IRewardedVideo? rewardBasedVideoLive;
@@ -39,38 +27,15 @@ public sealed class RewardAdsLive : Behaviour
     /// <summary>When the level select scene loads (with <c>canShowAdsGamelive</c>): true shows a video, false requests one.</summary>
     public bool CanShowVedioAdLive;
 
-    private IRewardedVideo Video => rewardBasedVideoLive ?? Advertising.Network.RewardedVideo;
+    private protected override RewardAdsLive? Surviving { get => instance; set => instance = value; }
 
-    protected override void OnCreate()
-    {
-        if (instance is { GameObject.IsAlive: true })
-        {
-            World.Destroy(GameObject);
-            return;
-        }
+    private protected override IRewardedVideo? SharedVideo { get => rewardBasedVideoLive; set => rewardBasedVideoLive = value; }
 
-        instance = this;
-        World.KeepAcrossScenes(GameObject);
-    }
+    private protected override EventHandler<AdvertReward> RewardedHandler => HandleRewardBasedVideoRewardedlive;
 
     protected override void OnEnable() => World.Scenes.SceneLoaded += OnLevelFinishedLoading;
 
     protected override void OnDisable() => World.Scenes.SceneLoaded -= OnLevelFinishedLoading;
-
-    /// <summary>Set-up, once, before the first frame (only the surviving component ever starts).</summary>
-    protected override void OnStart()
-    {
-        var video = Advertising.Network.RewardedVideo;
-        rewardBasedVideoLive = video;
-        video.Loaded += HandleRewardBasedVideoLoaded;
-        video.FailedToLoad += HandleRewardBasedVideoFailedToLoad;
-        video.Opening += HandleRewardBasedVideoOpened;
-        video.Started += HandleRewardBasedVideoStarted;
-        video.Rewarded += HandleRewardBasedVideoRewardedlive;
-        video.Closed += HandleRewardBasedVideoClosed;
-        video.LeavingApplication += HandleRewardBasedVideoLeftApplication;
-        RequestRewardBasedVideoLive();
-    }
 
     /// <summary>
     /// Shows a loaded video and starts the level's extra-life restart; with none loaded, the level's panel
@@ -91,13 +56,9 @@ public sealed class RewardAdsLive : Behaviour
         }
     }
 
-    public void RequestRewardBasedVideoLive()
-    {
-        adUnitId = testMode ? rwardAdTest : rwardAdreal;
-        request = AdvertRequest.BuildDefault();
-        RewardedVideoLoading.Requested(Video);
-        Video.Load(request, adUnitId);
-    }
+    public void RequestRewardBasedVideoLive() => LoadVideo();
+
+    private protected override void RequestVideo() => RequestRewardBasedVideoLive();
 
     /// <summary>After each scene load: in the level select scene, offer or request a video as the settings say.</summary>
     public void OnLevelFinishedLoading(string sceneName)
@@ -122,29 +83,10 @@ public sealed class RewardAdsLive : Behaviour
         }
     }
 
-    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => World.Log.Info(RewardVideo.LoadedLogText);
-
-    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdvertFailedEventArgs args)
-    {
-        // No retry and no message: the next request comes with the next trigger.
-    }
-
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
-    {
-    }
-
-    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args)
-    {
-    }
-
     /// <summary>Only the log: the lives were given when the video showed, and the coins come through <see cref="RewardVideo"/>.</summary>
     public void HandleRewardBasedVideoRewardedlive(object? sender, AdvertReward reward)
     {
         ArgumentNullException.ThrowIfNull(reward);
         World.Log.Info(RewardVideo.RewardedLogLine(reward));
     }
-
-    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => RequestRewardBasedVideoLive();
-
-    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => World.Log.Info(RewardVideo.LeftApplicationLogText);
 }

@@ -13,10 +13,9 @@ namespace Quorvex.Game.Shell;
 /// <see cref="instance"/>.
 /// </summary>
 /// <remarks>
-/// Public fields keep the names the scene settings bind to (settings.json, group "rewardVideo"). The
-/// handlers run on the main thread: the advert seam hands every event there first.
+/// Public fields keep the names the scene settings bind to (settings.json, group "rewardVideo").
 /// </remarks>
-public sealed class RewardVideo : Behaviour
+public sealed class RewardVideo : RewardedVideoComponent<RewardVideo>
 {
     /// <summary>Coins a watched video pays, whatever amount the network reports.</summary>
     public const int CoinsPerVideo = 300;
@@ -28,55 +27,20 @@ public sealed class RewardVideo : Behaviour
     /// <summary>The surviving component.</summary>
     public static RewardVideo? instance;
 
-    /// <summary>The unit used by the last request.</summary>
-    public string adUnitId = string.Empty;
-
-    /// <summary>The request built last.</summary>
-    public AdvertRequest? request;
-
-    public bool testMode;
-
-    public string rwardAdTest = AdvertUnits.TestRewardedVideo;
-
-    public string rwardAdreal = AdvertUnits.ProductionRewardedVideo;
-
     /// <summary>The network's shared rewarded video, set when the component starts.</summary>
     public IRewardedVideo? rewardBasedVideo;
 
     /// <summary>A scene setting that no operation reads.</summary>
     public bool CanShowVedioAd;
 
-    private IRewardedVideo Video => rewardBasedVideo ?? Advertising.Network.RewardedVideo;
-
     // Whether the video shown now has paid its reward: one closed without it was left before its end.
     private bool rewardedSinceShown;
 
-    protected override void OnCreate()
-    {
-        if (instance is { GameObject.IsAlive: true })
-        {
-            World.Destroy(GameObject);
-            return;
-        }
+    private protected override RewardVideo? Surviving { get => instance; set => instance = value; }
 
-        instance = this;
-        World.KeepAcrossScenes(GameObject);
-    }
+    private protected override IRewardedVideo? SharedVideo { get => rewardBasedVideo; set => rewardBasedVideo = value; }
 
-    /// <summary>Set-up, once, before the first frame (only the surviving component ever starts).</summary>
-    protected override void OnStart()
-    {
-        var video = Advertising.Network.RewardedVideo;
-        rewardBasedVideo = video;
-        video.Loaded += HandleRewardBasedVideoLoaded;
-        video.FailedToLoad += HandleRewardBasedVideoFailedToLoad;
-        video.Opening += HandleRewardBasedVideoOpened;
-        video.Started += HandleRewardBasedVideoStarted;
-        video.Rewarded += HandleRewardBasedVideoRewarded;
-        video.Closed += HandleRewardBasedVideoClosed;
-        video.LeavingApplication += HandleRewardBasedVideoLeftApplication;
-        RequestRewardBasedVideo();
-    }
+    private protected override EventHandler<AdvertReward> RewardedHandler => HandleRewardBasedVideoRewarded;
 
     /// <summary>The shop's watch-video button: shows a loaded video, otherwise requests one and shows nothing.</summary>
     public void ShowAdVedio()
@@ -91,28 +55,9 @@ public sealed class RewardVideo : Behaviour
         }
     }
 
-    public void RequestRewardBasedVideo()
-    {
-        adUnitId = testMode ? rwardAdTest : rwardAdreal;
-        request = AdvertRequest.BuildDefault();
-        RewardedVideoLoading.Requested(Video);
-        Video.Load(request, adUnitId);
-    }
+    public void RequestRewardBasedVideo() => LoadVideo();
 
-    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => World.Log.Info(LoadedLogText);
-
-    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdvertFailedEventArgs args)
-    {
-        // No retry and no message: the next request comes with the next trigger.
-    }
-
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
-    {
-    }
-
-    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args)
-    {
-    }
+    private protected override void RequestVideo() => RequestRewardBasedVideo();
 
     /// <summary>The coin reward: 300 coins (not the reported amount, and never doubled), saved, and the shop's label refreshed.</summary>
     public void HandleRewardBasedVideoRewarded(object? sender, AdvertReward reward)
@@ -139,17 +84,14 @@ public sealed class RewardVideo : Behaviour
         }
     }
 
-    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    /// <summary>Before the next request: the open shop tells the player why a video left early paid nothing (or clears that word after a paid one).</summary>
+    private protected override void OnVideoClosed()
     {
-        // The open shop tells the player why a video left early paid nothing (or clears that word after a paid one).
         if (ShopMenuController.instance is { GameObject.IsAlive: true } shop)
         {
             shop.ShowVideoOutcome(rewardedSinceShown);
         }
 
         rewardedSinceShown = false;
-        RequestRewardBasedVideo();
     }
-
-    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => World.Log.Info(LeftApplicationLogText);
 }

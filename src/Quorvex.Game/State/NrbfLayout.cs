@@ -32,6 +32,7 @@ internal static class NrbfLayout
     public const int FirstArrayId = 3;
 
     public const string ClassName = "GameData";
+    [FixedForTheRun("the save format's fixed bytes and names, never written")]
     public static readonly byte[] ClassNameUtf8 = Encoding.UTF8.GetBytes(ClassName);
 
     public const int BooleanMemberCount = 3;
@@ -40,6 +41,7 @@ internal static class NrbfLayout
     public const int MemberCount = BooleanMemberCount + Int32MemberCount + ArrayMemberCount;
 
     /// <summary>Member names in file order (the field order of <see cref="GameData"/>).</summary>
+    [FixedForTheRun("the save format's fixed bytes and names, never written")]
     public static readonly string[] MemberNames =
     [
         "isGameStartedFirstTime", "isMusicOn", "doubleCoins",
@@ -50,8 +52,10 @@ internal static class NrbfLayout
     /// <summary>Name of the i-th array member (0 = players ... 4 = collectedItems).</summary>
     public static string ArrayMemberName(int i) => MemberNames[BooleanMemberCount + Int32MemberCount + i];
 
+    [FixedForTheRun("the save format's fixed bytes and names, never written")]
     public static readonly byte[][] MemberNamesUtf8 = Array.ConvertAll(MemberNames, Encoding.UTF8.GetBytes);
 
+    [FixedForTheRun("the save format's fixed bytes and names, never written")]
     public static readonly byte[] BinaryTypes =
     [
         BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitive,
@@ -60,6 +64,7 @@ internal static class NrbfLayout
         BinaryTypePrimitiveArray, BinaryTypePrimitiveArray,
     ];
 
+    [FixedForTheRun("the save format's fixed bytes and names, never written")]
     public static readonly byte[] AdditionalInfos =
     [
         PrimitiveBoolean, PrimitiveBoolean, PrimitiveBoolean,

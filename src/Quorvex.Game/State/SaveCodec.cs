@@ -15,6 +15,7 @@ public static class SaveCodec
 
     // Everything in front of the member values is the same in every file: header, library record
     // and the class record up to and including its library id.
+    [FixedForTheRun("the save format's fixed header bytes, never written")]
     private static readonly byte[] DefaultPrefix = BuildPrefix(LibraryName);
 
     /// <summary>Encodes the record as it holds its values. Never fails.</summary>

@@ -14,11 +14,17 @@ internal static class SaveDecoder
 {
     // What each read is called in an error message; built once so that decoding a good file
     // allocates nothing but the record and its arrays.
+    [FixedForTheRun("labels of the save format's parts for messages, never written")]
     private static readonly string[] MemberNameLabels = Labels(i => $"name of member {i}");
+    [FixedForTheRun("labels of the save format's parts for messages, never written")]
     private static readonly string[] BinaryTypeLabels = Labels(i => $"binary type of {NrbfLayout.MemberNames[i]}");
+    [FixedForTheRun("labels of the save format's parts for messages, never written")]
     private static readonly string[] PrimitiveTypeLabels = Labels(i => $"primitive type of {NrbfLayout.MemberNames[i]}");
+    [FixedForTheRun("labels of the save format's parts for messages, never written")]
     private static readonly string[] ReferenceIdLabels = ArrayLabels(" reference id");
+    [FixedForTheRun("labels of the save format's parts for messages, never written")]
     private static readonly string[] ArrayLengthLabels = ArrayLabels(" length");
+    [FixedForTheRun("labels of the save format's parts for messages, never written")]
     private static readonly string[] ElementTypeLabels = ArrayLabels(" element type");
 
     private static string[] Labels(Func<int, string> label) => [.. Enumerable.Range(0, NrbfLayout.MemberCount).Select(label)];

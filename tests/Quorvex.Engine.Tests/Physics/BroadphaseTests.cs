@@ -11,7 +11,7 @@ public class BroadphaseTests
     [InlineData(30f, 14f)] // the static box sits near the far end of a wide moving bar
     [InlineData(30f, -14f)]
     [InlineData(0.2f, 0.5f)] // the bar's right edge just reaches into the box
-    public void MovingShapeMeetsAStaticShapeAnywhereAlongItsWidth(float barWidth, float boxX)
+    public void Moving_shape_meets_a_static_shape_anywhere_along_its_width(float barWidth, float boxX)
     {
         var world = new PhysicsWorld();
         for (int i = 0; i < 5; i++)
@@ -37,7 +37,7 @@ public class BroadphaseTests
     [Theory]
     [InlineData(Company.IdleStatics)]
     [InlineData(Company.PushedCrates)]
-    public void SolidPushedOutOfTheFloorIntoATriggerIsReportedInThatStep(Company company)
+    public void Solid_pushed_out_of_the_floor_into_a_trigger_is_reported_in_that_step(Company company)
     {
         var world = new PhysicsWorld();
         Floor(world);
@@ -68,7 +68,7 @@ public class BroadphaseTests
     }
 
     [Fact]
-    public void ShapesOfOneBodyNeverMeet()
+    public void Shapes_of_one_body_never_meet()
     {
         var world = new PhysicsWorld();
         PhysicsBody body = Body(world, BodyType.Kinematic, Vector2.Zero);

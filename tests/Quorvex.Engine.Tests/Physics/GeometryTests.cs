@@ -27,7 +27,7 @@ public class GeometryTests
     [InlineData(45f, 1.35f, 1.35f, true)] // along its long diagonal
     [InlineData(45f, 1.35f, -1.35f, false)]
     [InlineData(-45f, 1.35f, -1.35f, true)]
-    public void TurnedBoxCoversThePointsOfItsTurnedExtents(float rotation, float x, float y, bool inside)
+    public void Turned_box_covers_the_points_of_its_turned_extents(float rotation, float x, float y, bool inside)
     {
         var world = new PhysicsWorld();
         PhysicsShape box = world.CreateBox(null, new Vector2(4f, 1f), Vector2.Zero);
@@ -41,7 +41,7 @@ public class GeometryTests
     [InlineData(1f, 3.9f, true)]
     [InlineData(1.6f, 3f, false)] // inside the unturned box, outside the turned one
     [InlineData(2.9f, 1f, false)] // where the box would sit had its offset not turned
-    public void ShapeOnATurnedBodyTurnsItsOffsetAndExtents(float x, float y, bool inside)
+    public void Shape_on_a_turned_body_turns_its_offset_and_extents(float x, float y, bool inside)
     {
         var world = new PhysicsWorld();
         PhysicsBody body = Body(world, BodyType.Kinematic, new Vector2(1f, 1f));
@@ -60,7 +60,7 @@ public class GeometryTests
     [InlineData(45f, 1.05f, 1.05f, false)]
     [InlineData(0f, 0.95f, 0.95f, true)] // corner to corner
     [InlineData(30f, 0.9f, -0.6f, true)]
-    public void OrientedBoxesOverlapOnlyWhenNoAxisSeparatesThem(float rotation, float x, float y, bool overlap)
+    public void Oriented_boxes_overlap_only_when_no_axis_separates_them(float rotation, float x, float y, bool overlap)
     {
         var world = new PhysicsWorld();
         world.CreateBox(null, Vector2.One, Vector2.Zero);
@@ -76,7 +76,7 @@ public class GeometryTests
     [InlineData(0.79f, 0f, true)]
     [InlineData(0f, 0f, true)] // centre inside the box
     [InlineData(0f, -0.81f, false)]
-    public void CircleMeetsBoxWithinItsRadiusOfTheNearestPoint(float x, float y, bool overlap)
+    public void Circle_meets_box_within_its_radius_of_the_nearest_point(float x, float y, bool overlap)
     {
         var world = new PhysicsWorld();
         world.CreateBox(null, Vector2.One, Vector2.Zero);
@@ -91,7 +91,7 @@ public class GeometryTests
     [InlineData(0.5f, 0.6f, true)]
     [InlineData(0.57f, 0.57f, false)]
     [InlineData(0.8f, 0f, false)] // touching is not overlapping
-    public void CirclesMeetWhenCloserThanTheirRadii(float x, float y, bool overlap)
+    public void Circles_meet_when_closer_than_their_radii(float x, float y, bool overlap)
     {
         var world = new PhysicsWorld();
         world.CreateCircle(null, 0.5f, Vector2.Zero);
@@ -102,7 +102,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void MirroredBoxKeepsItsExtents()
+    public void Mirrored_box_keeps_its_extents()
     {
         var world = new PhysicsWorld();
         world.CreateBox(null, new Vector2(-2f, 1f), Vector2.Zero); // a negative width from a mirrored object

@@ -7,7 +7,7 @@ public class PairKeySetTests
     private static long Key(int first, int second) => ((long)first << 32) | (uint)second;
 
     [Fact]
-    public void KeepsEveryKeyThroughGrowthAndForgetsOnlyThePairsOfARemovedShape()
+    public void Keeps_every_key_through_growth_and_forgets_only_the_pairs_of_a_removed_shape()
     {
         var set = new PairKeySet();
         for (int first = 0; first < 40; first++)
@@ -29,7 +29,7 @@ public class PairKeySetTests
     }
 
     [Fact]
-    public void ClearingEmptiesTheSetForReuse()
+    public void Clearing_empties_the_set_for_reuse()
     {
         var set = new PairKeySet();
         set.Add(Key(1, 2));

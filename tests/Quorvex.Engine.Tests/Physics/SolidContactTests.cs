@@ -15,7 +15,7 @@ public class SolidContactTests
     [InlineData("box", 1f, 2f, 0f, 1f, 0f)] // body origin at the feet
     [InlineData("box", 1f, 2f, 180f, 1f, 2f)] // the offset turns with the body
     [InlineData("circle", 0.5f, 0f, 0f, 0f, 0.5f)]
-    public void FallingBodyComesToRestOnTheFloorTopAndStaysThere(
+    public void Falling_body_comes_to_rest_on_the_floor_top_and_stays_there(
         string shape, float width, float height, float rotation, float offsetY, float restHeight)
     {
         var world = new PhysicsWorld();
@@ -48,7 +48,7 @@ public class SolidContactTests
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
-    public void BodyPushedAgainstATurnedSideWallStopsAtItsInnerEdge(float side)
+    public void Body_pushed_against_a_turned_side_wall_stops_at_its_inner_edge(float side)
     {
         const float halfViewWidth = 8.889f;
         var world = new PhysicsWorld();
@@ -77,7 +77,7 @@ public class SolidContactTests
     [InlineData(0f, 0.4f, 0f, 25, 5f)] // either side frictionless: no friction
     [InlineData(0.4f, 0.4f, 0f, 100, 0f)] // stops and stays stopped, never backs up
     [InlineData(0f, 0f, 2f, 25, 1.8755834f)] // drag alone: 5 / 1.04^25
-    public void FrictionAndDragSlowASlidingBody(float bodyFriction, float floorFriction, float drag, int steps, float expectedSpeed)
+    public void Friction_and_drag_slow_a_sliding_body(float bodyFriction, float floorFriction, float drag, int steps, float expectedSpeed)
     {
         var world = new PhysicsWorld();
         Floor(world, FloorTop).Friction = floorFriction;
@@ -93,7 +93,7 @@ public class SolidContactTests
     }
 
     [Fact]
-    public void DragSlowsABodyInFlightByTheDragFactorEachStep()
+    public void Drag_slows_a_body_in_flight_by_the_drag_factor_each_step()
     {
         var world = new PhysicsWorld { Gravity = Vector2.Zero };
         PhysicsBody body = Body(world, BodyType.Dynamic, Vector2.Zero);
@@ -107,7 +107,7 @@ public class SolidContactTests
     }
 
     [Fact]
-    public void ForcesAccumulateForOneStepAndAccelerateByForceOverMass()
+    public void Forces_accumulate_for_one_step_and_accelerate_by_force_over_mass()
     {
         var world = new PhysicsWorld { Gravity = new Vector2(0f, -10f) };
         PhysicsBody body = Body(world, BodyType.Dynamic, Vector2.Zero, gravityScale: 0.5f);
@@ -124,7 +124,7 @@ public class SolidContactTests
     }
 
     [Fact]
-    public void OverlappingDynamicSolidsSeparateByInverseMassAndShareTheirApproachSpeed()
+    public void Overlapping_dynamic_solids_separate_by_inverse_mass_and_share_their_approach_speed()
     {
         var world = new PhysicsWorld { Gravity = Vector2.Zero };
         PhysicsBody light = Body(world, BodyType.Dynamic, new Vector2(0f, 0f));
@@ -145,7 +145,7 @@ public class SolidContactTests
     }
 
     [Fact]
-    public void KinematicSolidCarriesADynamicBodyAndPassesThroughStaticSolids()
+    public void Kinematic_solid_carries_a_dynamic_body_and_passes_through_static_solids()
     {
         var world = new PhysicsWorld();
         PhysicsShape beam = world.CreateBox(null, new Vector2(1f, 0.5f), Vector2.Zero);

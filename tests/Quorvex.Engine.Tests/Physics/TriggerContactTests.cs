@@ -19,7 +19,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void KinematicTriggerMeetingStaticSolidIsReportedOncePerOverlapAndAgainOnReentry()
+    public void Kinematic_trigger_meeting_static_solid_is_reported_once_per_overlap_and_again_on_reentry()
     {
         var (world, arrow, arrowShape, wall) = ArrowAndWall();
         Assert.Empty(StepAndReport(world));
@@ -37,7 +37,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void KinematicBodyMovesByItsVelocityAndIsReportedWhenItArrives()
+    public void Kinematic_body_moves_by_its_velocity_and_is_reported_when_it_arrives()
     {
         var (world, arrow, _, wall) = ArrowAndWall();
         wall.Position = new Vector2(5.05f, 0f);
@@ -53,7 +53,7 @@ public class TriggerContactTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void PairIsReportedWhicheverShapeWasCreatedFirstAndNamesTheEarlierOneFirst(bool triggerFirst)
+    public void Pair_is_reported_whichever_shape_was_created_first_and_names_the_earlier_one_first(bool triggerFirst)
     {
         var world = new PhysicsWorld();
         PhysicsShape CreateTrigger()
@@ -77,7 +77,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void StaticShapesNeverMeetEvenWhenOneIsATrigger()
+    public void Static_shapes_never_meet_even_when_one_is_a_trigger()
     {
         var world = new PhysicsWorld();
         world.CreateBox(null, Vector2.One, Vector2.Zero).IsTrigger = true;
@@ -88,7 +88,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void SolidPairsAreResolvedButNotReported()
+    public void Solid_pairs_are_resolved_but_not_reported()
     {
         var world = new PhysicsWorld();
         Floor(world);
@@ -98,7 +98,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void TwoTriggersMeetOnceAsTheyPassThroughEachOther()
+    public void Two_triggers_meet_once_as_they_pass_through_each_other()
     {
         var world = new PhysicsWorld();
         PhysicsBody left = Body(world, BodyType.Dynamic, new Vector2(-3f, 0f), gravityScale: 0f);
@@ -116,7 +116,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void FallingTriggerIsReportedOnTheFloorAndFallsThroughItUnpushed()
+    public void Falling_trigger_is_reported_on_the_floor_and_falls_through_it_unpushed()
     {
         var world = new PhysicsWorld();
         PhysicsShape floor = Floor(world);
@@ -134,7 +134,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void SolidBodyPassingThroughAStaticTriggerIsReportedAndNotPushed()
+    public void Solid_body_passing_through_a_static_trigger_is_reported_and_not_pushed()
     {
         var world = new PhysicsWorld();
         PhysicsShape zone = world.CreateBox(null, new Vector2(2f, 2f), Vector2.Zero);
@@ -147,7 +147,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void PairsBeganInOneStepAreOrderedByShapeCreation()
+    public void Pairs_began_in_one_step_are_ordered_by_shape_creation()
     {
         var world = new PhysicsWorld();
         var probes = new PhysicsShape[4];
@@ -180,7 +180,7 @@ public class TriggerContactTests
     [InlineData(Interruption.DisableShape)]
     [InlineData(Interruption.DisableBody)]
     [InlineData(Interruption.DisableBodyBriefly)]
-    public void InterruptingAnOverlapForgetsItAndAFreshOverlapReportsAgain(Interruption interruption)
+    public void Interrupting_an_overlap_forgets_it_and_a_fresh_overlap_reports_again(Interruption interruption)
     {
         var (world, arrow, arrowShape, wall) = ArrowAndWall();
         arrow.Position = new Vector2(4.5f, 0f);
@@ -215,7 +215,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void DisabledBodyNeitherMovesNorMeets()
+    public void Disabled_body_neither_moves_nor_meets()
     {
         var world = new PhysicsWorld();
         Floor(world);
@@ -229,7 +229,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void RemovingABodyRemovesItsShapesAndTheirOverlaps()
+    public void Removing_a_body_removes_its_shapes_and_their_overlaps()
     {
         var (world, arrow, arrowShape, _) = ArrowAndWall();
         arrow.Position = new Vector2(4.5f, 0f);

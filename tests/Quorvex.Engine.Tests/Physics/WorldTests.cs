@@ -63,7 +63,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void IdenticalWorldsGiveIdenticalRuns()
+    public void Identical_worlds_give_identical_runs()
     {
         var first = new Arena(60, seed: 3);
         var second = new Arena(60, seed: 3);
@@ -81,7 +81,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void SteadySteppingAllocatesNothing()
+    public void Steady_stepping_allocates_nothing()
     {
         var arena = new Arena(150, seed: 5);
         for (int frame = 0; frame < 300; frame++)
@@ -102,7 +102,7 @@ public class WorldTests
     [InlineData(3, 5, true)]
     [InlineData(5, 3, true)] // the matrix is symmetric
     [InlineData(3, 4, false)]
-    public void LayersThatDoNotCollideNeitherReportNorPush(int offA, int offB, bool filtered)
+    public void Layers_that_do_not_collide_neither_report_nor_push(int offA, int offB, bool filtered)
     {
         var world = new PhysicsWorld();
         world.SetLayersCollide(offA, offB, false);
@@ -124,7 +124,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void LayersCanBeTurnedBackOn()
+    public void Layers_can_be_turned_back_on()
     {
         var world = new PhysicsWorld();
         world.SetLayersCollide(31, 0, false);
@@ -150,7 +150,7 @@ public class WorldTests
 
     [Theory]
     [MemberData(nameof(BadInputs))]
-    public void BadValuesAreRefusedWithoutChangingTheWorld(string what, Action<PhysicsWorld> act)
+    public void Bad_values_are_refused_without_changing_the_world(string what, Action<PhysicsWorld> act)
     {
         var world = new PhysicsWorld();
         PhysicsBody body = Body(world, BodyType.Dynamic, new Vector2(0f, 1f));

@@ -1,5 +1,6 @@
 using Quorvex.Content.Art;
 using Quorvex.Game.Content.Art;
+using Quorvex.Game.Scenes;
 
 namespace Quorvex.Game.Tests.Art;
 
@@ -7,43 +8,60 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
 {
     private readonly GameArt art = fixture.Art;
 
-    // The size every catalogue sprite must have, by name prefix (longest match wins).
-    private static readonly (string Prefix, int W, int H)[] Sizes =
-    [
-        ("Background", 640, 360), ("StoneWallHorizontal", 2600, 34), ("MetalWallHorizontal", 2600, 34), ("WoodWallHorizontal", 2600, 34),
-        ("StoneWallVertical", 34, 1600), ("MetalWallVertical", 34, 1600), ("WoodWallVertical", 34, 1600),
-        ("LargestBall", 120, 120), ("LargeBall", 92, 92), ("MediumBall", 68, 68), ("SmallBall", 48, 48), ("SmallestBall", 32, 32),
-        ("FirstArrow", 28, 1000), ("SecondArrow", 28, 1000), ("FirstStickyArrow", 28, 1000), ("SecondStickyArrow", 28, 1000),
-        ("UnbreakableBrick", 120, 40), ("UnbreakableBrickVertical", 40, 120), ("BreakableBrick", 120, 40), ("BrickBreak", 120, 40),
-        ("Player", 100, 128), ("Pirate", 100, 128), ("Zombie", 100, 128), ("Homosapien", 100, 128), ("Joker", 100, 128), ("Spartan", 100, 128),
-        ("ShieldBubble", 150, 150),
-        ("SingleArrow", 64, 64), ("DoubleArrow", 64, 64), ("SingleStickyArrow", 64, 64), ("DoubleStickyArrow", 64, 64),
-        ("Watch", 64, 64), ("Shield", 64, 64), ("Dynamite", 64, 64), ("Weapon", 128, 128),
-        ("Collectable", 64, 64), ("Reward", 128, 128),
-        ("PauseButton", 128, 128), ("LeftButton", 128, 128), ("RightButton", 128, 128), ("ShootButton", 128, 128), ("PlayButton", 128, 128),
-        ("ResumeButton", 128, 128), ("RestartButton", 128, 128), ("MapButton", 128, 128), ("HomeButton", 128, 128), ("NextButton", 128, 128),
-        ("MusicOnButton", 128, 128), ("MusicOffButton", 128, 128), ("InfoButton", 128, 128), ("ShareButton", 128, 128), ("RateButton", 128, 128),
-        ("PrivacyButton", 128, 128), ("ExitButton", 128, 128), ("CloseButton", 128, 128), ("VideoButton", 128, 128), ("ShopButton", 128, 128),
-        ("BackButton", 128, 128), ("OptionsButton", 128, 128),
-        ("ButtonGreen", 320, 96), ("ButtonBlue", 320, 96), ("ButtonOrange", 320, 96), ("ButtonRed", 320, 96),
-        ("Panel480x320", 480, 320), ("Panel720x480", 720, 480), ("Panel960x600", 960, 600),
-        ("CharacterCard", 240, 320), ("WeaponCard", 240, 320),
-        ("Heart", 64, 64), ("Coin", 64, 64), ("Lock", 64, 64), ("Star", 64, 64), ("StarEmpty", 64, 64),
-        ("LevelButtonUnlocked", 128, 128), ("LevelButtonLocked", 128, 128),
-        ("Logo", 820, 250), ("LoadingBackground", 640, 360), ("Fade", 16, 16), ("Ground", 64, 200), ("SettingsButton", 128, 128), ("HitBurst", 128, 128), ("InfoPage", 720, 440), ("PriceTag", 220, 80),
-        ("Key", 96, 96), ("KeyWide", 192, 96), ("GamepadWalk", 224, 144), ("GamepadShoot", 224, 144),
-        ("SampleAdvert", 960, 540), ("SampleAdvertDisc", 96, 96),
-    ];
+    /// <summary>
+    /// The world sizes the level scene is built on: it takes radii, colliders, strips and placements from
+    /// these pictures, so one of another size changes the play (and every recorded run).
+    /// </summary>
+    [Fact]
+    public void The_level_pictures_have_the_world_sizes_the_level_scene_is_built_on()
+    {
+        Picture Named(string name) => art.Catalogue.Single(e => e.Sprite.Name == name).Sprite;
+        var contract = new (string What, IReadOnlyList<Picture> Pictures, float Width, float Height)[]
+        {
+            ("largest ball", [art.Balls[(int)BallSize.Largest]], 1.2f, 1.2f),
+            ("large ball", [art.Balls[(int)BallSize.Large]], 0.92f, 0.92f),
+            ("medium ball", [art.Balls[(int)BallSize.Medium]], 0.68f, 0.68f),
+            ("small ball", [art.Balls[(int)BallSize.Small]], 0.48f, 0.48f),
+            ("smallest ball", [art.Balls[(int)BallSize.Smallest]], 0.32f, 0.32f),
+            ("hit burst", [Named("HitBurst")], 1.28f, 1.28f),
+            ("arrows", [art.FirstArrow, art.SecondArrow, art.FirstStickyArrow, art.SecondStickyArrow], 0.28f, 10f),
+            ("bricks and the break frames", [art.UnbreakableBrick, art.BreakableBrick, .. art.BrickBreakFrames], 1.2f, 0.4f),
+            ("vertical brick", [art.UnbreakableBrickVertical], 0.4f, 1.2f),
+            ("character frames", [.. art.Characters.SelectMany(c => c.All)], 1f, 1.28f),
+            ("shield bubble", [art.ShieldBubble], 1.5f, 1.5f),
+            ("pickups", art.Pickups, 0.64f, 0.64f),
+            ("collectables", art.Collectables, 0.64f, 0.64f),
+            ("rewards", art.Rewards, 1.28f, 1.28f),
+        };
+
+        foreach (var (what, pictures, width, height) in contract)
+        {
+            Assert.NotEmpty(pictures);
+            foreach (Picture picture in pictures)
+            {
+                Assert.True(
+                    MathF.Abs(picture.WorldSize.X - width) < 1e-4f && MathF.Abs(picture.WorldSize.Y - height) < 1e-4f,
+                    $"{what}: '{picture.Name}' is {picture.WorldSize.X} x {picture.WorldSize.Y} units, the level is built on {width} x {height}");
+            }
+        }
+
+        Assert.All(art.HorizontalWalls, w => Assert.Equal(LevelWallTemplates.Thickness, w.WorldSize.Y, 3));
+        Assert.All(art.VerticalWalls, w => Assert.Equal(LevelWallTemplates.Thickness, w.WorldSize.X, 3));
+    }
+
+    /// <summary>A panel is drawn at its own size (the menus give it no box), which its name states.</summary>
+    [Fact]
+    public void Each_panel_is_as_large_as_its_name_says()
+    {
+        Assert.All(art.Panels, p => Assert.Equal($"Panel{p.Width}x{p.Height}", p.Name));
+    }
 
     [Fact]
-    public void Every_sprite_has_its_size_and_something_drawn()
+    public void Every_sprite_has_something_drawn()
     {
         Assert.NotEmpty(art.Catalogue);
         foreach (var (_, sprite) in art.Catalogue)
         {
-            var size = Sizes.Where(s => sprite.Name.StartsWith(s.Prefix, StringComparison.Ordinal)).MaxBy(s => s.Prefix.Length);
-            Assert.True(size.Prefix is not null, $"no expected size for '{sprite.Name}'");
-            Assert.Equal((size.W, size.H), (sprite.Width, sprite.Height));
             Assert.True(OpaqueFraction(sprite) > 0.02, $"'{sprite.Name}' is (nearly) empty");
         }
     }

@@ -10,7 +10,7 @@ public class DataDirectoryTests
     [InlineData("", null, "/home/ann/.local/share/quorvex")]
     [InlineData("relative/data", null, "/home/ann/.local/share/quorvex")]
     [InlineData("/xdg/data", "/tmp/chosen", "/tmp/chosen")]
-    public void LinuxDirectory(string? xdgDataHome, string? overrideDirectory, string expected)
+    public void Linux_directory(string? xdgDataHome, string? overrideDirectory, string expected)
     {
         string resolved = DataDirectory.Resolve(
             overrideDirectory,
@@ -22,7 +22,7 @@ public class DataDirectoryTests
     }
 
     [Fact]
-    public void ElsewhereTheApplicationDataFolder()
+    public void Elsewhere_the_application_data_folder()
     {
         string resolved = DataDirectory.Resolve(null, _ => "/xdg/ignored", isLinux: false, _ => "/appdata");
 
@@ -30,7 +30,7 @@ public class DataDirectoryTests
     }
 
     [Fact]
-    public void RelativeOverrideIsMadeAbsolute()
+    public void Relative_override_is_made_absolute()
     {
         Assert.Equal(Path.GetFullPath("saves"), DataDirectory.Resolve("saves"));
     }

@@ -11,7 +11,7 @@ public sealed class DataFolderLockTests : IDisposable
     private string LockFile => Path.Join(dir.Path, DataFolderLock.FileName);
 
     [Fact]
-    public void OnlyOneHolderAtATimeAndTheSecondIsToldWhichFolder()
+    public void Only_one_holder_at_a_time_and_the_second_is_told_which_folder()
     {
         using (DataFolderLock? first = DataFolderLock.TryTake(dir.Path, out string none))
         {
@@ -29,7 +29,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void TheLockFileIsMadeWithTheFolderAndNeverWrittenOrEmptied()
+    public void The_lock_file_is_made_with_the_folder_and_never_written_or_emptied()
     {
         string nested = Path.Join(dir.Path, "new", "folder");
         using (DataFolderLock.TryTake(nested, out _))
@@ -47,7 +47,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void ReadingTheSaveNeedsNoLock()
+    public void Reading_the_save_needs_no_lock()
     {
         new SaveStore(dir.Path, _ => { }).Save(SaveTestData.MidGame());
         using DataFolderLock? held = DataFolderLock.TryTake(dir.Path, out _);
@@ -58,7 +58,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [SkippableFact]
-    public void ALockFileThatIsNoRegularFileIsRefusedWithoutWaitingOnIt()
+    public void A_lock_file_that_is_no_regular_file_is_refused_without_waiting_on_it()
     {
         OddSaveFiles.Make(OddSaveFiles.NamedPipe, LockFile);
 
@@ -69,7 +69,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeMadeIsOneMessage()
+    public void A_folder_that_cannot_be_made_is_one_message()
     {
         string file = Path.Join(dir.Path, "a file");
         File.WriteAllText(file, "");

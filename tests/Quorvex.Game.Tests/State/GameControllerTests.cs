@@ -65,7 +65,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void FirstStartWithoutAFileSetsTheDefaultsAndWritesThem()
+    public void First_start_without_a_file_sets_the_defaults_and_writes_them()
     {
         GameController holder = StartGame();
 
@@ -80,7 +80,7 @@ public sealed class GameControllerTests : IDisposable
     [Theory]
     [InlineData(SaveFault.Move)] // the first file is never written
     [InlineData(SaveFault.Read)] // it is written but cannot be read back
-    public void FirstStartKeepsItsNewRecordWhenTheFileCannotBeReadBack(SaveFault fault)
+    public void First_start_keeps_its_new_record_when_the_file_cannot_be_read_back(SaveFault fault)
     {
         var disk = new FailingFileSystem(fault);
         GameController.SaveFileSystem = disk;
@@ -101,7 +101,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void SavedProgressIsLoadedAndTheArraysAreShared()
+    public void Saved_progress_is_loaded_and_the_arrays_are_shared()
     {
         File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame()));
 
@@ -123,7 +123,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void RecordAskingForAFirstStartResetsTheProgressAndRewritesTheFile()
+    public void Record_asking_for_a_first_start_resets_the_progress_and_rewrites_the_file()
     {
         GameData record = MidGame();
         record.setIsGameStartedFirstTime(true);
@@ -146,7 +146,7 @@ public sealed class GameControllerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void UnreadableFileIsTreatedAsAFirstStartAndReplaced(string kind, byte[] contents)
+    public void Unreadable_file_is_treated_as_a_first_start_and_replaced(string kind, byte[] contents)
     {
         File.WriteAllBytes(dir.SaveFile, contents);
 
@@ -181,7 +181,7 @@ public sealed class GameControllerTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(OddSaveFiles.Kinds), MemberType = typeof(OddSaveFiles))]
-    public void SaveThatIsNoRegularFileIsLeftAloneAndPlayGoesOnWithFirstStartProgress(string kind)
+    public void Save_that_is_no_regular_file_is_left_alone_and_play_goes_on_with_first_start_progress(string kind)
     {
         OddSaveFiles.Make(kind, dir.SaveFile);
         string before = OddSaveFiles.Snapshot(dir.SaveFile);
@@ -203,7 +203,7 @@ public sealed class GameControllerTests : IDisposable
     [Theory]
     [InlineData(SaveFault.Read, "IOException: Input/output error.")]
     [InlineData(SaveFault.ReadDenied, "UnauthorizedAccessException: Access to the path")]
-    public void SaveThatCannotBeReadIsKeptAsItIsAndNotWrittenInThatRun(SaveFault fault, string why)
+    public void Save_that_cannot_be_read_is_kept_as_it_is_and_not_written_in_that_run(SaveFault fault, string why)
     {
         File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame()));
         GameController.SaveFileSystem = new FailingFileSystem(fault);
@@ -220,7 +220,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void UndecodableSaveThatCannotBeSetAsideStaysAndIsNotWrittenOver()
+    public void Undecodable_save_that_cannot_be_set_aside_stays_and_is_not_written_over()
     {
         File.WriteAllBytes(dir.SaveFile, ForeignFiles.Garbage());
         GameController.SaveFileSystem = new FailingFileSystem(SaveFault.SetAside);
@@ -239,7 +239,7 @@ public sealed class GameControllerTests : IDisposable
     [Theory]
     [InlineData(false, "Save failed, no save file written at ")]
     [InlineData(true, "Save failed, keeping the previous save file ")]
-    public void FailedFirstStartSaveSaysEachFactOnce(bool previousFile, string saveLine)
+    public void Failed_first_start_save_says_each_fact_once(bool previousFile, string saveLine)
     {
         if (previousFile)
         {
@@ -257,7 +257,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void DoubleCoinsFromTheFileIsWrittenBackButNeverReachesTheHolder()
+    public void Double_coins_from_the_file_is_written_back_but_never_reaches_the_holder()
     {
         File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame())); // doubleCoins true in the file
 
@@ -269,7 +269,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void DoubleCoinsFromTheSceneIsNeverSaved()
+    public void Double_coins_from_the_scene_is_never_saved()
     {
         sceneDoubleCoins = true;
 
@@ -282,7 +282,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void SecondHolderDestroysItselfAndTheFirstSurvives()
+    public void Second_holder_destroys_itself_and_the_first_survives()
     {
         GameController first = StartGame();
         first.coins = 77;
@@ -303,7 +303,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void RecordOfTheWrongShapeKeepsTheProgressThatFits()
+    public void Record_of_the_wrong_shape_keeps_the_progress_that_fits()
     {
         GameData record = MidGame();
         record.setLevels(Flags(41, 0, 1, 2, 40));
@@ -325,7 +325,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteKeepsThePreviousFileAndPlayGoesOn()
+    public void Failed_write_keeps_the_previous_file_and_play_goes_on()
     {
         File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(MidGame()));
         GameController.SaveFileSystem = new FailingFileSystem(SaveFault.Write);
@@ -344,7 +344,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void SaveDataSavesNowAndLogsIt()
+    public void Save_data_saves_now_and_logs_it()
     {
         GameController holder = StartGame();
         holder.highScore = 4321;

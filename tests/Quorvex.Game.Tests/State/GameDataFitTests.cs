@@ -7,7 +7,7 @@ namespace Quorvex.Game.Tests.State;
 public class GameDataFitTests
 {
     [Fact]
-    public void FitRecordIsLeftAlone()
+    public void Fit_record_is_left_alone()
     {
         GameData data = MidGame();
         bool[] levels = data.getLevels();
@@ -19,7 +19,7 @@ public class GameDataFitTests
     }
 
     [Fact]
-    public void WrongLengthArraysKeepTheEntriesThatFit()
+    public void Wrong_length_arrays_keep_the_entries_that_fit()
     {
         GameData data = MidGame();
         data.setPlayers([false, true, false, true]);          // short, and character 0 missing
@@ -48,7 +48,7 @@ public class GameDataFitTests
     [InlineData(-1, -1, 0, 0)]
     [InlineData(int.MaxValue, int.MinValue, 0, 0)]
     [InlineData(1, 1, 0, 0)]                  // in range but not owned
-    public void SelectionOutsideTheOwnedItemsFallsBackToTheStartingOne(int player, int weapon, int expectedPlayer, int expectedWeapon)
+    public void Selection_outside_the_owned_items_falls_back_to_the_starting_one(int player, int weapon, int expectedPlayer, int expectedWeapon)
     {
         GameData data = MidGame(); // owns characters 0, 3, 5 and weapons 0, 2
         data.setSelectedPlayer(player);
@@ -61,7 +61,7 @@ public class GameDataFitTests
     }
 
     [Fact]
-    public void AnyDecodedRecordIsFitAfterwards()
+    public void Any_decoded_record_is_fit_afterwards()
     {
         AnyRecord.Sample(data =>
         {

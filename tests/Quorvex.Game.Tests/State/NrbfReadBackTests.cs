@@ -15,7 +15,7 @@ public class NrbfReadBackTests
     ];
 
     [Fact]
-    public void FirstStartAndMidGameRecordsReadBack()
+    public void First_start_and_mid_game_records_read_back()
     {
         AssertReadsBack(FirstStart());
         AssertReadsBack(MidGame());
@@ -24,7 +24,7 @@ public class NrbfReadBackTests
     [Theory]
     [InlineData(-1, 1000, int.MinValue, "Quorvex, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
     [InlineData(int.MaxValue, 0, 5, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
-    public void EdgeValuesAndOtherLibraryNamesReadBack(int coins, int highScore, int selectedWeapon, string libraryName)
+    public void Edge_values_and_other_library_names_read_back(int coins, int highScore, int selectedWeapon, string libraryName)
     {
         var data = MidGame();
         data.setCoins(coins);
@@ -35,13 +35,13 @@ public class NrbfReadBackTests
     }
 
     [Fact]
-    public void RandomRecordsReadBack()
+    public void Random_records_read_back()
     {
         AnyRecord.Sample(AssertReadsBack, iter: 300);
     }
 
     [Fact]
-    public void LibraryNameLongerThan127BytesHasATwoByteLengthAndReadsBack()
+    public void Library_name_longer_than_127_bytes_has_a_two_byte_length_and_reads_back()
     {
         string name = "Quorvex" + new string('X', 100) + ", Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
         byte[] bytes = SaveCodec.Encode(MidGame(), name);

@@ -12,7 +12,7 @@ public class SaveCodecTests
     private static readonly int ClassStart = 23 + LibraryLength;
 
     [Fact]
-    public void FirstStartRecordHasTheExactLayout()
+    public void First_start_record_has_the_exact_layout()
     {
         byte[] bytes = SaveCodec.Encode(FirstStart());
 
@@ -43,7 +43,7 @@ public class SaveCodecTests
     [InlineData(2, 298, 5, 4)]
     [InlineData(3, 312, 6, 8)]
     [InlineData(4, 330, 7, 40)]
-    public void ArrayRecordsSitAtTheirOffsets(int member, int offset, int id, int length)
+    public void Array_records_sit_at_their_offsets(int member, int offset, int id, int length)
     {
         byte[] bytes = SaveCodec.Encode(FirstStart());
         int start = ClassStart + offset;
@@ -62,7 +62,7 @@ public class SaveCodecTests
     [InlineData("highScore", 1000, 203, "E8030000")]
     [InlineData("selectedPlayer", 5, 191, "05000000")]
     [InlineData("selectedWeapon", int.MinValue, 195, "00000080")]
-    public void Int32MembersAreLittleEndianAtTheirOffsets(string member, int value, int offset, string hex)
+    public void Int32_members_are_little_endian_at_their_offsets(string member, int value, int offset, string hex)
     {
         GameData data = FirstStart();
         Action<int> set = member switch
@@ -80,7 +80,7 @@ public class SaveCodecTests
     }
 
     [Fact]
-    public void EncodeDecodeEncodeIsIdentical()
+    public void Encode_decode_encode_is_identical()
     {
         GameData original = MidGame();
         byte[] first = SaveCodec.Encode(original);
@@ -96,7 +96,7 @@ public class SaveCodecTests
     [InlineData("")]
     [InlineData("Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
     [InlineData("a name well over one hundred and twenty-seven bytes long, so that its length prefix takes two bytes instead of one; ünïcödé too")]
-    public void AnyLibraryNameDecodesTheSame(string libraryName)
+    public void Any_library_name_decodes_the_same(string libraryName)
     {
         GameData original = MidGame();
 
@@ -106,7 +106,7 @@ public class SaveCodecTests
     }
 
     [Fact]
-    public void EveryPrefixOfAValidFileFails()
+    public void Every_prefix_of_a_valid_file_fails()
     {
         byte[] bytes = SaveCodec.Encode(MidGame());
 
@@ -119,7 +119,7 @@ public class SaveCodecTests
     }
 
     [Fact]
-    public void BytesAfterMessageEndAreIgnored()
+    public void Bytes_after_message_end_are_ignored()
     {
         byte[] bytes = [.. SaveCodec.Encode(MidGame()), 0xDE, 0xAD, 0x00];
 
@@ -127,7 +127,7 @@ public class SaveCodecTests
     }
 
     [Fact]
-    public void AnyNonZeroBooleanByteReadsAsTrue()
+    public void Any_non_zero_boolean_byte_reads_as_true()
     {
         byte[] bytes = SaveCodec.Encode(FirstStart());
         bytes[ClassStart + 189] = 0x7F;           // isMusicOn
@@ -173,7 +173,7 @@ public class SaveCodecTests
 
     [Theory]
     [MemberData(nameof(FaultNames))]
-    public void MalformedFileFailsWithAMessageNamingTheFault(string fault)
+    public void Malformed_file_fails_with_a_message_naming_the_fault(string fault)
     {
         (Func<byte[], byte[]> plant, string message) = Faults[fault];
         byte[] bytes = plant(SaveCodec.Encode(FirstStart()));
@@ -187,7 +187,7 @@ public class SaveCodecTests
     [InlineData("library name", 22)]
     [InlineData("players", 237)]
     [InlineData("collectedItems", 335)]
-    public void LengthLargerThanWhatIsLeftFailsBeforeAnythingIsAllocatedForIt(string what, int lengthAt)
+    public void Length_larger_than_what_is_left_fails_before_anything_is_allocated_for_it(string what, int lengthAt)
     {
         const int claimed = 50_000_000;
         byte[] bytes = SaveCodec.Encode(FirstStart());
@@ -209,7 +209,7 @@ public class SaveCodecTests
     [InlineData(new byte[] { (byte)'a', (byte)'\n', (byte)'b' }, "a\\u000ab")]
     [InlineData(new byte[] { (byte)'x', 0xFF, 0x1B, (byte)'[', (byte)'2', (byte)'J' }, "x\\xFF\\u001b[2J")]
     [InlineData(new byte[] { 0xE2, 0x80, 0xA8, 0xC3, 0xA9 }, "\\u2028\u00e9")]
-    public void ABadMemberNameIsQuotedEscapedOnOneLine(byte[] name, string quoted)
+    public void A_bad_member_name_is_quoted_escaped_on_one_line(byte[] name, string quoted)
     {
         // Member 0's name (22 bytes after its length byte) replaced by bytes that are no plain text.
         byte[] bytes = Splice(SaveCodec.Encode(MidGame()), ClassStart + 18, 23, [(byte)name.Length, .. name]);
@@ -220,7 +220,7 @@ public class SaveCodecTests
     }
 
     [Fact]
-    public void ArraysInAnotherOrderWithOtherIdsDecode()
+    public void Arrays_in_another_order_with_other_ids_decode()
     {
         // Swap the ids of players and levels both in the references and in the array records.
         byte[] bytes = SaveCodec.Encode(MidGame());
@@ -233,7 +233,7 @@ public class SaveCodecTests
     }
 
     [Fact]
-    public void RandomRecordsRoundTrip()
+    public void Random_records_round_trip()
     {
         AnyRecord.Sample(original =>
         {
@@ -245,7 +245,7 @@ public class SaveCodecTests
     }
 
     [Fact]
-    public void RandomMutationsDecodeOrFailWithoutThrowing()
+    public void Random_mutations_decode_or_fail_without_throwing()
     {
         byte[] valid = SaveCodec.Encode(MidGame());
         var edit = Gen.Select(Gen.Int[0, valid.Length - 1], Gen.Byte, Gen.Int[0, 4]);

@@ -20,7 +20,7 @@ public sealed class SaveCommandTests : IDisposable
     private int Run(params string[] args) => SaveCommand.Run(args, stdout, stderr);
 
     [Fact]
-    public void ShowPrintsTheRecordAloneAsJsonWithTheFileMemberNamesAndThePathOnStandardError()
+    public void Show_prints_the_record_alone_as_json_with_the_file_member_names_and_the_path_on_standard_error()
     {
         new SaveStore(dir.Path).Save(MidGame());
         byte[] before = File.ReadAllBytes(dir.SaveFile);
@@ -42,7 +42,7 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void PathPrintsThePathOnlyAndCreatesNothing()
+    public void Path_prints_the_path_only_and_creates_nothing()
     {
         string missing = Path.Join(dir.Path, "not-yet");
 
@@ -54,7 +54,7 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void ShowWithoutAFileSaysSoAndFails()
+    public void Show_without_a_file_says_so_and_fails()
     {
         string missing = Path.Join(dir.Path, "not-yet");
 
@@ -67,7 +67,7 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void ShowOfAnUndecodableFileNamesTheFaultAndLeavesTheFile()
+    public void Show_of_an_undecodable_file_names_the_fault_and_leaves_the_file()
     {
         byte[] truncated = SaveCodec.Encode(MidGame())[..275]; // ends before doubleCoins
         File.WriteAllBytes(dir.SaveFile, truncated);
@@ -82,7 +82,7 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [SkippableFact]
-    public void ShowOfANamedPipeSaysWhatItIsWithoutWaitingOnIt()
+    public void Show_of_a_named_pipe_says_what_it_is_without_waiting_on_it()
     {
         OddSaveFiles.Make(OddSaveFiles.NamedPipe, dir.SaveFile);
 
@@ -100,7 +100,7 @@ public sealed class SaveCommandTests : IDisposable
     [InlineData("unexpected argument \"path\"", "show", "path")]
     [InlineData("--data-dir needs a directory", "show", "--data-dir")]
     [InlineData("--data-dir needs a directory", "show", "--data-dir", "")]
-    public void BadArgumentsGetOneMessageAndTheUsage(string message, params string[] args)
+    public void Bad_arguments_get_one_message_and_the_usage(string message, params string[] args)
     {
         int exit = Run(args);
 

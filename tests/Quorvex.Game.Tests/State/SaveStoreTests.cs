@@ -13,7 +13,7 @@ public sealed class SaveStoreTests : IDisposable
     private SaveStore Store(ISaveFileSystem? fileSystem = null) => new(dir.Path, log.Add, fileSystem);
 
     [Fact]
-    public void SaveWritesTheEncodedRecordAndLoadReadsItBack()
+    public void Save_writes_the_encoded_record_and_load_reads_it_back()
     {
         SaveStore store = Store();
 
@@ -27,7 +27,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveCreatesAMissingDataDirectory()
+    public void Save_creates_a_missing_data_directory()
     {
         string nested = Path.Join(dir.Path, "a", "b");
         var store = new SaveStore(nested, log.Add);
@@ -38,7 +38,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void LeftoverTempFilesOfKilledWritersAreRemovedAndNothingElse()
+    public void Leftover_temp_files_of_killed_writers_are_removed_and_nothing_else()
     {
         SaveStore store = Store();
         store.Save(FirstStart());
@@ -57,7 +57,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void TwoWritersNeverShareATempFileSoNeitherEmptiesTheOther()
+    public void Two_writers_never_share_a_temp_file_so_neither_empties_the_other()
     {
         // Writer A is between writing its temporary file and moving it into place when writer B saves.
         var written = new List<string>();
@@ -84,7 +84,7 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData(SaveFault.Write)]
     [InlineData(SaveFault.Flush)]
     [InlineData(SaveFault.Move)]
-    public void FailedSaveKeepsThePreviousFileIntactAndLogsOneLine(SaveFault fault)
+    public void Failed_save_keeps_the_previous_file_intact_and_logs_one_line(SaveFault fault)
     {
         Store().Save(FirstStart());
         byte[] before = File.ReadAllBytes(dir.SaveFile);
@@ -100,7 +100,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingFileLoadsNothingWithoutALogLine()
+    public void Missing_file_loads_nothing_without_a_log_line()
     {
         SaveStore store = Store();
 
@@ -118,7 +118,7 @@ public sealed class SaveStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void UnreadableFileLoadsNothingAndLogsWhy(string kind, byte[] contents, string fault)
+    public void Unreadable_file_loads_nothing_and_logs_why(string kind, byte[] contents, string fault)
     {
         File.WriteAllBytes(dir.SaveFile, contents);
 
@@ -131,7 +131,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeepAsideMovesTheFileToTheFirstFreeName()
+    public void Keep_aside_moves_the_file_to_the_first_free_name()
     {
         SaveStore store = Store();
         string[] contents = ["first broken", "second broken", "third broken"];
@@ -150,7 +150,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeepAsideThatFailsLeavesTheFileAndStopsWriting()
+    public void Keep_aside_that_fails_leaves_the_file_and_stops_writing()
     {
         File.WriteAllText(dir.SaveFile, "broken");
         SaveStore store = Store(new FailingFileSystem(SaveFault.SetAside));
@@ -165,7 +165,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeepAsideNeverMovesOverAnotherFile()
+    public void Keep_aside_never_moves_over_another_file()
     {
         // The first free name is taken between the look and the move: the move fails, nothing is replaced.
         File.WriteAllText(dir.SaveFile, "broken");
@@ -180,7 +180,7 @@ public sealed class SaveStoreTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(OddSaveFiles.Kinds), MemberType = typeof(OddSaveFiles))]
-    public void WhatIsNoRegularFileIsNeitherOpenedNorWrittenOver(string kind)
+    public void What_is_no_regular_file_is_neither_opened_nor_written_over(string kind)
     {
         OddSaveFiles.Make(kind, dir.SaveFile);
         string before = OddSaveFiles.Snapshot(dir.SaveFile);
@@ -199,7 +199,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [SkippableFact]
-    public void ASaveThatIsALinkIsWrittenBesideItsTargetAndTheLinkKept()
+    public void A_save_that_is_a_link_is_written_beside_its_target_and_the_link_kept()
     {
         OddSaveFiles.NeedLinks();
         string elsewhere = Path.Join(dir.Path, "elsewhere");
@@ -219,7 +219,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [SkippableFact]
-    public void ALinkToNothingYetGetsItsTargetWritten()
+    public void A_link_to_nothing_yet_gets_its_target_written()
     {
         OddSaveFiles.NeedLinks();
         string target = Path.Join(dir.Path, "real.dat");
@@ -234,7 +234,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [SkippableFact]
-    public void AnUndecodableLinkedSaveIsSetAsideBesideItsTarget()
+    public void An_undecodable_linked_save_is_set_aside_beside_its_target()
     {
         OddSaveFiles.NeedLinks();
         string target = Path.Join(dir.Path, "real.dat");
@@ -251,7 +251,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void HugeFileIsNotReadAtAll()
+    public void Huge_file_is_not_read_at_all()
     {
         using (var file = new FileStream(dir.SaveFile, FileMode.Create))
         {
@@ -264,7 +264,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveFollowedByMoreBytesThanAreReadStillLoads()
+    public void Save_followed_by_more_bytes_than_are_read_still_loads()
     {
         // Bytes after the message end are never read, however many there are.
         File.WriteAllBytes(dir.SaveFile, [.. SaveCodec.Encode(MidGame()), .. new byte[2 * SaveStore.MaxFileBytes]]);

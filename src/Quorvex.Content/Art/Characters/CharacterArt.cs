@@ -11,9 +11,11 @@ public sealed record CharacterPictures(string Name, IReadOnlyList<Picture> Idle,
 /// <summary>The six characters in index order, and where each one's pivot sits.</summary>
 internal static class CharacterArt
 {
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly CharacterPainter[] Painters = [new Archer(), new Pirate(), new Zombie(), new Caveman(), new Jester(), new Spartan()];
 
     /// <summary>The height of each character's position above the floor object's position, by index.</summary>
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly float[] StandHeight = [1.19f, 1.27f, 1.11f, 1.19f, 1.153f, 1.08f];
 
     /// <summary>Half the floor strip's thickness: the floor's top lies this far above its position.</summary>

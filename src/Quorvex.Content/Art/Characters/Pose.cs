@@ -6,8 +6,10 @@ namespace Quorvex.Content.Art.Characters;
 /// </summary>
 internal readonly record struct Pose(float Bob, float FrontFoot, float FrontLift, float BackFoot, float BackLift, bool Shooting = false, float Recoil = 0, float Sway = 0)
 {
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly Pose[] Idle = [new(0, 7, 0, -7, 0), new(1.2f, 7, 0, -7, 0, Sway: 1.5f)];
 
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly Pose[] Walk =
     [
         new(0, 11, 0, -10, 0, Sway: -3.5f),
@@ -16,6 +18,7 @@ internal readonly record struct Pose(float Bob, float FrontFoot, float FrontLift
         new(-2, 3, 6, 1, 0, Sway: 0),
     ];
 
+    [FixedForTheRun("a table fixed in the code, never written")]
     public static readonly Pose[] Shoot = [new(0, 8, 0, -8, 0, Shooting: true), new(1, 8, 0, -8, 0, Shooting: true, Recoil: 4)];
 }
 

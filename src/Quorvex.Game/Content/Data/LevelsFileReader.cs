@@ -7,11 +7,16 @@ namespace Quorvex.Game.Content;
 internal static class LevelsFileReader
 {
     // The fields each object may hold; levels.schema.json lists the same.
+    [FixedForTheRun("the file's field names, never written")]
     internal static readonly string[] FileFields = ["$schema", "levels"];
+    [FixedForTheRun("the file's field names, never written")]
     internal static readonly string[] LevelFields =
         ["index", "timeLimit", "background", "balls", "bricks", "collectable", "endOfLevelReward"];
+    [FixedForTheRun("the file's field names, never written")]
     internal static readonly string[] BallFields = ["kind", "x", "y", "direction"];
+    [FixedForTheRun("the file's field names, never written")]
     internal static readonly string[] BrickFields = ["kind", "x", "y"];
+    [FixedForTheRun("the file's field names, never written")]
     internal static readonly string[] CollectableFields = ["item", "x", "y"];
 
     /// <summary>A level's time limit in seconds, from one second to an hour (levels.schema.json says the same).</summary>

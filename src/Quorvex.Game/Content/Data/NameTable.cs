@@ -36,15 +36,21 @@ internal sealed class NameTable<T>
 /// <summary>The name sets of levels.json, one per kind of named field.</summary>
 internal static class ContentNames
 {
+    [FixedForTheRun("the content files' names, built once and never written")]
     public static NameTable<BallKind> BallKinds { get; } = NameTable<BallKind>.FromMemberNames();
 
+    [FixedForTheRun("the content files' names, built once and never written")]
     public static NameTable<BallDirection> Directions { get; } = NameTable<BallDirection>.FromLowerCaseNames();
 
+    [FixedForTheRun("the content files' names, built once and never written")]
     public static NameTable<BrickKind> BrickKinds { get; } = NameTable<BrickKind>.FromMemberNames();
 
+    [FixedForTheRun("the content files' names, built once and never written")]
     public static NameTable<BackgroundTheme> Backgrounds { get; } = NameTable<BackgroundTheme>.FromMemberNames();
 
+    [FixedForTheRun("the content files' names, built once and never written")]
     public static NameTable<CollectableItem> Collectables { get; } = NameTable<CollectableItem>.FromMemberNames();
 
+    [FixedForTheRun("the content files' names, built once and never written")]
     public static NameTable<RewardItem> Rewards { get; } = NameTable<RewardItem>.FromMemberNames();
 }

@@ -8,6 +8,7 @@ namespace Quorvex.Game.Content;
 /// </summary>
 internal static class SettingsFileReader
 {
+    [FixedForTheRun("the file's field names, never written")]
     internal static readonly string[] Fields =
     [
         "$schema", "doubleCoins", "canShowAdsGamelive", "webLinks",
@@ -15,6 +16,7 @@ internal static class SettingsFileReader
         AdvertSettingsReader.RewardAdsLiveField, AdvertSettingsReader.NetworkField,
     ];
 
+    [FixedForTheRun("the file's field names, never written")]
     private static readonly string[] WebLinkFields = ["faceBookUrl", "RateUsUrl", "PrivUrl"];
 
     public static GameSettings Read(JsonElement root)

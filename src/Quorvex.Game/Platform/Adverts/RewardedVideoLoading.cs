@@ -26,6 +26,19 @@ public static class RewardedVideoLoading
         return watched == video && pending && !video.IsLoaded() && video != NoAdverts.Instance.RewardedVideo;
     }
 
+    /// <summary>Forgets the watched video, for a world that starts after another in the same process.</summary>
+    internal static void Reset()
+    {
+        if (watched is not null)
+        {
+            watched.Loaded -= OnAnswered;
+            watched.FailedToLoad -= OnFailed;
+        }
+
+        watched = null;
+        pending = false;
+    }
+
     private static void Watch(IRewardedVideo video)
     {
         ArgumentNullException.ThrowIfNull(video);

@@ -140,48 +140,41 @@ public sealed class BrickTests
         Assert.Equal(new Vector2(0f, 5f), script.myRigidBody.Velocity);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void An_arrow_ends_at_an_unbreakable_brick_and_a_sticky_one_clings_with_its_tip_on_the_lower_edge(int weapon)
+    /// <summary>
+    /// The two unbreakable bricks, each with a plain and a sticky arrow shot from under it: the brick's
+    /// bottom strip, how far below that strip a sticky arrow clings, and how far below the brick's
+    /// middle its tip then is (the lower edge of the picture).
+    /// </summary>
+    public static TheoryData<BrickKind, int, string, float, float> ArrowsAtUnbreakableBricks => new()
     {
-        using var scene = Start(BrickKind.Unbreakable, weapon: weapon);
-        var (brick, arrow) = ShootUpAtTheBrick(scene, weapon);
-
-        float lowerEdge = brick.Transform.Position.Y - 0.2f;
-        if (weapon == 0)
-        {
-            Assert.False(arrow.ActiveSelf);
-            Assert.True(scene.Player.shootOnce);
-        }
-        else
-        {
-            float side = scene.World.FindWithTag("UnbreakableBrickBottom")!.Transform.Position.Y;
-            Assert.Equal(side - 0.75f, arrow.Transform.Position.Y);
-            Assert.Equal(lowerEdge, arrow.Transform.Position.Y + Scenes.LevelArrowTemplates.TipAbovePosition, 3);
-            Assert.True(brick.ActiveSelf);
-        }
-    }
+        { BrickKind.Unbreakable, 0, "UnbreakableBrickBottom", 0.75f, 0.2f },
+        { BrickKind.Unbreakable, 2, "UnbreakableBrickBottom", 0.75f, 0.2f },
+        { BrickKind.UnbreakableVertical, 0, "UnbreakableBrickBottomVertical", 0.97f, 0.6f },
+        { BrickKind.UnbreakableVertical, 2, "UnbreakableBrickBottomVertical", 0.97f, 0.6f },
+    };
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void Arrows_end_at_the_bottom_of_a_vertical_brick_and_a_sticky_one_clings_0_97_below_it(int weapon)
+    [MemberData(nameof(ArrowsAtUnbreakableBricks))]
+    public void A_plain_arrow_ends_under_an_unbreakable_brick_and_a_sticky_one_clings_with_its_tip_on_the_lower_edge(
+        BrickKind kind, int weapon, string bottomTag, float clingBelowBottom, float tipBelowMiddle)
     {
-        using var scene = Start(BrickKind.UnbreakableVertical, weapon: weapon);
+        using var scene = Start(kind, weapon: weapon);
         var (brick, arrow) = ShootUpAtTheBrick(scene, weapon);
 
-        float bottom = scene.World.FindWithTag("UnbreakableBrickBottomVertical")!.Transform.Position.Y;
+        float bottom = scene.World.FindWithTag(bottomTag)!.Transform.Position.Y;
         if (weapon == 0)
         {
             Assert.False(arrow.ActiveSelf);
             Assert.True(arrow.Transform.Position.Y < bottom);
+            Assert.True(scene.Player.shootOnce);
         }
         else
         {
-            Assert.Equal(bottom - 0.97f, arrow.Transform.Position.Y);
-            Assert.Equal(brick.Transform.Position.Y - 0.6f, arrow.Transform.Position.Y + Scenes.LevelArrowTemplates.TipAbovePosition, 3);
+            Assert.Equal(bottom - clingBelowBottom, arrow.Transform.Position.Y);
+            Assert.Equal(brick.Transform.Position.Y - tipBelowMiddle, arrow.Transform.Position.Y + Scenes.LevelArrowTemplates.TipAbovePosition, 3);
         }
+
+        Assert.True(brick.ActiveSelf);
     }
 
     [Theory]

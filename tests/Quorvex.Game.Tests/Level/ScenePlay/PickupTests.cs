@@ -33,20 +33,26 @@ public sealed class PickupTests
         Assert.True(pickup.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void A_dropped_pickup_vanishes_5_to_9_seconds_of_game_time_after_it_appears(int seed)
+    /// <summary>A dropped pickup (a shield, one row per seed) lasts 5 to 9 s of game time; the level's collectable never expires (null).</summary>
+    public static TheoryData<bool, int, int?, int?> Expiries => new()
     {
-        using var scene = Start(seed: seed);
+        { false, 1, 5, 9 }, { false, 2, 5, 9 }, { false, 3, 5, 9 }, { false, 4, 5, 9 },
+        { false, 5, 5, 9 }, { false, 6, 5, 9 }, { false, 7, 5, 9 }, { false, 8, 5, 9 },
+        { true, 1, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Expiries))]
+    public void A_dropped_pickup_vanishes_5_to_9_seconds_of_game_time_after_it_appears_and_the_level_collectable_never(
+        bool levelCollectable, int seed, int? fromSeconds, int? toSeconds)
+    {
+        using var scene = levelCollectable
+            ? LevelScene.Start(seed: seed, definition: TestLevels.With([], collectable: new CollectablePlacement(CollectableItem.Opal, 0.8f, 0.6f)))
+            : Start(seed: seed);
         scene.BeginPlay();
-        var pickup = scene.Drop("Shield", 5f, 0f); // its game time counts from here, between two frames
+        var pickup = levelCollectable
+            ? scene.The(CollectablesScript.InGameCollectable)
+            : scene.Drop("Shield", 5f, 0f); // its game time counts from here, between two frames
         scene.Host.Step(100);
         int frames = 100;
 
@@ -56,28 +62,22 @@ public sealed class PickupTests
         scene.Controller.ResumeGame();
         Assert.True(pickup.ActiveSelf);
 
-        while (pickup.ActiveSelf && frames < 700)
+        while (pickup.ActiveSelf && frames < 60 * 12)
         {
             scene.Host.Step();
             frames++;
         }
 
+        if (fromSeconds is null)
+        {
+            Assert.True(pickup.ActiveSelf);
+            Assert.Equal(scene.FloorY + CollectablesScript.RestAboveFloor, pickup.Transform.Position.Y, 3);
+            return;
+        }
+
         Assert.False(pickup.ActiveSelf);
         Assert.Equal(0, frames % 60); // frames of game time: whole seconds
-        Assert.InRange(frames / 60, 5, 9);
-    }
-
-    [Fact]
-    public void The_level_collectable_never_vanishes_by_itself()
-    {
-        using var scene = LevelScene.Start(definition: TestLevels.With([], collectable: new CollectablePlacement(CollectableItem.Opal, 0.8f, 0.6f)));
-        scene.BeginPlay();
-        var collectable = scene.The(CollectablesScript.InGameCollectable);
-
-        scene.Host.Step(60 * 12);
-
-        Assert.True(collectable.ActiveSelf);
-        Assert.Equal(scene.FloorY + CollectablesScript.RestAboveFloor, collectable.Transform.Position.Y, 3);
+        Assert.InRange(frames / 60, fromSeconds.Value, toSeconds!.Value);
     }
 
     [Theory]
