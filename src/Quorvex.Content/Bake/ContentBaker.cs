@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Quorvex.Content.Art;
 using Quorvex.Content.Demo;
 using Quorvex.Content.Sound;
@@ -98,7 +97,7 @@ public static class ContentBaker
         }
         index.Font = Describe(FontAtlas.Bake(FontAtlas.ShippedFontPath, directory), directory);
         // The index goes last: the build takes its date as the bake's, so a bake cut short is done again.
-        File.WriteAllBytes(Path.Combine(directory, BakedAssets.IndexFileName), JsonSerializer.SerializeToUtf8Bytes(index, BakedIndexJson.Default.BakedIndex));
+        File.WriteAllBytes(Path.Combine(directory, BakedAssets.IndexFileName), index.ToJson());
         return index;
     }
 

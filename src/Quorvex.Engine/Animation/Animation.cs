@@ -5,10 +5,13 @@ namespace Quorvex.Engine;
 /// <summary>A clip: sprite frames spread evenly over its length, and an optional alpha curve.</summary>
 public sealed class AnimationClip
 {
+    /// <summary>The clip's name, for logs and tools.</summary>
     public string Name { get; set; } = "";
     /// <summary>Seconds.</summary>
     public float Length { get; set; } = 1f;
+    /// <summary>The pictures shown one after another over <see cref="Length"/>.</summary>
     public SpriteImage[] Frames { get; set; } = [];
+    /// <summary>Starts again when it ends; a clip that does not loop holds its last frame (and may take an exit transition).</summary>
     public bool Loop { get; set; }
     /// <summary>Alpha (0..1) at a time in seconds from the clip's start; null leaves the colour alone.</summary>
     public Func<float, float>? Alpha { get; set; }
@@ -47,6 +50,7 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Adds a bool parameter that transitions can test; returns this controller.</summary>
     public AnimatorController AddBool(string name, bool defaultValue = false)
     {
         parameters[name] = defaultValue;
@@ -67,8 +71,10 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>The clip of <paramref name="state"/>; null for a state it does not have.</summary>
     public AnimationClip? GetClip(string state) => states.GetValueOrDefault(state);
     internal bool HasState(string state) => states.ContainsKey(state);
+    /// <summary>Every state's clip, in the order the states were added.</summary>
     public IEnumerable<AnimationClip> Clips => states.Values;
     internal IReadOnlyDictionary<string, bool> Parameters => parameters;
     internal IReadOnlyList<Transition> Transitions => transitions;
@@ -81,6 +87,7 @@ public sealed class Animator : Component
     private AnimatorController? controller;
     private float stateTime;
 
+    /// <summary>The states, parameters and transitions it follows; setting one enters its default state.</summary>
     public AnimatorController? Controller
     {
         get => controller;
@@ -96,12 +103,16 @@ public sealed class Animator : Component
 
     /// <summary>Runs in unscaled time (on while the time scale is 0).</summary>
     public bool UnscaledTime { get; set; }
+    /// <summary>The state it is in ("" with no controller).</summary>
     public string CurrentState { get; private set; } = "";
     /// <summary>Seconds in the current state.</summary>
     public float StateTime => stateTime;
+    /// <summary>The current state's clip, or null.</summary>
     public AnimationClip? CurrentClip => controller?.GetClip(CurrentState);
+    /// <summary>The current clip's length in seconds (0 with none).</summary>
     public float CurrentClipLength => CurrentClip?.Length ?? 0f;
 
+    /// <summary>Enters <paramref name="state"/> from its start; a state the controller does not have logs one Error and changes nothing.</summary>
     public void Play(string state)
     {
         if (controller == null || !controller.HasState(state))
@@ -113,7 +124,9 @@ public sealed class Animator : Component
         Apply();
     }
 
+    /// <summary>Sets a bool parameter; transitions that test it are taken in the next animation pass.</summary>
     public void SetBool(string name, bool value) => values[name] = value;
+    /// <summary>A bool parameter's value (false for one never set).</summary>
     public bool GetBool(string name) => values.GetValueOrDefault(name);
 
     private void Enter(string state)

@@ -11,6 +11,7 @@ namespace Quorvex.Engine.Assets;
 /// </summary>
 public sealed class BakedAssets
 {
+    /// <summary>The index's file name inside the baked folder.</summary>
     public const string IndexFileName = "index.json";
 
     /// <summary>The sprite every page 0 holds: a 4x4 white block whose middle serves solid rectangles.</summary>
@@ -45,12 +46,16 @@ public sealed class BakedAssets
     /// <summary>The folder holding the index and the files it names.</summary>
     public string Directory { get; }
 
+    /// <summary>The index as read and checked.</summary>
     public BakedIndex Index { get; }
 
+    /// <summary>The atlas pages, in page number order.</summary>
     public IReadOnlyList<BakedPageEntry> Pages => Index.Pages;
 
+    /// <summary>Every baked sprite by name.</summary>
     public IReadOnlyDictionary<string, SpriteImage> Sprites => sprites;
 
+    /// <summary>Every baked sound by name.</summary>
     public IReadOnlyDictionary<string, SoundClip> Sounds => sounds;
 
     /// <summary>The full path of a page's PNG.</summary>
@@ -60,6 +65,7 @@ public sealed class BakedAssets
     public SpriteImage Sprite(string name) =>
         sprites.TryGetValue(name, out SpriteImage? s) ? s : throw new KeyNotFoundException($"no baked sprite is called '{name}'");
 
+    /// <summary>The sound called <paramref name="name"/>; a name the bake does not hold is a fault of the code asking.</summary>
     public SoundClip Sound(string name) =>
         sounds.TryGetValue(name, out SoundClip? s) ? s : throw new KeyNotFoundException($"no baked sound is called '{name}'");
 
@@ -195,7 +201,9 @@ public sealed class BakedAssets
 /// <summary>What is wrong with a baked file, in one line: "PATH: baked file not found (...)".</summary>
 public sealed record BakedFault(string Path, string Fault)
 {
+    /// <summary>The fault in one line: the path, a colon, what is wrong.</summary>
     public string Message => $"{Path}: {Fault}";
 
+    /// <summary>The same as <see cref="Message"/>.</summary>
     public override string ToString() => Message;
 }

@@ -10,15 +10,19 @@ public sealed class TextRun
     private static int nextId;
     private string text;
 
+    /// <summary>A run holding <paramref name="text"/>.</summary>
     public TextRun(string text = "")
     {
         this.text = text;
         Id = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>Unique per instance: a host's key for its native copy.</summary>
     public int Id { get; }
+    /// <summary>Goes up by one on every change of <see cref="Text"/>.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The text (null is stored as ""); setting the same text again changes nothing.</summary>
     public string Text
     {
         get => text;
@@ -31,5 +35,6 @@ public sealed class TextRun
         }
     }
 
+    /// <summary>The text.</summary>
     public override string ToString() => text;
 }

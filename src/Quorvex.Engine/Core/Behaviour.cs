@@ -36,13 +36,21 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an active live object, with its enable callback run.</summary>
     public bool IsActiveAndEnabled => InEffect && !Destroyed;
 
+    /// <summary>Once, at creation, after the object's init and configuration ran.</summary>
     protected internal virtual void OnCreate() { }
+    /// <summary>Each time it becomes active and enabled.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Once, before its first physics step or frame while active and enabled.</summary>
     protected internal virtual void OnStart() { }
+    /// <summary>Every frame while active and enabled.</summary>
     protected internal virtual void OnUpdate() { }
+    /// <summary>Every physics step while active and enabled.</summary>
     protected internal virtual void OnFixedUpdate() { }
+    /// <summary>A trigger contact of a collider of this object (or its body) with <paramref name="other"/> began in the last step.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Each time it stops being active and enabled, and before it is destroyed.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Once, when its object is destroyed (after OnDisable).</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Starts a timed sequence; its first step runs before this returns.</summary>
@@ -64,12 +72,14 @@ public abstract class Behaviour : Component
         return StartSequence((IEnumerator)method.Invoke(this, null)!);
     }
 
+    /// <summary>Ends a sequence of this behaviour; the ones waiting for it wake in the same pass.</summary>
     public void StopSequence(Sequence sequence)
     {
         ArgumentNullException.ThrowIfNull(sequence);
         if (sequence.Owner == this) World.Sequences.Stop(sequence);
     }
 
+    /// <summary>Ends every sequence this behaviour started.</summary>
     public void StopAllSequences() => World.Sequences.StopAll(this);
 
     /// <summary>Calls the method of this behaviour with that name (no parameters) after
@@ -85,6 +95,7 @@ public abstract class Behaviour : Component
         World.DelayedCalls.Add(this, method, null, delaySeconds);
     }
 
+    /// <summary>Calls <paramref name="action"/> once <paramref name="delaySeconds"/> of scaled time have passed, at the earliest in the next frame.</summary>
     public void Invoke(Action action, float delaySeconds)
     {
         ArgumentNullException.ThrowIfNull(action);

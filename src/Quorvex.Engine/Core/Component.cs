@@ -5,9 +5,13 @@ public abstract class Component
 {
     private GameObject? gameObject;
 
+    /// <summary>The object it is on.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component is not on an object yet");
+    /// <summary>Its object's transform.</summary>
     public Transform Transform => GameObject.Transform;
+    /// <summary>Its object's world.</summary>
     public World World => GameObject.World;
+    /// <summary>Its object's tag.</summary>
     public string Tag => GameObject.Tag;
 
     internal void Attach(GameObject owner) => gameObject = owner;

@@ -14,9 +14,13 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The world it lives in.</summary>
     public World World { get; }
+    /// <summary>Its name (<see cref="World.Find"/> looks objects up by it).</summary>
     public string Name { get; set; }
+    /// <summary>Its tag, "" by default (<see cref="World.FindWithTag"/>).</summary>
     public string Tag { get; set; } = "";
+    /// <summary>Its pose and place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>Collision layer 0..31 (the physics pair filter).</summary>
@@ -32,7 +36,9 @@ public sealed class GameObject
     }
     private int layer;
 
+    /// <summary>Its own active flag, whatever its ancestors'.</summary>
     public bool ActiveSelf => activeSelf;
+    /// <summary>Active itself and every ancestor active: only then do its behaviours run.</summary>
     public bool ActiveInHierarchy { get; private set; } = true;
 
     /// <summary>Not destroyed, not unloaded with its scene, world not disposed.</summary>
@@ -45,6 +51,7 @@ public sealed class GameObject
     internal bool PendingCreation { get; set; }
     internal List<Component> Components => components;
 
+    /// <summary>Sets its own active flag; behaviours that become (in)active get OnEnable (OnDisable) at once.</summary>
     public void SetActive(bool active)
     {
         if (!IsAlive || activeSelf == active) return;
@@ -121,5 +128,6 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Its name.</summary>
     public override string ToString() => Name;
 }

@@ -23,11 +23,17 @@ public sealed class Time
         set => scale = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
+    /// <summary>This frame's scaled time in seconds, fixed once per frame after start callbacks, at most 1/3 s.</summary>
     public float DeltaTime { get; private set; }
+    /// <summary>This frame's real time in seconds, at most 1/3 s.</summary>
     public float UnscaledDeltaTime { get; private set; }
+    /// <summary>True real time since start-up in seconds, neither clamped nor scaled.</summary>
     public double RealTimeSinceStartup => RealTicks / (double)World.TicksPerSecond;
+    /// <summary>One physics step in seconds of scaled time (0.02).</summary>
     public float FixedDeltaTime => FixedStepTicks / (float)World.TicksPerSecond;
+    /// <summary>Scaled time since start-up in seconds.</summary>
     public double ScaledTime => ScaledTicks / World.TicksPerSecond;
+    /// <summary>Frames run so far (1 in the first frame).</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>True real time since start-up in whole ticks (exact; compare waits against this).</summary>

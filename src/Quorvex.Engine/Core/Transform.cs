@@ -15,8 +15,11 @@ public sealed class Transform
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>The object it belongs to.</summary>
     public GameObject GameObject { get; }
+    /// <summary>Its parent, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
+    /// <summary>Its children, in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => children;
 
     /// <summary>Moves this object under <paramref name="parent"/> (null: to the root). With
@@ -46,24 +49,28 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Position relative to the parent (world position for a root).</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set => localPosition = value;
     }
 
+    /// <summary>Rotation relative to the parent, degrees, counter-clockwise positive.</summary>
     public float LocalRotation
     {
         get => localRotation;
         set => localRotation = value;
     }
 
+    /// <summary>Scale relative to the parent, (1,1,1) by default; x -1 mirrors.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
         set => localScale = value;
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get
@@ -88,12 +95,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in the world, degrees, counter-clockwise positive.</summary>
     public float Rotation
     {
         get => Parent == null ? localRotation : Parent.Rotation + localRotation;
         set => localRotation = Parent == null ? value : value - Parent.Rotation;
     }
 
+    /// <summary>Scale in the world: the product of its own and every ancestor's.</summary>
     public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
 
     /// <summary>A point in this object's local frame to world coordinates.</summary>

@@ -6,13 +6,21 @@ namespace Quorvex.Engine;
 /// <summary>What a host hands to a new world. Null backends mean none (no drawing, no input, silent sound).</summary>
 public sealed class WorldOptions
 {
+    /// <summary>Where frames are drawn; null draws nothing.</summary>
     public IRenderBackend? Renderer { get; init; }
+    /// <summary>Where each frame's input comes from; null: no input.</summary>
     public IInputBackend? Input { get; init; }
+    /// <summary>What plays sounds; null: silent.</summary>
     public IAudioBackend? Audio { get; init; }
+    /// <summary>The window, for full screen; null: none.</summary>
     public IWindowBackend? Window { get; init; }
+    /// <summary>Where Info and Error lines go; null: standard error.</summary>
     public ILog? Log { get; init; }
+    /// <summary>The seed of <see cref="World.Random"/>.</summary>
     public int Seed { get; init; } = 1;
+    /// <summary>The screen's width in pixels at start.</summary>
     public int ScreenWidth { get; init; } = 1280;
+    /// <summary>The screen's height in pixels at start.</summary>
     public int ScreenHeight { get; init; } = 720;
 }
 
@@ -35,6 +43,7 @@ public sealed class World : IDisposable
     private bool disposed;
     private bool frameRunning;
 
+    /// <summary>A world with no scene and no objects, on the given devices.</summary>
     public World(WorldOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -57,15 +66,25 @@ public sealed class World : IDisposable
         drawer = new FrameDrawer(this);
     }
 
+    /// <summary>The world's clocks.</summary>
     public Time Time { get; }
+    /// <summary>The registered scenes and the one loaded.</summary>
     public Scenes Scenes { get; }
+    /// <summary>This frame's keys, pad and pointers.</summary>
     public Input Input { get; }
+    /// <summary>The main camera.</summary>
     public Camera Camera { get; }
+    /// <summary>The screen's size in pixels, and full screen.</summary>
     public Screen Screen { get; }
+    /// <summary>Gravity and which layers collide.</summary>
     public Physics.PhysicsWorld Physics { get; }
+    /// <summary>The world's one seeded generator.</summary>
     public GameRandom Random { get; }
+    /// <summary>One-shot sounds and the music and effects volumes.</summary>
     public Audio Audio { get; }
+    /// <summary>Pointer routing and key/pad focus of the UI.</summary>
     public Ui Ui { get; }
+    /// <summary>Where the engine and the game write Info and Error lines.</summary>
     public ILog Log { get; }
 
     /// <summary>True once <see cref="Quit"/> was called: the host ends its frame loop after this frame.</summary>
@@ -165,6 +184,7 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>A new empty, active object under <paramref name="parent"/> (a root when null).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -177,6 +197,7 @@ public sealed class World : IDisposable
     /// <summary>An instance of <paramref name="template"/> at the template's own pose.</summary>
     public GameObject Instantiate(Template template) => Instantiate(template, null, 0f, null);
 
+    /// <summary>An instance of <paramref name="template"/> placed at <paramref name="position"/>, turned by <paramref name="rotationDegrees"/>, under <paramref name="parent"/>.</summary>
     public GameObject Instantiate(Template template, Vector3 position, float rotationDegrees = 0f, Transform? parent = null) =>
         Instantiate(template, (Vector3?)position, rotationDegrees, parent);
 

@@ -77,6 +77,7 @@ public sealed class AudioSource : Component
     private bool loop;
     private IMusicVoice? voice;
 
+    /// <summary>The sound it plays; a change releases the voice of the one before.</summary>
     public SoundClip? Clip
     {
         get => clip;
@@ -88,6 +89,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Starts again at the end; changed while playing, it keeps the position.</summary>
     public bool Loop
     {
         get => loop;
@@ -110,6 +112,7 @@ public sealed class AudioSource : Component
     /// <summary>The loudness the voice plays at now (the world's volume for its kind); 0 without a voice.</summary>
     public float PlayingVolume => voice?.Volume ?? 0f;
 
+    /// <summary>True while its voice plays.</summary>
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
     /// <summary>Plays from the current position; from the start when it is playing or has ended.</summary>
@@ -158,8 +161,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     /// <summary>One-shot clips played so far (for tests).</summary>
     public int OneShotsPlayed { get; private set; }
+    /// <summary>The clip of the last one-shot, or null.</summary>
     public SoundClip? LastOneShot { get; private set; }
 
+    /// <summary>A voice that keeps its state and advances with real time, but makes no sound.</summary>
     public IMusicVoice CreateMusic(SoundClip clip, bool loop)
     {
         var voice = new SilentVoice(clip.Length, loop);
@@ -167,6 +172,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         return voice;
     }
 
+    /// <summary>Forgets the voice.</summary>
     public void Release(IMusicVoice voice)
     {
         if (voice is SilentVoice silent) voices.Remove(silent);
@@ -175,12 +181,14 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Voices made and not yet released (for tests).</summary>
     internal int LiveVoices => voices.Count;
 
+    /// <summary>Counts the one-shot and remembers its clip.</summary>
     public void PlayOneShot(SoundClip clip, float volume)
     {
         OneShotsPlayed++;
         LastOneShot = clip;
     }
 
+    /// <summary>Advances every playing voice by <paramref name="realDeltaSeconds"/>.</summary>
     public void Update(double realDeltaSeconds)
     {
         foreach (var v in voices) v.Advance(realDeltaSeconds);

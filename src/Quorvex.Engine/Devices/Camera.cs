@@ -15,7 +15,9 @@ public sealed class Camera
 
     /// <summary>Half the view's height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
+    /// <summary>Where it looks from; z is its depth, (0,0,-10) by default.</summary>
     public Vector3 Position { get; set; } = new(0, 0, -10);
+    /// <summary>The colour of whatever nothing covers.</summary>
     public Color Background { get; set; } = new(30, 30, 40);
 
     /// <summary>

@@ -8,6 +8,7 @@ public sealed class GameRandom
 {
     private uint s0, s1, s2, s3;
 
+    /// <summary>A generator seeded with <paramref name="seed"/>: the same seed gives the same numbers.</summary>
     public GameRandom(int seed) => Reseed(seed);
 
     internal void Reseed(int seed)

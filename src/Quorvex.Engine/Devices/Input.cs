@@ -69,10 +69,15 @@ public sealed class Input
         return false;
     }
 
+    /// <summary>The key is held this frame.</summary>
     public bool GetKey(Key k) => Current.Keys[(int)k];
+    /// <summary>The key went down this frame.</summary>
     public bool GetKeyDown(Key k) => Current.Keys[(int)k] && !previous.Keys[(int)k];
+    /// <summary>The key went up this frame.</summary>
     public bool GetKeyUp(Key k) => !Current.Keys[(int)k] && previous.Keys[(int)k];
+    /// <summary>The button is held on any pad this frame.</summary>
     public bool GetPadButton(PadButton b) => Current.PadButtons[(int)b];
+    /// <summary>The button went down this frame.</summary>
     public bool GetPadButtonDown(PadButton b) => Current.PadButtons[(int)b] && !previous.PadButtons[(int)b];
 
     /// <summary>

@@ -11,7 +11,9 @@ public sealed class Screen
         Set(width, height);
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
     /// <summary>

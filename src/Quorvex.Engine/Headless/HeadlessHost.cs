@@ -13,6 +13,12 @@ public sealed class HeadlessHost : IDisposable
     private readonly ScriptedInput input = new();
     private readonly FrameGate gate;
 
+    /// <summary>A world of its own with silent audio and scripted input, whose screen is <paramref name="width"/> x <paramref name="height"/>.</summary>
+    /// <param name="seed">The world's random seed.</param>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <param name="log">Where the world logs; null: standard error.</param>
+    /// <param name="renderer">The only renderer it draws into (a test's recording one); null draws nothing.</param>
     /// <param name="wrapInput">Puts layers round the scripted input (a recorder, a bot, a replay); the
     /// world polls what it returns. Null: the world polls the scripted input itself.</param>
     public HeadlessHost(int seed = 1, int width = 1280, int height = 720, ILog? log = null, IRenderBackend? renderer = null,
@@ -32,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
         gate = new FrameGate(World, polled, renderer: null);
     }
 
+    /// <summary>The world it drives.</summary>
     public World World { get; }
 
     /// <summary>A cover that may take frames from the world (a shown advert); null by default.</summary>
@@ -76,7 +83,9 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Holds the key from the next frame on.</summary>
     public void KeyDown(Key k) => input.State.Keys[(int)k] = true;
+    /// <summary>Lets the key go from the next frame on.</summary>
     public void KeyUp(Key k) => input.State.Keys[(int)k] = false;
     /// <summary>Down for the next frame, up after it.</summary>
     public void Tap(Key k)
@@ -85,7 +94,9 @@ public sealed class HeadlessHost : IDisposable
         input.ReleaseKeyAfterFrame(k);
     }
 
+    /// <summary>Holds the pad button from the next frame on.</summary>
     public void PadDown(PadButton b) => input.State.PadButtons[(int)b] = true;
+    /// <summary>Lets the pad button go from the next frame on.</summary>
     public void PadUp(PadButton b) => input.State.PadButtons[(int)b] = false;
     /// <summary>The left stick at (x, y), up positive, each clamped to -1..1.</summary>
     public void SetAxis(float x, float y = 0f)
@@ -96,6 +107,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>A pointer goes down (or moves while down) at a screen pixel (origin bottom-left).</summary>
     public void PointerDown(int id, Vector2 screenPx) => input.SetPointer(id, screenPx, down: true);
+    /// <summary>Lifts pointer <paramref name="id"/>.</summary>
     public void PointerUp(int id) => input.ReleasePointer(id);
 
     /// <summary>The mouse (pointer 0) moves to a screen pixel, its button as it was (up if it was never down).</summary>
@@ -107,6 +119,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A pointer goes down on the centre of the active control with that name.</summary>
     public void HoldControl(string name, int pointerId = 0) => PointerDown(pointerId, CentreOf(name));
 
+    /// <summary>Lifts pointer <paramref name="pointerId"/>.</summary>
     public void ReleasePointer(int pointerId = 0) => PointerUp(pointerId);
 
     /// <summary>Presses the named control in the next frame and releases it in the frame after.</summary>
@@ -117,11 +130,13 @@ public sealed class HeadlessHost : IDisposable
         input.ReleasePointerAfterFrame(id);
     }
 
+    /// <summary>Gives the window focus or takes it away.</summary>
     public void SetFocused(bool focused) => input.State.WindowFocused = focused;
 
     /// <summary>How many pads are plugged in from the next frame on.</summary>
     public void SetPadCount(int count) => input.State.PadCount = count;
 
+    /// <summary>Resizes the screen to <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
     public void Resize(int w, int h) => World.Screen.Set(w, h);
 
     /// <summary>Screen centre of the active UI element with that name.</summary>
@@ -137,6 +152,7 @@ public sealed class HeadlessHost : IDisposable
         throw new InvalidOperationException($"no active UI element named '{name}'");
     }
 
+    /// <summary>Disposes the world.</summary>
     public void Dispose() => World.Dispose();
 
     /// <summary>The input a test script sets; pending releases happen after the frame that saw the press.</summary>

@@ -30,6 +30,7 @@ public sealed class FrameGate
     private readonly InputState coverInput = new();
     private bool covered;
 
+    /// <summary>A gate in front of <paramref name="world"/>; a cover gets <paramref name="input"/> and <paramref name="renderer"/>.</summary>
     public FrameGate(World world, IInputBackend? input, IRenderBackend? renderer)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -4,7 +4,15 @@ using Quorvex.Engine.Assets;
 namespace Quorvex.Engine.Hosting;
 
 /// <summary>Horizontal placement of text inside its box.</summary>
-public enum TextAlign { Left, Center, Right }
+public enum TextAlign
+{
+    /// <summary>Against the box's left edge.</summary>
+    Left,
+    /// <summary>Centred across the box.</summary>
+    Center,
+    /// <summary>Against the box's right edge.</summary>
+    Right,
+}
 
 /// <summary>
 /// What a host draws with. All positions are screen pixels with the origin at the bottom-left
@@ -16,8 +24,10 @@ public interface IRenderBackend
 {
     /// <summary>The drawable area in pixels.</summary>
     int ScreenWidth { get; }
+    /// <summary>The drawing area's height in pixels.</summary>
     int ScreenHeight { get; }
 
+    /// <summary>Starts a frame, cleared to <paramref name="clear"/>.</summary>
     void BeginFrame(Color clear);
 
     /// <summary>
@@ -33,6 +43,7 @@ public interface IRenderBackend
     /// </summary>
     void DrawText(TextRun text, Vector2 boxMinPx, Vector2 boxSizePx, float fontSizePx, Color color, TextAlign align);
 
+    /// <summary>Ends the frame and shows it.</summary>
     void EndFrame();
 }
 

@@ -7,9 +7,13 @@ namespace Quorvex.Engine.Hosting;
 /// </summary>
 public static class WindowLimits
 {
+    /// <summary>The narrowest window, in pixels.</summary>
     public const int MinWidth = 320;
+    /// <summary>The lowest window, in pixels.</summary>
     public const int MinHeight = 180;
+    /// <summary>The widest window, in pixels (8K).</summary>
     public const int MaxWidth = 7680;
+    /// <summary>The tallest window, in pixels (8K).</summary>
     public const int MaxHeight = 4320;
 
     /// <summary>Whether a window of <paramref name="width"/> x <paramref name="height"/> may be opened.</summary>

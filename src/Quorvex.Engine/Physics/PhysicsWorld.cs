@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private const int OneByOneRefindShare = 8;
 
+    /// <summary>The acceleration of dynamic bodies in world units a second squared, (0, -9.81) by default.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
     /// <summary>Pairs whose overlap began in the last step, ordered by the creation of their shapes. Storage is reused by the next step.</summary>

@@ -9,8 +9,11 @@ namespace Quorvex.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>Reports contacts (OnTriggerEnter) but does not push.</summary>
     public bool IsTrigger { get; set; }
+    /// <summary>The shape's centre relative to its object, in world units.</summary>
     public Vector2 Offset { get; set; }
+    /// <summary>Friction against the other shape of a contact, 0.4 by default.</summary>
     public float Friction { get; set; } = 0.4f;
 
     /// <summary>The body on this object or its nearest ancestor.</summary>
@@ -36,6 +39,7 @@ public abstract class Collider : Component
     internal abstract void SyncSize(PhysicsShape shape, Vector2 absScale, bool acrossBody);
 }
 
+/// <summary>A box shape.</summary>
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full width and height at scale 1.</summary>
@@ -51,8 +55,10 @@ public sealed class BoxCollider : Collider
     }
 }
 
+/// <summary>A circle shape.</summary>
 public sealed class CircleCollider : Collider
 {
+    /// <summary>Radius in world units, 0.5 by default.</summary>
     public float Radius { get; set; } = 0.5f;
 
     internal override PhysicsShape CreateShape(PhysicsWorld physics, PhysicsBody? body) =>

@@ -22,10 +22,15 @@ public sealed class Rigidbody : Component
 
     internal override void OnDetached() => World.PhysicsBridge.Remove(this);
 
+    /// <summary>Dynamic (gravity, contacts) or kinematic (moved by code).</summary>
     public BodyType BodyType { get => Body.Type; set => Body.Type = value; }
+    /// <summary>Velocity in world units a second.</summary>
     public Vector2 Velocity { get => Body.Velocity; set => Body.Velocity = value; }
+    /// <summary>Mass, 1 by default.</summary>
     public float Mass { get => Body.Mass; set => Body.Mass = value; }
+    /// <summary>How fast velocity decays, 0 by default.</summary>
     public float LinearDrag { get => Body.LinearDrag; set => Body.LinearDrag = value; }
+    /// <summary>How much gravity pulls it, 1 by default.</summary>
     public float GravityScale { get => Body.GravityScale; set => Body.GravityScale = value; }
 
     /// <summary>Bodies do not spin in this game; the flag is kept for the scenes that set it.</summary>

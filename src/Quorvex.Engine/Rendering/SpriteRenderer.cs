@@ -6,7 +6,9 @@ namespace Quorvex.Engine;
 /// <summary>Draws a sprite (or a solid rectangle) at its object's pose in the world.</summary>
 public sealed class SpriteRenderer : Component
 {
+    /// <summary>The picture it draws; null draws nothing.</summary>
     public SpriteImage? Sprite { get; set; }
+    /// <summary>The tint and alpha, white by default.</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>Higher orders draw on top; equal orders in creation order.</summary>
     public int SortingOrder { get; set; }

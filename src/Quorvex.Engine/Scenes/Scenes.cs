@@ -9,11 +9,13 @@ public sealed class Scenes
 
     internal Scenes(World world) => this.world = world;
 
+    /// <summary>The loaded scene's name ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
 
     /// <summary>After a load: the builder ran and so did the creation and enable callbacks.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Registers the scene <paramref name="name"/>; <paramref name="build"/> creates its objects at each load.</summary>
     public void Register(string name, Action<World> build)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -21,6 +23,7 @@ public sealed class Scenes
         builders[name] = build;
     }
 
+    /// <summary>True when a scene of that name is registered.</summary>
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// <summary>Requests a load; it takes effect at the end of the current frame. The last request
@@ -75,6 +78,7 @@ public sealed class Scenes
 /// <summary>A blueprint for objects created at run time.</summary>
 public sealed class Template
 {
+    /// <summary>A template called <paramref name="name"/>; <paramref name="build"/> adds the components and children of each instance.</summary>
     public Template(string name, Action<GameObject> build)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -83,7 +87,9 @@ public sealed class Template
         Build = build;
     }
 
+    /// <summary>The template's name; instances are called "Name(Clone)".</summary>
     public string Name { get; }
     internal Action<GameObject> Build { get; }
+    /// <summary>The template's name.</summary>
     public override string ToString() => Name;
 }

@@ -5,6 +5,7 @@ namespace Quorvex.Engine;
 /// <summary>Yielded inside a sequence: wait this many seconds of scaled game time.</summary>
 public sealed class WaitSeconds(float seconds)
 {
+    /// <summary>How long it waits, in seconds of scaled time.</summary>
     public float Seconds { get; } = seconds;
 }
 
@@ -14,6 +15,7 @@ public sealed class WaitSeconds(float seconds)
 /// </summary>
 public sealed class WaitRealSeconds(float seconds)
 {
+    /// <summary>How long it waits, in seconds of real time.</summary>
     public float Seconds { get; } = seconds;
 }
 

@@ -9,9 +9,12 @@ namespace Quorvex.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The width the UI is laid out for, in reference pixels.</summary>
     public const float ReferenceWidth = 1280f;
+    /// <summary>The height the UI is laid out for, in reference pixels.</summary>
     public const float ReferenceHeight = 720f;
 
+    /// <summary>Canvases are drawn in this order, the lowest first.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per reference pixel.</summary>

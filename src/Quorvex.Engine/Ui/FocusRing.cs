@@ -34,8 +34,10 @@ public sealed class FocusRing
     /// <summary>Seconds of one breath of the ring (its tint lightened up to 40% towards white and back); 0 holds it steady.</summary>
     public float PulseSeconds { get; set; } = 1.4f;
 
+    /// <summary>Whether the ring is drawn at all.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>The ring's nine-slice picture, or null (a plain outline).</summary>
     public SpriteImage? Picture => picture;
 
     /// <summary>The corner pieces are <paramref name="cornerPixels"/> square; what lies between them is the edges and the (undrawn) middle.</summary>

@@ -7,7 +7,9 @@ namespace Quorvex.Engine;
 /// <summary>A picture (or a solid rectangle without a sprite) filling its rect.</summary>
 public sealed class Image : UiElement
 {
+    /// <summary>The picture it shows; null shows a flat rectangle of <see cref="Color"/>.</summary>
     public SpriteImage? Sprite { get; set; }
+    /// <summary>The tint and alpha, white by default.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>
@@ -36,6 +38,7 @@ public sealed class Label : UiElement
 {
     internal TextRun Run { get; } = new();
 
+    /// <summary>The text shown.</summary>
     public string Text
     {
         get => Run.Text;
@@ -44,7 +47,9 @@ public sealed class Label : UiElement
 
     /// <summary>Reference pixels.</summary>
     public float FontSize { get; set; } = 32f;
+    /// <summary>The text's colour, white by default.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>Where the text lies across the rect, centred by default.</summary>
     public TextAlign Align { get; set; } = TextAlign.Center;
 
     /// <summary>Text does not catch the pointer.</summary>
@@ -65,14 +70,17 @@ public sealed class Button : UiElement
 
     private protected override Vector2 DefaultSize => Picture?.Size ?? base.DefaultSize;
 
+    /// <summary>Its own rect; with no size of its own, that of the Image on its object.</summary>
     public override (Vector2 Min, Vector2 Size) ScreenRect =>
         !HasOwnSize && !Stretch && Picture is { } picture ? picture.ScreenRect : base.ScreenRect;
 
+    /// <summary>Listeners run on a click only while true.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>The button's picture is round: its focus ring is a circle rather than a rounded rect.</summary>
     public bool Round { get; set; }
 
+    /// <summary>Calls <paramref name="action"/> on every click.</summary>
     public void AddListener(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
@@ -80,17 +88,20 @@ public sealed class Button : UiElement
         snapshot = null;
     }
 
+    /// <summary>Stops calling <paramref name="action"/>.</summary>
     public void RemoveListener(Action action)
     {
         if (listeners.Remove(action)) snapshot = null;
     }
 
+    /// <summary>Stops calling every listener.</summary>
     public void RemoveAllListeners()
     {
         listeners.Clear();
         snapshot = null;
     }
 
+    /// <summary>How many listeners it calls on a click.</summary>
     public int ListenerCount => listeners.Count;
 
     /// <summary>As a click: the listeners run when the button is interactable and active. Listeners
@@ -107,12 +118,14 @@ public sealed class Button : UiElement
 /// <summary>A behaviour on a control's object told when a pointer goes down on the control.</summary>
 public interface IPointerDownHandler
 {
+    /// <summary>A pointer went down on this control.</summary>
     void OnPointerDown(PointerEvent e);
 }
 
 /// <summary>Told when the pointer that went down on the control comes up, wherever it is then.</summary>
 public interface IPointerUpHandler
 {
+    /// <summary>A pointer that went down on this control went up.</summary>
     void OnPointerUp(PointerEvent e);
 }
 
