@@ -53,6 +53,8 @@ BALLS = [
     ("SmallBall", (0x2F, 0x91, 0x50), 0.24 * PX),
     ("SmallestBall", (0x30, 0x72, 0xC2), 0.16 * PX),
 ]
+# How fast each size leaves the floor, px/s (as a player learns: each size bounces to its own height).
+BOUNCE = {"LargestBall": 11.5 * PX, "LargeBall": 10.5 * PX, "MediumBall": 9 * PX, "SmallBall": 8 * PX, "SmallestBall": 7 * PX}
 SKIN = (0xF4, 0xC9, 0xA0)
 
 
@@ -137,7 +139,7 @@ def trajectories(balls, vels):
                 vy += GRAVITY * sub
                 y += vy * sub
                 if y + r > FLOOR and vy > 0:
-                    vy = -vy if vy > 200 else -400.0
+                    vy = -BOUNCE[kind]
                 t += sub
             xs[i, k], ys[i, k] = x, y
     return xs, ys
@@ -338,6 +340,7 @@ def one_try(game, level, attempt, seed, out_dir):
                 outcome = "lost (the game ended)"
                 break
         ImageGrab.grab(xdisplay=disp_name).save(os.path.join(folder, "end.png"))
+        seconds = time.time() - started
     finally:
         keys.release_all()
         game_proc.terminate()
@@ -348,8 +351,12 @@ def one_try(game, level, attempt, seed, out_dir):
         disp.close()
         log.close()
         xvfb.terminate()
-        xvfb.wait()
-    return outcome, lives_lost, time.time() - started, folder
+        try:
+            xvfb.wait(10)
+        except subprocess.TimeoutExpired:    # an X server that outlives its last client's close
+            xvfb.kill()
+            xvfb.wait()
+    return outcome, lives_lost, seconds, folder
 
 
 def main():

@@ -43,12 +43,22 @@ internal struct QueuedDraw
     /// <summary>Every pixel of <see cref="Box"/> is covered by opaque colour: whatever was drawn under it never shows.</summary>
     public bool Opaque;
     public TextCache.Entry? Text;
+    /// <summary>The version of <see cref="Text"/>'s run when it was queued: the same entry with another version is another text.</summary>
+    public int TextVersion;
     public Vector2 TextAt;
     public float FontSize;
     public ScreenBox Box;
 
     /// <summary>An unturned picture: its box is exactly what it covers, so it may be cut.</summary>
     public readonly bool IsUpright => Text is null && RotationCw == 0f;
+
+    /// <summary>Whether two draws put the same pixels on the screen (over the same pixels under them).</summary>
+    public static bool Same(in QueuedDraw a, in QueuedDraw b) =>
+        a.Texture.Id == b.Texture.Id && a.PageToRead == b.PageToRead && a.Source.Equals(b.Source) && a.Dest.Equals(b.Dest)
+        && a.Origin == b.Origin && a.RotationCw == b.RotationCw && a.MirrorX == b.MirrorX && a.MirrorY == b.MirrorY
+        && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B && a.Tint.A == b.Tint.A && a.Opaque == b.Opaque
+        && ReferenceEquals(a.Text, b.Text) && a.TextVersion == b.TextVersion && a.TextAt == b.TextAt && a.FontSize == b.FontSize
+        && a.Box == b.Box;
 }
 
 /// <summary>
@@ -68,6 +78,9 @@ internal sealed class DrawList
     private const float CutOverlap = 1f / 16f;
 
     private QueuedDraw[] draws = new QueuedDraw[64];
+    private QueuedDraw[] previous = new QueuedDraw[64];
+    private int previousCount;
+    private bool[] settled = new bool[64];
     private bool[] dropped = new bool[64];
     private int[] next = new int[64];
     private int[] order = new int[64];
@@ -96,6 +109,7 @@ internal sealed class DrawList
         if (Count == draws.Length)
         {
             Array.Resize(ref draws, Count * 2);
+            Array.Resize(ref settled, Count * 2);
             Array.Resize(ref dropped, Count * 2);
             Array.Resize(ref next, Count * 2);
             Array.Resize(ref order, Count * 2);
@@ -121,6 +135,37 @@ internal sealed class DrawList
         while (opaqueLead < n && draws[order[opaqueLead]].Opaque) opaqueLead++;
         return order.AsSpan(0, n);
     }
+
+    /// <summary>
+    /// After <see cref="Plan"/>: marks settled (<see cref="IsSettled"/>, by place in <paramref name="order"/>)
+    /// each planned picture (not text) that is the same as the previous frame's draw at its place in the queue and that no
+    /// draw before it in the order overlaps unless that one is settled too; then keeps this frame's planned
+    /// draws for the next. What is settled, drawn on its own in order, makes the same pixels as the whole
+    /// frame wherever the rest does not reach, and the rest drawn over it gives the whole frame.
+    /// </summary>
+    public void MarkSettled(ReadOnlySpan<int> order)
+    {
+        for (int k = 0; k < order.Length; k++)
+        {
+            int i = order[k];
+            ref QueuedDraw d = ref draws[i];
+            // Text never settles: its glyphs are sampled from mipmaps, and drawn into a texture a few edge pixels
+            // come out a shade apart from the window's (pictures come out the same).
+            bool same = d.Text is null && i < previousCount && QueuedDraw.Same(d, previous[i]);
+            for (int j = 0; same && j < k; j++)
+            {
+                if (!settled[j] && draws[order[j]].Box.Overlaps(d.Box)) same = false;
+            }
+            settled[k] = same;
+        }
+        if (previous.Length < Count) Array.Resize(ref previous, draws.Length);
+        // Dropped draws are kept too (as a box that holds nothing), so that places in the queue still match.
+        for (int i = 0; i < Count; i++) previous[i] = dropped[i] ? default : draws[i];
+        previousCount = Count;
+    }
+
+    /// <summary>Whether the draw at place <paramref name="k"/> of the planned order is settled (see <see cref="MarkSettled"/>).</summary>
+    public bool IsSettled(int k) => settled[k];
 
     /// <summary>Back to front from the last draw: each draw is checked against the opaque boxes drawn after it.</summary>
     private void CutHidden()

@@ -15,7 +15,9 @@ namespace Quorvex.Engine.Raylib;
 /// nothing is allocated per call once every page and label has been drawn once. The frame's draws
 /// are queued and made at its end (<see cref="DrawList"/>: what opaque pictures hide is left out,
 /// draws of one texture go together where the picture stays the same), the opaque ones at the back
-/// without blending, and the window is cleared only when they leave some of it uncovered.
+/// without blending, and the window is cleared only when they leave some of it uncovered. Draws that stay
+/// the same from frame to frame are kept drawn in a texture (<see cref="SettledLayer"/>) that the frame copies
+/// before drawing the rest.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -28,6 +30,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private bool inFrame;
     private RlColor clearColour;
     private readonly DrawList queue = new();
+    private readonly SettledLayer layer = new();
 
     /// <summary>Draws nothing but text in raylib's own font until <see cref="UseAssets"/> is called.</summary>
     public RaylibRenderer(ILog log)
@@ -46,6 +49,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(assets);
         atlas?.Dispose();
+        layer.Forget();
         atlas = new SpriteAtlas(assets, log);
         if (ownsFont) Rl.UnloadFont(font);
         if (FontAtlas.Load(assets) is { } baked)
@@ -164,19 +168,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         ScreenBox box = m.OneLine
             ? new ScreenBox(topLeft.X + m.InkLeft * scale - 1f, topLeft.Y + m.InkTop * scale - 1f, topLeft.X + m.InkRight * scale + 1f, topLeft.Y + m.InkBottom * scale + 1f)
             : new ScreenBox(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
-        queue.Add(new QueuedDraw { Texture = font.Texture, Text = entry, TextAt = topLeft, FontSize = fontSizePx, Tint = ToRaylib(color), Box = box });
+        queue.Add(new QueuedDraw { Texture = font.Texture, Text = entry, TextVersion = entry.Version, TextAt = topLeft, FontSize = fontSizePx, Tint = ToRaylib(color), Box = box });
     }
 
     /// <summary>
     /// <c>QUORVEX_DRAW_ORDER=plain</c> in the environment: every queued draw is made, in the engine's own
-    /// order, after a clear, with blending throughout (no <see cref="DrawList"/> plan). The frames look
-    /// the same either way; this is for checking that the plan changes nothing.
+    /// order, after a clear, with blending throughout (no <see cref="DrawList"/> plan, no settled layer). The
+    /// frames look the same either way; this is for checking that the plan changes nothing.
     /// </summary>
     public static bool PlainOrderAsked => Environment.GetEnvironmentVariable("QUORVEX_DRAW_ORDER") == "plain";
 
     private readonly bool plainOrder = PlainOrderAsked;
 
-    /// <summary>Makes the frame's queued draws, in the order the queue gives them.</summary>
+    /// <summary>
+    /// Makes the frame's queued draws, in the order the queue gives them: all of them, or, while the
+    /// settled ones stay the same, a copy of the layer that holds them and the rest over it.
+    /// </summary>
     private void DrawQueued()
     {
         if (plainOrder)
@@ -188,26 +195,66 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         queue.PixelScale = ScreenSpace.PixelScale();
         ReadOnlySpan<int> order = queue.Plan(out int opaqueLead);
-        // Clearing costs a software renderer a pass over every pixel: none is needed where opaque pictures cover the window.
-        if (!queue.CoversScreen(ScreenWidth, ScreenHeight)) Rl.ClearBackground(clearColour);
-        if (opaqueLead > 0) Rlgl.DisableColorBlend();
+        queue.MarkSettled(order);
+        // The layer is made in framebuffer pixels: where a unit is more than a pixel (high DPI) the frame is
+        // drawn whole, and so it is into a multisampled window, which a copy cannot go into.
+        int width = ScreenWidth, height = ScreenHeight;
+        SettledLayer.Use use = queue.PixelScale == Vector2.One && !Rl.IsWindowState(ConfigFlags.Msaa4xHint)
+            ? layer.Decide(queue, order, width, height, clearColour) : SettledLayer.Use.None;
+        if (use == SettledLayer.Use.Build)
+        {
+            if (layer.Begin(width, height, clearColour))
+            {
+                DrawOrder(order, opaqueLead, Pick.Held);
+                layer.End();
+            }
+            else
+            {
+                use = SettledLayer.Use.None;
+            }
+        }
+        if (use == SettledLayer.Use.None)
+        {
+            // Clearing costs a software renderer a pass over every pixel: none is needed where opaque pictures cover the window.
+            if (!queue.CoversScreen(width, height)) Rl.ClearBackground(clearColour);
+            DrawOrder(order, opaqueLead, Pick.All);
+        }
+        else
+        {
+            layer.CopyToScreen();
+            DrawOrder(order, opaqueLead, Pick.NotHeld);
+        }
+        ReadOneHiddenPage();
+        queue.Clear();
+    }
+
+    private enum Pick { All, Held, NotHeld }
+
+    /// <summary>
+    /// Makes the planned draws <paramref name="pick"/> takes, in order; the opaque ones at the back (the
+    /// first <paramref name="opaqueLead"/>) without blending: what they cover they replace, so no read of what was under.
+    /// </summary>
+    private void DrawOrder(ReadOnlySpan<int> order, int opaqueLead, Pick pick)
+    {
+        bool blendOff = false;
         for (int k = 0; k < order.Length; k++)
         {
-            if (k == opaqueLead && opaqueLead > 0)
+            if (pick != Pick.All && layer.Holds(k) != (pick == Pick.Held)) continue;
+            if ((k < opaqueLead) != blendOff)
             {
-                // What the opaque pictures at the back cover they replace: no blending, so no read of what was under.
+                // Blending is the GL's state when the batch is drawn: what is batched so far goes first.
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
+                if (blendOff) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+                blendOff = !blendOff;
             }
             Make(ref queue[order[k]]);
         }
-        if (opaqueLead == order.Length && opaqueLead > 0)
+        if (blendOff)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        ReadOneHiddenPage();
-        queue.Clear();
     }
 
     /// <summary>Makes one queued draw: a line of text, or a picture (its atlas page read first if it is not yet).</summary>
@@ -323,6 +370,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        layer.Dispose();
         if (ownsFont) Rl.UnloadFont(font);
         atlas?.Dispose();
     }

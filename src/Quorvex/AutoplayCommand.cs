@@ -49,6 +49,7 @@ internal static class AutoplayCommand
             for (int s = 1; s <= options.Seeds; s++) runs.Add((l, s));
         }
 
+        TemporaryDataFolder.RemoveLeftovers(); // of games killed before; every live one holds its folder's lock
         int jobs = options.Jobs ?? Environment.ProcessorCount;
         progress.WriteLine($"autoplay: {runs.Count} games ({options.Levels.Last - options.Levels.First + 1} levels x {options.Seeds} seeds) by the {Name(options.Player)} player, {jobs} at once");
         var results = new AutoplayResult[runs.Count];

@@ -141,6 +141,9 @@ internal static class CommandLine
 
     private sealed class BadArgumentException(string message) : Exception(message);
 
+    /// <summary>An argument as a message quotes it: escaped, and cut when long.</summary>
+    private static string Q(string text) => Game.LogText.Quote(text);
+
     private sealed class Parser(IReadOnlyList<string> args)
     {
         private readonly HashSet<string> seen = [];
@@ -183,7 +186,7 @@ internal static class CommandLine
                     "--version" => options with { ShowVersion = Flag(name, inlineValue) },
                     "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
                     "autoplay" => throw new BadArgumentException("'autoplay' must come first: quorvex autoplay [--levels A-B] [--seeds N] [--player perfect|human] [--json] [--jobs N]"),
-                    _ => throw new BadArgumentException($"unknown argument '{args[index - 1]}'"),
+                    _ => throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}'"),
                 };
             }
             return Check(options);
@@ -197,13 +200,13 @@ internal static class CommandLine
             {
                 "show" => SaveAction.Show,
                 "path" => SaveAction.Path,
-                string other => throw new BadArgumentException($"unknown save command '{other}' (use 'show' or 'path')"),
+                string other => throw new BadArgumentException($"unknown save command '{Q(other)}' (use 'show' or 'path')"),
             };
             var options = new CommandLineOptions { Save = action };
             while (index < args.Count)
             {
                 (string name, string? inlineValue) = Next();
-                if (name != "--data-dir") throw new BadArgumentException($"unknown argument '{args[index - 1]}' for 'save {args[1]}'");
+                if (name != "--data-dir") throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}' for 'save {args[1]}'");
                 options = options with { DataDir = Folder(name, inlineValue) };
             }
             return options;
@@ -225,7 +228,7 @@ internal static class CommandLine
                     "--player" => autoplay with { Player = PlayerProfile(name, Value(name, inlineValue)) },
                     // One game of the bot, in a process of its own (what the table's runs are).
                     "--run" => autoplay with { Run = LevelAndSeed(name, Value(name, inlineValue)) },
-                    _ => throw new BadArgumentException($"unknown argument '{args[index - 1]}' for 'autoplay'"),
+                    _ => throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}' for 'autoplay'"),
                 };
             }
             return new CommandLineOptions { Autoplay = autoplay };
@@ -235,7 +238,7 @@ internal static class CommandLine
         {
             "perfect" => AutoplayPlayer.Perfect,
             "human" => AutoplayPlayer.Human,
-            _ => throw new BadArgumentException($"{name}: '{text}' is not a player (perfect or human)"),
+            _ => throw new BadArgumentException($"{name}: '{Q(text)}' is not a player (perfect or human)"),
         };
 
         private static (int First, int Last) LevelRange(string name, string text)
@@ -246,7 +249,7 @@ internal static class CommandLine
                 && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int last)
                 && first <= last && last < LevelCount)
                 return (first, last);
-            throw new BadArgumentException($"{name}: '{text}' is not a level or a range of levels within 0-{LevelCount - 1} (like 0-39 or 5)");
+            throw new BadArgumentException($"{name}: '{Q(text)}' is not a level or a range of levels within 0-{LevelCount - 1} (like 0-39 or 5)");
         }
 
         private static (int Level, int Seed) LevelAndSeed(string name, string text)
@@ -254,7 +257,7 @@ internal static class CommandLine
             string[] parts = text.Split(':');
             if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                 return (LevelNumber(name, parts[0]), seed);
-            throw new BadArgumentException($"{name}: '{text}' is not LEVEL:SEED");
+            throw new BadArgumentException($"{name}: '{Q(text)}' is not LEVEL:SEED");
         }
 
         /// <summary>The next option's name, and its value when written as --name=value.</summary>
@@ -282,7 +285,7 @@ internal static class CommandLine
         }
 
         private static bool Flag(string name, string? inlineValue) =>
-            inlineValue is null ? true : throw new BadArgumentException($"{name} takes no value (got '{inlineValue}')");
+            inlineValue is null ? true : throw new BadArgumentException($"{name} takes no value (got '{Q(inlineValue)}')");
 
         private string Folder(string name, string? inlineValue)
         {
@@ -299,7 +302,7 @@ internal static class CommandLine
         private static int WholeNumber(string name, string text, int min, int max)
         {
             if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-                throw new BadArgumentException($"{name}: '{text}' is not a whole number");
+                throw new BadArgumentException($"{name}: '{Q(text)}' is not a whole number");
             if (n < min || n > max)
                 throw new BadArgumentException(max == int.MaxValue
                     ? $"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range (at least {min.ToString(CultureInfo.InvariantCulture)})"
@@ -311,25 +314,25 @@ internal static class CommandLine
         {
             "on" => false,
             "off" => true,
-            _ => throw new BadArgumentException($"{name}: '{text}' is not 'on' or 'off'"),
+            _ => throw new BadArgumentException($"{name}: '{Q(text)}' is not 'on' or 'off'"),
         };
 
         private static int LevelNumber(string name, string text)
         {
             if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= LevelCount)
-                throw new BadArgumentException($"{name}: '{text}' is not a level number 0..{LevelCount - 1}");
+                throw new BadArgumentException($"{name}: '{Q(text)}' is not a level number 0..{LevelCount - 1}");
             return n;
         }
 
         private static string SceneName(string name, string text) =>
             Game.GameSetup.SceneNames.Contains(text, StringComparer.Ordinal) ? text
-                : throw new BadArgumentException($"{name}: there is no scene named '{text}' (MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level{LevelCount - 1})");
+                : throw new BadArgumentException($"{name}: there is no scene named '{Q(text)}' (MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level{LevelCount - 1})");
 
         private CommandLineOptions AddScreenshot(CommandLineOptions options, string name, string text)
         {
             int colon = text.IndexOf(':', StringComparison.Ordinal);
             if (colon <= 0 || colon == text.Length - 1)
-                throw new BadArgumentException($"{name}: '{text}' is not FRAME:PATH");
+                throw new BadArgumentException($"{name}: '{Q(text)}' is not FRAME:PATH");
             int frame = WholeNumber(name, text[..colon], 1, int.MaxValue);
             if (screenshots.Exists(s => s.Frame == frame))
                 throw new BadArgumentException($"{name}: frame {frame.ToString(CultureInfo.InvariantCulture)} is given more than once");
@@ -343,7 +346,7 @@ internal static class CommandLine
             if (parts.Length != 2
                 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-                throw new BadArgumentException($"{name}: '{text}' is not WIDTHxHEIGHT (like 1280x720)");
+                throw new BadArgumentException($"{name}: '{Q(text)}' is not WIDTHxHEIGHT (like 1280x720)");
             if (w < RaylibHost.MinWidth || w > MaxWindowWidth || h < RaylibHost.MinHeight || h > MaxWindowHeight)
                 throw new BadArgumentException(string.Create(CultureInfo.InvariantCulture,
                     $"{name}: {w}x{h} is outside {RaylibHost.MinWidth}x{RaylibHost.MinHeight} .. {MaxWindowWidth}x{MaxWindowHeight}"));

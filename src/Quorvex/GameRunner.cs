@@ -15,10 +15,30 @@ namespace Quorvex.App;
 /// <summary>Picks the host from the options, opens the first scene and runs the frames.</summary>
 internal static class GameRunner
 {
+    /// <summary>SIGTERM and SIGINT of this run: each frame loop stops once one came, as at a close of the window.</summary>
+    private static StopSignals? stopSignals;
+
+    private static bool StopSignalled => stopSignals?.Received == true;
+
+    /// <summary>Runs the game; once a stop signal ended it in order, exits with 128 plus that signal's number.</summary>
     public static int Run(CommandLineOptions options)
     {
-        var log = new StderrLog();
+        using StopSignals? signals = stopSignals = StopSignals.Listen();
+        int exit = RunGame(options);
+        return signals?.ExitCode ?? exit;
+    }
+
+    private static int RunGame(CommandLineOptions options)
+    {
+        var log = new LineLog(new StderrLog());
         OutputLines.KeepWritesAliveAtTheSizeLimit();
+        // No output may overwrite a file the game reads or keeps: refused before anything is opened.
+        if (OutputGuard.Check(options, DataDirectory.Resolve(options.DataDir), ConfigDirectory.Resolve(options.ConfigDir), GameContent.DefaultDirectory) is { } clash)
+        {
+            log.Error(clash);
+            return Program.BadArguments;
+        }
+
         // A replay is read and checked whole first: a damaged record or one from another version plays
         // nothing at all. Its header then stands for the start, seed, adverts and window of the command line;
         // its frames are read again, one by one, as they play.
@@ -34,7 +54,7 @@ internal static class GameRunner
 
             if (!replay.Complete)
             {
-                log.Info($"replay: '{replayPath}' has no end line (its recording stopped early); playing its first {replay.FrameCount} frames, up to its last check");
+                log.Info($"replay: '{LogText.Quote(replayPath)}' has no end line (its recording stopped early); playing its first {replay.FrameCount} frames, up to its last check");
             }
 
             RunHeader h = replay.Header;
@@ -63,13 +83,17 @@ internal static class GameRunner
             return 1;
         }
 
+        // What killed replays and autoplay games left in the temporary folder goes (never a live game's).
+        TemporaryDataFolder.RemoveLeftovers();
         // A replay plays on a data folder of its own, seeded with the recorded save: the player's is never touched.
         using TemporaryDataFolder? replayFolder = replay is null ? null : TemporaryDataFolder.Create(replay.SaveBytes);
         // Then the data folder's lock, held until the process ends: a second game on the same folder
         // stops here, before it opens a window or reads the save.
+        // (A replay's own folder is locked from the moment it is made.)
         string dataDirectory = replayFolder?.Path ?? DataDirectory.Resolve(options.DataDir);
-        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string lockProblem);
-        if (folderLock is null)
+        string lockProblem = "";
+        using DataFolderLock? folderLock = replayFolder is not null ? null : DataFolderLock.TryTake(dataDirectory, out lockProblem);
+        if (folderLock is null && replayFolder is null)
         {
             log.Error(lockProblem);
             return 1;
@@ -88,6 +112,7 @@ internal static class GameRunner
         {
             var store = new OptionsStore(ConfigDirectory.Resolve(options.ConfigDir), log);
             store.Load();
+            store.RemoveLeftoverTempFiles();
             PlayerOptions.Use(store);
         }
 
@@ -136,7 +161,7 @@ internal static class GameRunner
         Action<int, int> resize = host.Resize;
         Action<long> runFrame = host.RunFrame;
         Func<bool> covered = () => host.Covered;
-        while (session.Frames < limit && !world.QuitRequested && !session.Finished)
+        while (session.Frames < limit && !world.QuitRequested && !session.Finished && !StopSignalled)
         {
             session.Frame(World.TicksPerFrame, world.Screen.Width, world.Screen.Height, world, resize, runFrame, covered);
         }
@@ -204,7 +229,7 @@ internal static class GameRunner
             Func<bool> covered = () => frames.Covered;
             int exit = host.Run(
                 ticks => session.Frame(ticks, host.Renderer.ScreenWidth, host.Renderer.ScreenHeight, world, resize: null, runFrame, covered),
-                () => world.QuitRequested || session.Finished);
+                () => world.QuitRequested || session.Finished || StopSignalled);
             session.End(world);
             if (fromFile) RememberWindow(host.Window);
             return exit;

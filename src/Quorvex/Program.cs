@@ -10,7 +10,7 @@ internal static class Program
         ParseResult parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
-            Console.Error.WriteLine($"quorvex: {parsed.Error}");
+            Console.Error.WriteLine($"quorvex: {Game.LogText.Printable(parsed.Error!)}");
             Console.Error.WriteLine();
             Console.Error.WriteLine(CommandLine.Usage);
             return BadArguments;

@@ -110,5 +110,25 @@ public class CommandLineTests
         Assert.Contains(expectedMessage, result.Error, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string[], string> OutsideTextInBadLines => new()
+    {
+        { ["--seed", "1\n2"], "--seed: '1\\u000a2' is not a whole number" },
+        { ["--ads", "\u001b[2Jon"], "--ads: '\\u001b[2Jon' is not 'on' or 'off'" },
+        { ["--scene", new string('S', 5000)], $"--scene: there is no scene named '{new string('S', 120)}…'" },
+        { ["--bogus\r\nerror: fake line"], "unknown argument '--bogus\\u000d\\u000aerror: fake line'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutsideTextInBadLines))]
+    public void A_bad_argument_is_quoted_on_one_short_line(string[] args, string expectedMessage)
+    {
+        ParseResult result = CommandLine.Parse(args);
+
+        Assert.False(result.Ok);
+        Assert.Contains(expectedMessage, result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain(result.Error!, c => char.IsControl(c));
+        Assert.True(result.Error!.Length < 400);
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -135,4 +135,43 @@ public class DrawListTests
 
         Assert.Equal(covered, list.CoversScreen(100, 100));
     }
+
+    /// <summary>Two frames of the same draws but for the ones in <paramref name="moved"/>, moved 5 pixels right in the second: which of the second's are settled.</summary>
+    private static bool[] SettledInSecondFrame(QueuedDraw[] draws, params int[] moved)
+    {
+        var list = new DrawList();
+        list.MarkSettled(Planned(list, draws));
+        QueuedDraw[] next = [.. draws.Select((d, i) => moved.Contains(i) ? Picture(d.Texture.Id, d.Dest.X + 5, d.Dest.Y, d.Dest.Width, d.Dest.Height, d.Opaque) : d)];
+        int[] order = Planned(list, next);
+        list.MarkSettled(order);
+        return [.. Enumerable.Range(0, draws.Length).Select(i => list.IsSettled(Array.IndexOf(order, i)))];
+    }
+
+    [Fact]
+    public void Draws_the_same_as_the_frame_before_are_settled_and_changed_ones_are_not()
+    {
+        var list = new DrawList();
+        QueuedDraw[] draws = [Picture(1, 0, 0, 100, 100, opaque: true), Picture(2, 10, 10, 20, 20)];
+
+        list.MarkSettled(Planned(list, draws));
+        bool settledInFirstFrame = list.IsSettled(0) || list.IsSettled(1);
+
+        Assert.False(settledInFirstFrame);
+        Assert.Equal([true, false], SettledInSecondFrame(draws, 1));
+        Assert.Equal([true, true], SettledInSecondFrame(draws));
+    }
+
+    // A backdrop, a sprite that moves, and two still sprites after it: one clear of it, one it overlaps
+    // (which would be drawn under it if it stayed in the settled layer); a third, over the second, goes with it.
+    [Fact]
+    public void A_still_draw_that_a_changed_one_before_it_overlaps_is_not_settled_nor_what_lies_over_it()
+    {
+        QueuedDraw[] draws =
+        [
+            Picture(1, 0, 0, 200, 100, opaque: true), Picture(2, 10, 10, 20, 20), Picture(2, 150, 10, 20, 20),
+            Picture(3, 25, 15, 20, 20), Picture(4, 40, 20, 20, 20),
+        ];
+
+        Assert.Equal([true, false, true, false, false], SettledInSecondFrame(draws, 1));
+    }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Assets;
+using Quorvex.Game.State;
 
 namespace Quorvex.Game.Level;
 
@@ -346,8 +347,8 @@ public sealed class BallScript : Behaviour
             return;
         }
 
-        controller.coins += World.Random.Range(coinsLow, coinsHigh);
-        controller.playerScore += World.Random.Range(scoreLow, scoreHigh);
+        controller.coins = Counts.Add(controller.coins, World.Random.Range(coinsLow, coinsHigh));
+        controller.playerScore = Counts.Add(controller.playerScore, World.Random.Range(scoreLow, scoreHigh));
     }
 
     /// <summary>

@@ -73,7 +73,7 @@ public sealed class CollectablesScript : Behaviour
 
             if (GameplayController.instance is { GameObject.IsAlive: true } controller)
             {
-                controller.playerScore += ScorePerLevel * Math.Max(level, 1);
+                controller.playerScore = Counts.Add(controller.playerScore, ScorePerLevel * Math.Max(level, 1));
             }
         }
 

@@ -464,10 +464,10 @@ public sealed partial class GameplayController : Behaviour
 
         if (game.doubleCoins)
         {
-            coins *= 2;
+            coins = Counts.Times(coins, 2);
         }
 
-        game.coins += coins;
+        game.coins = Counts.Add(game.coins, coins);
         game.Save();
 
         // The time scale stays 1 here: the character can still move and shoot, the timer stands still.

@@ -96,6 +96,34 @@ public sealed class OptionsStore
         if (!keepFile) Write();
     }
 
+    /// <summary>How a temporary file of a write is named beside the file it replaces.</summary>
+    public const string TempFilePattern = FileName + ".*" + TempFileSuffix;
+
+    private const string TempFileSuffix = ".tmp";
+
+    /// <summary>
+    /// A temporary file younger than this may be another game's write at work (two games may share
+    /// one config folder): only older ones are leftovers.
+    /// </summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Removes the temporary files that a write killed midway left beside the options file (and
+    /// beside its target, when the file is a link): regular files only, never a link, a named pipe
+    /// or a folder, and none written in the last <see cref="LeftoverAge"/>.
+    /// </summary>
+    public void RemoveLeftoverTempFiles()
+    {
+        if (Directory is null || FilePath is null) return;
+        DateTime before = DateTime.UtcNow - LeftoverAge;
+        LeftoverFiles.Remove(Directory, TempFilePattern, file => file.LastWriteTimeUtc < before);
+        string target = DiskFileSystem.Instance.FinalTarget(FilePath);
+        if (target != FilePath && Path.GetDirectoryName(target) is { } targetFolder)
+        {
+            LeftoverFiles.Remove(targetFolder, Path.GetFileName(target) + ".*" + TempFileSuffix, file => file.LastWriteTimeUtc < before);
+        }
+    }
+
     private void Write()
     {
         if (Directory is null || FilePath is null) return;
@@ -103,14 +131,20 @@ public sealed class OptionsStore
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            temporary = Path.Join(Directory, $"{FileName}.{Path.GetRandomFileName()}.tmp");
+            // A link in the file's place is followed, as the save's is: its target is replaced and
+            // the link kept. Something there that is no file is left alone.
+            string target = DiskFileSystem.Instance.FinalTarget(FilePath);
+            SaveFileKind kind = DiskFileSystem.Instance.KindOf(target);
+            if (kind is not (SaveFileKind.RegularFile or SaveFileKind.Missing))
+                throw new IOException($"'{target}' is not a regular file and is left alone");
+            temporary = $"{target}.{Path.GetRandomFileName()}{TempFileSuffix}";
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
             {
                 JsonSerializer.Serialize(stream, Current, OptionsJson.Default.GameOptions);
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temporary, FilePath, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
             temporary = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -101,7 +101,7 @@ public static class RecordedFrameText
             };
             if (!ok)
             {
-                return $"'{token}' is not a frame's input";
+                return $"'{LogText.Quote(token)}' is not a frame's input";
             }
         }
 

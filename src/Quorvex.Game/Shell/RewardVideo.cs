@@ -66,7 +66,7 @@ public sealed class RewardVideo : RewardedVideoComponent<RewardVideo>
         World.Log.Info(RewardedLogLine(reward));
         var game = GameController.instance!;
         rewardedSinceShown = true;
-        game.coins += CoinsPerVideo;
+        game.coins = Counts.Add(game.coins, CoinsPerVideo);
         game.Save();
         RefreshShopCoinLabel();
     }

@@ -53,6 +53,24 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
+    /// <summary>
+    /// The lock of <paramref name="dataDirectory"/> when its lock file is there and no one holds it;
+    /// null otherwise (held, missing, not a regular file). Creates nothing.
+    /// </summary>
+    public static DataFolderLock? TryTakeExisting(string dataDirectory)
+    {
+        string path = Path.Join(dataDirectory, FileName);
+        try
+        {
+            if (DiskFileSystem.Instance.KindOf(path) != SaveFileKind.RegularFile) return null;
+            return new DataFolderLock(File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.None), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Frees the lock (the system frees it anyway when the process ends).</summary>
     public void Dispose() => handle.Dispose();
 
@@ -66,15 +84,22 @@ public sealed class DataFolderLock : IDisposable
             throw new IOException($"'{path}' is not a regular file");
         }
 
+        // A link in the lock's place is followed to a file that exists, never made to create its
+        // target: a dangling one is refused (opened without creating, it fails with "not found").
+        bool link = new FileInfo(path).LinkTarget is not null;
         try
         {
             // Read-only and never truncated: the file holds nothing. On Unix, FileShare.None is an
             // exclusive flock on the open file.
-            return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+            return File.OpenHandle(path, link ? FileMode.Open : FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             return null;
+        }
+        catch (FileNotFoundException) when (link)
+        {
+            throw new IOException($"'{path}' is a link to '{new FileInfo(path).LinkTarget}', which does not exist; the lock is not made there");
         }
     }
 

@@ -94,6 +94,16 @@ public sealed class GameController : Behaviour
                 store.StopWriting();
                 World.Log.Error($"{error}: playing with first-start progress, and no save is written in this run, so the file stays as it is");
                 break;
+            case LoadOutcome.Loaded when data is not null && data.getIsGameStartedFirstTime() && GameDataFit.HoldsProgress(data):
+                // The flag asks for a first start, whose save replaces the file: the progress it holds
+                // is kept aside first, as an unreadable file is (when that fails, nothing is written).
+                if (store.KeepAside("save file holding progress") is string aside)
+                {
+                    World.Log.Info(LogText.Printable(
+                        $"Save file {store.FilePath} asks for a first start but holds progress: it is kept as {aside}, and the game starts afresh"));
+                }
+
+                break;
         }
 
         isGameStartedFirstTime = data is null || data.getIsGameStartedFirstTime();

@@ -22,6 +22,17 @@ public static class GameDataFit
     }
 
     /// <summary>
+    /// True when the record holds anything a first start does not: coins, a high score, a level,
+    /// character or weapon beyond the first, an achievement or a collected item.
+    /// </summary>
+    public static bool HoldsProgress(GameData data) =>
+        data.getCoins() != 0 || data.getHighScore() != 0
+        || AnyBeyondFirst(data.getLevels()) || AnyBeyondFirst(data.getPlayers()) || AnyBeyondFirst(data.getWeapons())
+        || Array.IndexOf(data.getAchievements(), true) >= 0 || Array.IndexOf(data.getCollectedItems(), true) >= 0;
+
+    private static bool AnyBeyondFirst(bool[] flags) => flags.Length > 1 && Array.IndexOf(flags, true, 1) >= 0;
+
+    /// <summary>
     /// Makes the record fit the game in place and returns one line per repair (empty when it was fit).
     /// Keeps as much of the player's progress as is safe: coins, high score and settings untouched;
     /// each array resized to its length, keeping the entries that fit (extra entries name items that

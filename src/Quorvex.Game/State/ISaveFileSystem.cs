@@ -40,7 +40,7 @@ public interface ISaveFileSystem
 
     void Delete(string path);
 
-    /// <summary>The files of <paramref name="directory"/> whose names match <paramref name="pattern"/> (* and ?).</summary>
+    /// <summary>The regular files of <paramref name="directory"/> whose names match <paramref name="pattern"/> (* and ?); links and named pipes are left out.</summary>
     IEnumerable<string> Files(string directory, string pattern);
 }
 
@@ -114,7 +114,7 @@ public sealed class DiskFileSystem : ISaveFileSystem
     public void Delete(string path) => File.Delete(path);
 
     public IEnumerable<string> Files(string directory, string pattern) =>
-        Directory.Exists(directory) ? Directory.EnumerateFiles(directory, pattern) : [];
+        Directory.Exists(directory) ? Directory.EnumerateFiles(directory, pattern).Where(LeftoverFiles.IsRegularFileItself) : [];
 
     private static SaveFileKind KindOf(FilePermissions mode) => (mode & FilePermissions.S_IFMT) switch
     {

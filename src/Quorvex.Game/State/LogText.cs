@@ -7,9 +7,55 @@ namespace Quorvex.Game;
 /// Text made safe for one line of a log or a message: control characters and line separators are
 /// written as \uXXXX escapes, and bytes that are not UTF-8 as \xNN, so that text taken from a file
 /// (a field name, a path, a bad member name) can never split a line or garble a terminal.
+/// <see cref="Quote(string, int)"/> also cuts such text, so that a huge value makes no huge line.
 /// </summary>
-internal static class LogText
+public static class LogText
 {
+    /// <summary>How much of a piece of outside text a message quotes.</summary>
+    public const int QuoteLength = 120;
+
+    /// <summary>What stands for the part of a quoted text that was cut off.</summary>
+    public const string Cut = "…";
+
+    /// <summary>
+    /// <paramref name="text"/> as a message quotes it: escaped as <see cref="Printable(string)"/> does,
+    /// and cut after <paramref name="most"/> characters of the escaped text (never inside an escape
+    /// or a surrogate pair), with <see cref="Cut"/> where it was cut. Only the start of a huge text is read.
+    /// </summary>
+    public static string Quote(string text, int most = QuoteLength)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentOutOfRangeException.ThrowIfNegative(most);
+        if (text.Length <= most && IsPrintable(text))
+        {
+            return text;
+        }
+
+        var quoted = new StringBuilder(most + 8);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            string piece;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                piece = text.Substring(i++, 2);
+            }
+            else
+            {
+                piece = NeedsEscape(c) ? string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}") : c.ToString();
+            }
+
+            if (quoted.Length + piece.Length > most)
+            {
+                return quoted.Append(Cut).ToString();
+            }
+
+            quoted.Append(piece);
+        }
+
+        return quoted.ToString();
+    }
+
     /// <summary><paramref name="text"/> with every control character, line separator and lone surrogate escaped.</summary>
     public static string Printable(string text)
     {

@@ -179,8 +179,9 @@ public sealed class SaveStore
     /// so on when that is taken; never over another file) so that the fresh save written next does not
     /// destroy what a maintainer may still recover from it. Returns the new path, or null (one log
     /// line) when it could not be moved: the file then stays where it is and writing is stopped.
+    /// <paramref name="what"/> names the file in that line.
     /// </summary>
-    public string? KeepAside()
+    public string? KeepAside(string what = "unreadable save file")
     {
         try
         {
@@ -197,20 +198,39 @@ public sealed class SaveStore
         catch (Exception e) // the game goes on either way
         {
             StopWriting();
-            Log($"Could not keep the unreadable save file {FilePath} aside ({LogText.Of(e)}): it stays as it is, and no save is written in this run");
+            Log($"Could not keep the {what} {FilePath} aside ({LogText.Of(e)}): it stays as it is, and no save is written in this run");
             return null;
         }
     }
 
     /// <summary>
-    /// Removes the temporary files that a writer killed mid-save left in the data directory. Call it
-    /// only while no other writer can be at work there (the game holds the data folder's lock).
+    /// Removes the temporary files that a writer killed mid-save left in the data directory, and
+    /// beside the save's target when the save is a link (where its writes go). Only regular files
+    /// are removed, never a link or a named pipe of that name. Call it only while no other writer
+    /// can be at work there (the game holds the data folder's lock).
     /// </summary>
     public void RemoveLeftoverTempFiles()
     {
+        RemoveLeftovers(DataDirectory, FileName + "*" + TempFileSuffix);
         try
         {
-            foreach (string leftover in fileSystem.Files(DataDirectory, FileName + "*" + TempFileSuffix))
+            string target = fileSystem.FinalTarget(FilePath);
+            if (target != FilePath && Path.GetDirectoryName(target) is { } folder)
+            {
+                RemoveLeftovers(folder, Path.GetFileName(target) + ".*" + TempFileSuffix);
+            }
+        }
+        catch (Exception)
+        {
+            // A link that cannot be followed has no leftovers to find.
+        }
+    }
+
+    private void RemoveLeftovers(string folder, string pattern)
+    {
+        try
+        {
+            foreach (string leftover in fileSystem.Files(folder, pattern))
             {
                 TryDelete(leftover);
             }

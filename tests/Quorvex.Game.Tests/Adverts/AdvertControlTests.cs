@@ -67,6 +67,20 @@ public sealed class AdvertControlTests
     }
 
     [Fact]
+    public void A_video_reward_near_the_largest_count_stops_there()
+    {
+        using var game = new AdvertGame(root => root["advertNetwork"]!["videoSeconds"] = 2);
+        game.StartAndLoad();
+        game.Game.coins = int.MaxValue - 1;
+        RewardVideo.instance!.ShowAdVedio();
+        game.RunUntilAdvertShows();
+
+        game.WatchVideoToItsEnd();
+
+        Assert.Equal(int.MaxValue, game.Game.coins);
+    }
+
+    [Fact]
     public void With_showInterstitial_true_disabling_destroys_the_held_interstitial_and_enabling_requests_one()
     {
         using var game = new AdvertGame();

@@ -71,6 +71,22 @@ public sealed class RecordedFrameTextTests
         Assert.Equal($"'{token}' is not a frame's input", RecordedFrameText.Read("t60000 " + token, new RecordedFrame()));
     }
 
+    [Theory]
+    [InlineData("q\u001b[2J\u001b[H", "'q\\u001b[2J\\u001b[H' is not a frame's input")] // a terminal's clear-screen
+    [InlineData("q\u0007\u0000", "'q\\u0007\\u0000' is not a frame's input")]
+    public void A_bad_tokens_control_characters_are_escaped(string token, string expected)
+    {
+        Assert.Equal(expected, RecordedFrameText.Read("t60000 " + token, new RecordedFrame()));
+    }
+
+    [Fact]
+    public void A_huge_bad_token_is_cut()
+    {
+        string message = RecordedFrameText.Read("t60000 q" + new string('z', 10_000_000), new RecordedFrame())!;
+
+        Assert.Equal($"'q{new string('z', 119)}…' is not a frame's input", message);
+    }
+
     private static string Describe(RecordedFrame f)
     {
         InputState i = f.Input;

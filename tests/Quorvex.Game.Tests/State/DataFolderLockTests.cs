@@ -68,6 +68,37 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Contains("not a regular file", problem, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_dangling_link_in_the_lock_files_place_is_refused_and_its_target_never_made()
+    {
+        OddSaveFiles.NeedLinks();
+        string target = Path.Join(dir.Path, "elsewhere", "made-by-the-game");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.CreateSymbolicLink(LockFile, target);
+
+        Assert.Null(DataFolderLock.TryTake(dir.Path, out string problem));
+
+        Assert.False(File.Exists(target));
+        Assert.StartsWith($"Cannot use the data folder {dir.Path}: ", problem, StringComparison.Ordinal);
+        Assert.Contains("does not exist", problem, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', problem);
+    }
+
+    [SkippableFact]
+    public void A_link_to_an_existing_lock_file_is_followed_and_locks()
+    {
+        OddSaveFiles.NeedLinks();
+        string target = Path.Join(dir.Path, "real.lock");
+        File.WriteAllText(target, "");
+        File.CreateSymbolicLink(LockFile, target);
+
+        using DataFolderLock? held = DataFolderLock.TryTake(dir.Path, out _);
+
+        Assert.NotNull(held);
+        Assert.Null(DataFolderLock.TryTake(dir.Path, out string problem));
+        Assert.StartsWith("Another Quorvex game is already running", problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_made_is_one_message()
     {

@@ -123,17 +123,69 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void Record_asking_for_a_first_start_resets_the_progress_and_rewrites_the_file()
+    public void Record_asking_for_a_first_start_without_progress_is_rewritten_and_not_kept()
     {
-        GameData record = MidGame();
+        GameData record = FirstStart();
         record.setIsGameStartedFirstTime(true);
+        record.setIsMusicOn(true); // a setting is no progress
         File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(record));
 
         GameController holder = StartGame();
 
         AssertFirstStartState(holder);
         Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
-        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName)); // a readable file is not kept
+        Assert.Equal([SaveStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+    }
+
+    /// <summary>Each makes a first-start record hold one piece of progress.</summary>
+    public static TheoryData<string, Action<GameData>> ProgressOfAFirstStartRecord => new()
+    {
+        { "one coin", r => r.setCoins(1) },
+        { "a high score", r => r.setHighScore(10) },
+        { "level 2", r => r.getLevels()[1] = true },
+        { "the last level", r => r.getLevels()[39] = true },
+        { "a character", r => r.getPlayers()[5] = true },
+        { "a weapon", r => r.getWeapons()[1] = true },
+        { "an achievement", r => r.getAchievements()[0] = true },
+        { "a collected item", r => r.getCollectedItems()[7] = true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressOfAFirstStartRecord))]
+    public void Record_asking_for_a_first_start_that_holds_progress_is_kept_aside_first(string kind, Action<GameData> progress)
+    {
+        GameData record = FirstStart();
+        progress(record);
+        record.setIsGameStartedFirstTime(true);
+        byte[] original = SaveCodec.Encode(record);
+        File.WriteAllBytes(dir.SaveFile, original);
+
+        GameController holder = StartGame();
+
+        AssertFirstStartState(holder); // the flag still means a first start
+        Assert.Equal(SaveCodec.Encode(FirstStart()), File.ReadAllBytes(dir.SaveFile));
+        string kept = dir.SaveFile + SaveStore.UnreadableSuffix;
+        Assert.True(File.Exists(kept), kind);
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        Assert.Single(log.Infos, line => line.Contains("holds progress", StringComparison.Ordinal) && line.Contains(kept, StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Record_asking_for_a_first_start_that_cannot_be_set_aside_is_not_written_over()
+    {
+        GameData record = MidGame();
+        record.setIsGameStartedFirstTime(true);
+        byte[] original = SaveCodec.Encode(record);
+        File.WriteAllBytes(dir.SaveFile, original);
+        GameController.SaveFileSystem = new FailingFileSystem(SaveFault.SetAside);
+
+        GameController holder = StartGame();
+        PlayAndSave(holder);
+
+        Assert.Equal(original, File.ReadAllBytes(dir.SaveFile));
+        Assert.StartsWith($"Could not keep the save file holding progress {dir.SaveFile} aside", Assert.Single(log.Errors), StringComparison.Ordinal);
+        AssertNoSaveWrittenInThisRun(errorLines: 1);
     }
 
     public static TheoryData<string, byte[]> UnreadableFiles => new()
@@ -243,7 +295,7 @@ public sealed class GameControllerTests : IDisposable
     {
         if (previousFile)
         {
-            GameData asksForAFirstStart = MidGame();
+            GameData asksForAFirstStart = FirstStart(); // no progress: it is not set aside
             asksForAFirstStart.setIsGameStartedFirstTime(true);
             File.WriteAllBytes(dir.SaveFile, SaveCodec.Encode(asksForAFirstStart));
         }

@@ -56,6 +56,34 @@ public sealed class SaveStoreTests : IDisposable
         AssertSameRecord(FirstStart(), store.Load()!);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(LeftoverKinds.Cases), MemberType = typeof(LeftoverKinds))]
+    public void Only_regular_files_are_removed_as_leftovers_in_the_folder_and_beside_a_linked_saves_target(string kind, bool removed)
+    {
+        OddSaveFiles.NeedLinks();
+        string elsewhere = Path.Join(dir.Path, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllBytes(Path.Join(elsewhere, "real.dat"), SaveCodec.Encode(MidGame()));
+        File.CreateSymbolicLink(dir.SaveFile, Path.Join(elsewhere, "real.dat"));
+        string here = Path.Join(dir.Path, SaveStore.FileName + ".0123abcd.tmp");
+        string besideTarget = Path.Join(elsewhere, "real.dat.4567ef01.tmp");
+        string? hereTarget = LeftoverKinds.Make(kind, here, TimeSpan.Zero);
+        string? besideTargetTarget = LeftoverKinds.Make(kind, besideTarget, TimeSpan.Zero);
+        File.WriteAllText(Path.Join(elsewhere, "other.dat.4567ef01.tmp"), "not the save's");
+
+        Store().RemoveLeftoverTempFiles();
+
+        Assert.Equal(!removed, LeftoverKinds.Stands(here));
+        Assert.Equal(!removed, LeftoverKinds.Stands(besideTarget));
+        foreach (string? target in new[] { hereTarget, besideTargetTarget }.Where(t => t is not null))
+        {
+            Assert.Equal("someone's file", File.ReadAllText(target!)); // a link's target is never touched
+        }
+
+        Assert.True(File.Exists(Path.Join(elsewhere, "other.dat.4567ef01.tmp")));
+        AssertSameRecord(MidGame(), Store().Load()!);
+    }
+
     [Fact]
     public void Two_writers_never_share_a_temp_file_so_neither_empties_the_other()
     {

@@ -165,6 +165,24 @@ public sealed class FlowControllerTests : IDisposable
         Assert.Equal(0f, Fx.World.Time.Scale);
     }
 
+    [Theory]
+    [InlineData(2147483600, 145, false)] // the sum passes the largest count: it stops there
+    [InlineData(0, 1_500_000_000, true)] // doubling alone passes it
+    [InlineData(int.MaxValue, 1, false)]
+    public void Completion_coins_stop_at_the_largest_count_and_are_saved_so(int held, int won, bool doubled)
+    {
+        g.StartAndPlay();
+        g.Game.doubleCoins = doubled;
+        g.Game.coins = held;
+        g.Level.coins = won;
+        GameplayController.smallBallsCount = 1;
+
+        g.Level.CountSmallBalls();
+
+        Assert.Equal(int.MaxValue, g.Game.coins);
+        Assert.Equal(int.MaxValue, g.ReadSave()!.getCoins());
+    }
+
     [Fact]
     public void Completion_with_120_coins_and_double_coins_adds_240_and_saves()
     {

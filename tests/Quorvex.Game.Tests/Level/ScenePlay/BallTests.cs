@@ -93,6 +93,20 @@ public sealed class BallTests
     }
 
     [Fact]
+    public void A_split_near_the_largest_count_stops_score_and_coins_there()
+    {
+        using var scene = LevelScene.Start(seed: 1, definition: TestLevels.With([TestLevels.Ball(BallKind.LargestBall, 0.8f, 0.75f)]));
+        scene.BeginPlay();
+        var controller = scene.Controller;
+        controller.playerScore = int.MaxValue - 5;
+        controller.coins = int.MaxValue - 5;
+
+        HitWithArrow(scene, scene.The("LargestBall"));
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (controller.playerScore, controller.coins));
+    }
+
+    [Fact]
     public void Over_many_splits_a_pickup_drops_from_either_group_or_none()
     {
         var drops = new Dictionary<string, int>();
