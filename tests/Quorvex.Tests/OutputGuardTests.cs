@@ -57,11 +57,11 @@ public sealed class OutputGuardTests : IDisposable
         { "a dangling link to somewhere free", "link:free.lnk->nowhere/x", null },
     };
 
-    /// <summary>Makes what <paramref name="spec"/> asks for and returns the path to give.</summary>
-    private string Make(string spec)
+    /// <summary>Makes what <paramref name="recipe"/> asks for and returns the path to give.</summary>
+    private string Make(string recipe)
     {
-        string[] parts = spec.Split(':', 2);
-        if (parts.Length == 1) return In(spec);
+        string[] parts = recipe.Split(':', 2);
+        if (parts.Length == 1) return In(recipe);
         string[] link = parts[1].Split("->");
         Skip.If(OperatingSystem.IsWindows(), "links are made with the right to make them on Windows");
         switch (parts[0])
@@ -81,9 +81,9 @@ public sealed class OutputGuardTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Paths))]
-    public void Each_output_refuses_a_file_the_game_reads_or_keeps(string kind, string spec, string? what)
+    public void Each_output_refuses_a_file_the_game_reads_or_keeps(string kind, string recipe, string? what)
     {
-        string path = Make(spec);
+        string path = Make(recipe);
         foreach (CommandLineOptions options in new[]
         {
             new CommandLineOptions { Trace = path },
