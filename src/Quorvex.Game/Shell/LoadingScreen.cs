@@ -69,7 +69,7 @@ public sealed class LoadingScreen : Behaviour
     private IEnumerator ShowLoadingScreen()
     {
         Show();
-        yield return GameplayController.WaitForRealSeconds(LoadingPictureSeconds);
+        yield return RealTimeWait.WaitForRealSeconds(LoadingPictureSeconds);
         Hide();
         LetTheLevelBegin();
     }
@@ -78,9 +78,9 @@ public sealed class LoadingScreen : Behaviour
     {
         // The panel is already active: the fade-out before the reload activated it.
         fadeAnim.Play(FadeInState);
-        yield return GameplayController.WaitForRealSeconds(FadeInUntilLevelBeginsSeconds);
+        yield return RealTimeWait.WaitForRealSeconds(FadeInUntilLevelBeginsSeconds);
         LetTheLevelBegin();
-        yield return GameplayController.WaitForRealSeconds(FadeInRestSeconds);
+        yield return RealTimeWait.WaitForRealSeconds(FadeInRestSeconds);
         fadePanel.SetActive(false);
     }
 
