@@ -129,7 +129,7 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// One whole frame, <paramref name="realTicks"/> of real time after the previous one. The order
-    /// is written in docs/ARCHITECTURE.md ("One frame").
+    /// is written in docs/architecture/engine.md ("One frame").
     /// </summary>
     public void RunFrame(long realTicks)
     {

@@ -4,7 +4,7 @@ using Quorvex.Engine.Hosting;
 namespace Quorvex.Engine;
 
 /// <summary>
-/// Keyboard and gamepad focus over the buttons of the top focus scope (see docs/ARCHITECTURE.md,
+/// Keyboard and gamepad focus over the buttons of the top focus scope (see docs/architecture/engine.md,
 /// "Focus navigation"). Runs in the UI pass after the pointers; nothing here allocates per frame.
 /// </summary>
 internal sealed class FocusNavigation(World world, Ui ui)
