@@ -25,8 +25,12 @@ internal static class DemoBanner
         root.AddComponent<Engine.Canvas>(c => c.SortOrder = SortOrder);
         root.AddComponent<DemoWatch>();
 
+        // A gold rim round a dark box, as the level's hint box is dark.
+        var rim = Picture(world, "DemoRim", root.Transform, null, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -11f), new Vector2(466f, 134f));
+        rim.Color = Gold;
+        rim.RaycastTarget = false;
         var box = Picture(world, "DemoBox", root.Transform, null, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(460f, 128f));
-        box.Color = new Color(12, 10, 24, 200);
+        box.Color = new Color(12, 10, 24, 225);
         box.RaycastTarget = false;
         Text(world, "DemoLabel", box.Transform, AttractMode.BannerText, 64f, Gold, TextAlign.Center,
             new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(440f, 76f));

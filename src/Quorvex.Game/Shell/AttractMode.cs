@@ -52,7 +52,7 @@ public sealed class AttractMode : IInputBackend
     public const string BannerText = "DEMO";
 
     /// <summary>The line under the banner.</summary>
-    public const string BannerHint = "Press any key to play";
+    public const string BannerHint = "Press any key for the menu";
 
     /// <summary>How far the pad's stick must lean to count as a press.</summary>
     private const float StickPress = 0.5f;
