@@ -68,6 +68,7 @@ public sealed class AttractMode : IInputBackend
     private readonly InputState blank = new();
     private readonly bool[] keysHidden = new bool[(int)Key.Count];
     private readonly bool[] padButtonsHidden = new bool[(int)PadButton.Count];
+    private readonly bool[] secondPadButtonsHidden = new bool[(int)PadButton.Count];
     private bool pointerHidden;
     private bool stickHidden;
     private AutoplayBot[] bots = [];
@@ -229,8 +230,9 @@ public sealed class AttractMode : IInputBackend
         // What the player holds now came to end the demo: the menu does not take it as a press.
         Array.Copy(before.Keys, keysHidden, keysHidden.Length);
         Array.Copy(before.PadButtons, padButtonsHidden, padButtonsHidden.Length);
+        Array.Copy(before.SecondPadButtons, secondPadButtonsHidden, secondPadButtonsHidden.Length);
         pointerHidden = AnyPointerDown(before);
-        stickHidden = MathF.Abs(before.PadAxisX) >= StickPress || MathF.Abs(before.PadAxisY) >= StickPress;
+        stickHidden = StickLeans(before, StickPress);
         PressCame = false;
         return true;
     }
@@ -243,19 +245,9 @@ public sealed class AttractMode : IInputBackend
 
     private void HideWhatIsStillHeld(InputState state)
     {
-        for (int k = 0; k < keysHidden.Length; k++)
-        {
-            if (!keysHidden[k]) continue;
-            if (state.Keys[k]) state.Keys[k] = false;
-            else keysHidden[k] = false;
-        }
-
-        for (int b = 0; b < padButtonsHidden.Length; b++)
-        {
-            if (!padButtonsHidden[b]) continue;
-            if (state.PadButtons[b]) state.PadButtons[b] = false;
-            else padButtonsHidden[b] = false;
-        }
+        HideStillHeld(state.Keys, keysHidden);
+        HideStillHeld(state.PadButtons, padButtonsHidden);
+        HideStillHeld(state.SecondPadButtons, secondPadButtonsHidden);
 
         if (pointerHidden)
         {
@@ -271,9 +263,9 @@ public sealed class AttractMode : IInputBackend
 
         if (stickHidden)
         {
-            if (MathF.Abs(state.PadAxisX) >= StickRest || MathF.Abs(state.PadAxisY) >= StickRest)
+            if (StickLeans(state, StickRest))
             {
-                (state.PadAxisX, state.PadAxisY) = (0f, 0f);
+                (state.PadAxisX, state.PadAxisY, state.SecondPadAxisX, state.SecondPadAxisY) = (0f, 0f, 0f, 0f);
             }
             else
             {
@@ -282,30 +274,47 @@ public sealed class AttractMode : IInputBackend
         }
     }
 
+    /// <summary>What is marked hidden and still held reads as up; what was let go is no longer hidden.</summary>
+    private static void HideStillHeld(bool[] held, bool[] hidden)
+    {
+        for (int i = 0; i < hidden.Length; i++)
+        {
+            if (!hidden[i]) continue;
+            if (held[i]) held[i] = false;
+            else hidden[i] = false;
+        }
+    }
+
+    /// <summary>Either pad's stick leans at least <paramref name="amount"/> one way.</summary>
+    private static bool StickLeans(InputState state, float amount) =>
+        MathF.Abs(state.PadAxisX) >= amount || MathF.Abs(state.PadAxisY) >= amount
+        || MathF.Abs(state.SecondPadAxisX) >= amount || MathF.Abs(state.SecondPadAxisY) >= amount;
+
+    private static bool WentDown(bool[] now, bool[] last)
+    {
+        for (int i = 0; i < now.Length; i++)
+        {
+            if (now[i] && !last[i]) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Anything of the player's in this frame: held keys and buttons, a leaning stick, the mouse moved or down, a pad come or gone.</summary>
     private static bool Active(InputState now, InputState last)
     {
-        if (Pressed(now, last) || Array.IndexOf(now.Keys, true) >= 0 || Array.IndexOf(now.PadButtons, true) >= 0 || AnyPointerDown(now)) return true;
-        if (MathF.Abs(now.PadAxisX) >= StickRest || MathF.Abs(now.PadAxisY) >= StickRest) return true;
+        if (Pressed(now, last) || Array.IndexOf(now.Keys, true) >= 0 || Array.IndexOf(now.PadButtons, true) >= 0
+            || Array.IndexOf(now.SecondPadButtons, true) >= 0 || AnyPointerDown(now)) return true;
+        if (StickLeans(now, StickRest)) return true;
         return MousePosition(now) is { } at && MousePosition(last) is { } was && at != was;
     }
 
     /// <summary>A key, a pad button or a pointer went down, the stick was pushed over, or a pad was plugged in or out.</summary>
     private static bool Pressed(InputState now, InputState last)
     {
-        for (int k = 0; k < now.Keys.Length; k++)
-        {
-            if (now.Keys[k] && !last.Keys[k]) return true;
-        }
-
-        for (int b = 0; b < now.PadButtons.Length; b++)
-        {
-            if (now.PadButtons[b] && !last.PadButtons[b]) return true;
-        }
-
+        if (WentDown(now.Keys, last.Keys) || WentDown(now.PadButtons, last.PadButtons) || WentDown(now.SecondPadButtons, last.SecondPadButtons)) return true;
         if (AnyPointerDown(now) && !AnyPointerDown(last)) return true;
-        bool leans = MathF.Abs(now.PadAxisX) >= StickPress || MathF.Abs(now.PadAxisY) >= StickPress;
-        bool leaned = MathF.Abs(last.PadAxisX) >= StickPress || MathF.Abs(last.PadAxisY) >= StickPress;
+        bool leans = StickLeans(now, StickPress), leaned = StickLeans(last, StickPress);
         return (leans && !leaned) || now.PadCount != last.PadCount;
     }
 

@@ -100,7 +100,7 @@ public sealed class AttractModeTests : IDisposable
         Assert.InRange(started, letGo + IdleFrames - 1, letGo + IdleFrames + 1);
     }
 
-    public static TheoryData<string> Presses => new() { "key", "click", "pad button" };
+    public static TheoryData<string> Presses => new() { "key", "click", "pad button", "second pad's button" };
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -133,7 +133,8 @@ public sealed class AttractModeTests : IDisposable
         {
             case "key": Host.KeyDown(Key.Enter); break; // held over the return: the menu must not take it
             case "click": Host.PointerDown(0, new System.Numerics.Vector2(640f, 360f)); break;
-            default: Host.PadDown(PadButton.A); break;
+            case "pad button": Host.PadDown(PadButton.A); break;
+            default: Host.PadDown(PadButton.A, pad: 1); break;
         }
 
         Host.Step(); // the frame that takes the press ends with the menu back
@@ -144,6 +145,7 @@ public sealed class AttractModeTests : IDisposable
         Host.KeyUp(Key.Enter);
         Host.PointerUp(0);
         Host.PadUp(PadButton.A);
+        Host.PadUp(PadButton.A, pad: 1);
         Host.Step(3);
 
         Assert.Equal(FirstScene.Name, Scene);
