@@ -51,6 +51,17 @@ public sealed class LoadingScreen : Behaviour
         fadeAnim.Play(FadeOutState);
     }
 
+    /// <summary>
+    /// Clears the screen of the loading picture and the fade at once, and stops their sequences: the
+    /// scene they covered was left for a menu (a demo ended) and has no countdown to start.
+    /// </summary>
+    internal void Dismiss()
+    {
+        StopAllSequences();
+        Hide();
+        fadePanel.SetActive(false);
+    }
+
     private void MakeSingleton()
     {
         if (instance is { GameObject.IsAlive: true })
