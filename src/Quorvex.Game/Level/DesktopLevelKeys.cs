@@ -13,6 +13,8 @@ namespace Quorvex.Game.Level;
 /// itself. While a panel is open, or any focus scope has the keys, the panel's focus navigation has
 /// them instead (its buttons by arrows, Enter, Space, pad A; its back control by Escape, pad B) and
 /// only the pause key and pad Start, which paused, act here: they press the pause panel's resume button.
+/// The second player's shoot key (<see cref="SecondPlayerControls"/>) joins them during the countdown or
+/// play, and then shoots their character.
 /// </summary>
 public sealed class DesktopLevelKeys : Behaviour
 {
@@ -38,6 +40,20 @@ public sealed class DesktopLevelKeys : Behaviour
         if (AnyKeyDown(input, PlayerOptions.KeysOf(GameAction.Shoot)) || input.GetPadButtonDown(PadButton.A))
         {
             shootButton?.Press();
+        }
+
+        // A two-player rule: the second player's shoot control shoots their own character only, and
+        // before they have joined, it joins them (during the countdown or play).
+        if (SecondPlayerControls.ShootPressed(input))
+        {
+            if (PlayerScript.Second is { } second)
+            {
+                second.ShootBySecondControls();
+            }
+            else
+            {
+                GameplayController.instance?.JoinSecondPlayer();
+            }
         }
 
         bool live = GameplayController.instance is { levelInProgress: true };

@@ -183,6 +183,7 @@ public sealed partial class GameplayController : Behaviour
         rightBrick.Transform.Position = new Vector3(x + 0.17f, y + 5f, 0f);
 
         World.Instantiate(players[Game.selectedPlayer]);
+        CreateSecondCharacterWhenTheRunHasTwo();
     }
 
     private void InitializeGameplayController()
@@ -361,6 +362,7 @@ public sealed partial class GameplayController : Behaviour
     public void GoToMapButton()
     {
         SaveHighScore();
+        EndTheRunsSecondPlayer();
         if (World.Time.Scale == 0f)
         {
             World.Time.Scale = 1f;
@@ -400,6 +402,7 @@ public sealed partial class GameplayController : Behaviour
     public void DontWatchVideoInsteadQuit()
     {
         SaveHighScore();
+        EndTheRunsSecondPlayer();
         World.Time.Scale = 1f;
         smallBallsCount = 0;
         LoadSceneBehindLoadingPicture(GameSetup.LevelMenuSceneName);
@@ -474,10 +477,7 @@ public sealed partial class GameplayController : Behaviour
         yield return WaitForRealSeconds(LevelFinishedPanelDelaySeconds);
 
         levelInProgress = false;
-        if (PlayerScript.instance is { GameObject.IsAlive: true } character)
-        {
-            character.StopMoving();
-        }
+        StopEveryCharacter();
         World.Time.Scale = 0f;
         levelFinishedPanel.SetActive(true);
         PlayEffect(levelCompleteSound);
