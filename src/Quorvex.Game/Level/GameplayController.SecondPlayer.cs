@@ -13,10 +13,10 @@ namespace Quorvex.Game.Level;
 public sealed partial class GameplayController
 {
     /// <summary>
-    /// The second player's character is the first's own character drawn in this tint when no other
-    /// character is owned; their heads-up mark is drawn in it too.
+    /// The second player's character is the first's own character drawn in this tint (a blue twin)
+    /// when no other character is owned.
     /// </summary>
-    public static readonly Color SecondPlayerTint = new(150, 205, 255);
+    public static readonly Color SecondPlayerTint = new(120, 165, 255);
 
     /// <summary>
     /// Shows the second player's heads-up mark, with their character index and whether the character is

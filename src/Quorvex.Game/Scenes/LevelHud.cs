@@ -56,6 +56,9 @@ internal sealed class LevelHud
 
     public const string SecondPlayerMarkText = "2P";
 
+    /// <summary>The colour of the second player's "2P", light enough to read on the band's earth.</summary>
+    private static readonly Color SecondPlayerMarkColour = new(150, 205, 255);
+
     private readonly World world;
     private readonly LevelArt art;
     private readonly Transform root;
@@ -200,24 +203,25 @@ internal sealed class LevelHud
 
     /// <summary>
     /// The second player's mark, made only when they join (so a one-player level has none of its
-    /// objects): "2P" in their tint over a small picture of their character (tinted when it is the first
-    /// player's own), between the timer and the shoot button. It lets the pointer through.
+    /// objects): "2P" beside a small picture of their character (tinted when it is the first player's
+    /// own), between the timer and the shoot button. It lets the pointer through.
     /// </summary>
     public GameObject MarkSecondPlayer(int character, bool tinted)
     {
         SpriteImage hero = art.Character(character).Idle[0];
         var mark = Node(world, SecondPlayerMarkName, root);
-        Place(mark.AddComponent<Image>(i => i.Color = Color.Transparent), Bottom, Centre, new Vector2(440f, RowY), new Vector2(110f, 110f)).RaycastTarget = false;
-        const float heroHeight = 70f;
-        var picture = Picture(world, "SecondPlayerHero", mark.Transform, hero, Bottom, Bottom, new Vector2(0f, 4f), new Vector2(heroHeight * hero.Width / hero.Height, heroHeight));
+        Place(mark.AddComponent<Image>(i => i.Color = Color.Transparent), Bottom, Centre, new Vector2(440f, RowY), new Vector2(110f, 80f)).RaycastTarget = false;
+        Text(world, "SecondPlayerLabel", mark.Transform, SecondPlayerMarkText, 34f, SecondPlayerMarkColour, TextAlign.Left,
+            LeftMiddle, LeftMiddle, Vector2.Zero, new Vector2(56f, 44f));
+        const float heroHeight = 72f;
+        var picture = Picture(world, "SecondPlayerHero", mark.Transform, hero, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero,
+            new Vector2(heroHeight * hero.Width / hero.Height, heroHeight));
         picture.RaycastTarget = false;
         if (tinted)
         {
             picture.Color = GameplayController.SecondPlayerTint;
         }
 
-        Text(world, "SecondPlayerLabel", mark.Transform, SecondPlayerMarkText, 34f, GameplayController.SecondPlayerTint, TextAlign.Center,
-            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(110f, 40f));
         return mark;
     }
 
