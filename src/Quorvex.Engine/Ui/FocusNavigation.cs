@@ -216,7 +216,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
     /// <summary>The stick's direction in the frame it leans far enough, once until it comes back.</summary>
     private Direction StickEdge(InputState state)
     {
-        float x = state.PadAxisX, y = state.PadAxisY;
+        var (x, y) = state.FartherStick();
         if (stickHeld != Direction.None)
         {
             if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) > StickRelease) return Direction.None;
