@@ -260,6 +260,42 @@ public sealed class SecondPlayerTests
         Assert.True(first.shootTwice);
     }
 
+    [Fact]
+    public void The_second_pad_joins_and_drives_the_second_character_and_the_first_pad_the_first()
+    {
+        using var scene = Start();
+        scene.BeginPlay();
+        var first = scene.Player;
+
+        scene.Host.PadDown(PadButton.A, 1);
+        scene.Host.Step();
+        scene.Host.PadUp(PadButton.A, 1);
+        var second = PlayerScript.Second;
+        Assert.NotNull(second);
+        Assert.Empty(scene.InPlay("FirstArrow")); // the press that joins does not shoot
+        scene.Host.Step();
+        float firstX = first.Transform.Position.X;
+        float secondX = second.Transform.Position.X;
+
+        scene.Host.SetStick(-1f, 0f, 1);
+        scene.Host.Step(20);
+        scene.Host.SetStick(0f, 0f, 1);
+        scene.Host.Step(10);
+        Assert.True(second.Transform.Position.X < secondX - 0.5f);
+        Assert.Equal(firstX, first.Transform.Position.X, 4);
+
+        scene.Host.PadDown(PadButton.A, 0);
+        scene.Host.Step();
+        scene.Host.PadUp(PadButton.A, 0);
+        Assert.Same(first, scene.The("FirstArrow").GetComponent<ArrowScript>()!.shooter);
+        scene.Host.Step(ShotFrames);
+        scene.Host.PadDown(PadButton.A, 1);
+        scene.Host.Step();
+        scene.Host.PadUp(PadButton.A, 1);
+        Assert.Equal(2, scene.InPlay("FirstArrow").Count);
+        Assert.Contains(scene.InPlay("FirstArrow"), a => a.GetComponent<ArrowScript>()!.shooter == second);
+    }
+
     [Theory]
     [InlineData("DoubleArrow")]
     [InlineData("SingleStickyArrow")]
