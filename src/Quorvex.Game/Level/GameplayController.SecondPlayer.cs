@@ -33,7 +33,7 @@ public sealed partial class GameplayController
     /// not joined yet.
     /// </summary>
     public bool SecondPlayerMayJoin =>
-        PlayerScript.Second is null && (hasLevelBegan || (levelInProgress && countdownLevel));
+        PlayerScript.Second is null && phase is LevelPhase.Countdown or LevelPhase.Playing;
 
     /// <summary>
     /// A ball caught a character without a shield: the run's death flow (<see cref="PlayerDied"/>). A

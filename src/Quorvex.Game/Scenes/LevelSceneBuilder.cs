@@ -93,6 +93,10 @@ public static class LevelSceneBuilder
             c.markSecondPlayer = (character, tinted) => hud.MarkSecondPlayer(character, tinted);
         });
         hud.Bind(controller);
+        if (Shell.AttractMode.Current is { Playing: true })
+        {
+            DemoBanner.Build(world);
+        }
     }
 
     /// <summary>The theme's picture behind everything, and the earth in the band under the floor.</summary>
