@@ -264,6 +264,13 @@ public sealed class World : IDisposable
         obj.KeepAcrossScenes = true;
     }
 
+    /// <summary>Undoes <see cref="KeepAcrossScenes"/>: the object goes with the next scene load again.</summary>
+    public void StopKeepingAcrossScenes(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.KeepAcrossScenes = false;
+    }
+
     internal void ComponentAdded(Component component)
     {
         switch (component)
