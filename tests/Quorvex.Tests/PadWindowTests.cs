@@ -39,30 +39,26 @@ public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
 
         // The stick moves the focus from Play down to Shop; A presses it, B goes back.
         pad.FlickStick(0, 1);
-        pad.Tap(PadKey.A);
-        WaitForScene("ShopMenu", Soon);
-        pad.Tap(PadKey.B);
-        WaitForScene("MainMenu", Soon);
+        TapThrough(pad, (PadKey.A, "ShopMenu"), (PadKey.B, "MainMenu"));
 
         // Play, the character menu's Levels, the level menu's first level.
-        pad.Tap(PadKey.A);
-        WaitForScene("PlayerMenu", Soon);
-        pad.Tap(PadKey.A);
-        WaitForScene("LevelMenu", Soon);
-        pad.Tap(PadKey.A);
-        WaitForScene("Level0", Patience);
+        TapThrough(pad, (PadKey.A, "PlayerMenu"), (PadKey.A, "LevelMenu"), (PadKey.A, "Level0"));
 
         // Paused, the d-pad moves the focus down past Restart to Map, which A presses.
         PauseByStart(pad);
         pad.TapDpad(0, 1);
         pad.TapDpad(0, 1);
-        pad.Tap(PadKey.A);
-        WaitForScene("LevelMenu", Patience);
+        TapThrough(pad, (PadKey.A, "LevelMenu"), (PadKey.B, "PlayerMenu"), (PadKey.B, "MainMenu"));
+    }
 
-        pad.Tap(PadKey.B);
-        WaitForScene("PlayerMenu", Soon);
-        pad.Tap(PadKey.B);
-        WaitForScene("MainMenu", Soon);
+    /// <summary>Each button in turn, waiting after each for the scene it leads to (a level may take longer to load).</summary>
+    private void TapThrough(Pad pad, params (PadKey Button, string Scene)[] steps)
+    {
+        foreach (var (button, scene) in steps)
+        {
+            pad.Tap(button);
+            WaitForScene(scene, scene.StartsWith("Level", StringComparison.Ordinal) ? Patience : Soon);
+        }
     }
 
     [SkippableFact]
