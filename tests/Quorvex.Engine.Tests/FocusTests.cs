@@ -405,6 +405,38 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void A_remembered_focus_comes_back_with_its_chain_after_its_canvas_was_hidden_and_another_scope_had_the_keys()
+    {
+        BuildPanel();
+        var popup = Popup();
+        Named("Map").AddListener(() => popup.SetActive(true));
+        Move("keys", "down");
+        Move("keys", "down");
+        Tap(Key.Enter);
+        Move("keys", "down"); // nowhere to go: Ok stays
+        var memory = f.World.Ui.RememberFocus();
+
+        // The canvas set aside while another one's scope takes the keys.
+        hud.SetActive(false);
+        var other = f.World.CreateObject("other");
+        other.AddComponent<Canvas>();
+        var otherPanel = f.World.CreateObject("otherPanel", other.Transform);
+        otherPanel.AddComponent<Image>(i => i.Size = new Vector2(600, 400));
+        var elsewhere = Button(f.World, otherPanel, "Elsewhere", Vector2.Zero);
+        otherPanel.AddComponent<FocusScope>(s => s.FirstFocus = elsewhere);
+        f.Step(2);
+        Assert.Equal("Elsewhere", FocusedName);
+
+        f.World.Destroy(other);
+        hud.SetActive(true);
+        f.World.Ui.RestoreFocus(memory);
+        f.Step();
+        Assert.Equal("Ok", FocusedName);
+        Tap(Key.Escape); // the popup closes and hands the focus back to the button that opened it
+        Assert.Equal("Map", FocusedName);
+    }
+
+    [Fact]
     public void A_scope_closed_and_opened_again_starts_at_its_first_focus_though_the_one_below_returns_to_its_own()
     {
         BuildPanel();

@@ -363,7 +363,7 @@ public sealed class BallScript : Behaviour
         }
         else
         {
-            yield return GameplayController.WaitForRealSeconds(ExplosionStepSeconds);
+            yield return RealTimeWait.WaitForRealSeconds(ExplosionStepSeconds);
         }
 
         if (IsSmallest)

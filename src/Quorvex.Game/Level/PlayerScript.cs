@@ -134,7 +134,7 @@ public sealed partial class PlayerScript : Behaviour
     private IEnumerator SetPlayerInvisible()
     {
         isInvincible = true;
-        yield return GameplayController.WaitForRealSeconds(3f);
+        yield return RealTimeWait.WaitForRealSeconds(3f);
         isInvincible = false;
     }
 

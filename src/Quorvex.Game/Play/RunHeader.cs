@@ -52,6 +52,12 @@ public sealed record RunHeader
     /// <summary>The player's keys of play at the start (the options file's); a replay plays with them and writes no options file.</summary>
     public Options.KeyBindings Keys { get; init; } = new();
 
+    /// <summary>
+    /// Seconds the main menu left alone waited before a demo (the attract mode); null: the run had no
+    /// attract mode (so had every record made before there was one). A replay plays with the same.
+    /// </summary>
+    public float? AttractAfter { get; init; }
+
     /// <summary>The window (or headless screen) size at the start, in pixels.</summary>
     public int Width { get; init; }
 

@@ -92,6 +92,10 @@ public static class LevelSceneBuilder
             c.levelCompleteSound = GameAssets.Sounds.LevelComplete;
         });
         hud.Bind(controller);
+        if (Shell.AttractMode.Current is { Playing: true })
+        {
+            DemoBanner.Build(world);
+        }
     }
 
     /// <summary>The theme's picture behind everything, and the earth in the band under the floor.</summary>
