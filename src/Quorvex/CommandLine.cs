@@ -48,6 +48,8 @@ public sealed record CommandLineOptions
     public string? Trace { get; init; }
     /// <summary>The bot plays (presses the move and shoot keys) instead of the player.</summary>
     public bool Bot { get; init; }
+    /// <summary>"--attract-after S": seconds the idle main menu waits before a demo (0: never); null: the default (30 s in a window, none otherwise).</summary>
+    public int? AttractAfter { get; init; }
     /// <summary>Set for the <c>autoplay</c> subcommand.</summary>
     public AutoplayOptions? Autoplay { get; init; }
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
@@ -134,6 +136,9 @@ internal static class CommandLine
             (o, v) => o with { Trace = v.File() }),
         new("--bot", null, "the bot plays the level (move and shoot keys, reacting 12 frames late)",
             (o, _) => o with { Bot = true }),
+        new("--attract-after", "SECONDS", "the main menu left alone this long plays a demo, the bot at the keys, until a key,\n"
+            + "click or pad button (default: 30 in a window; none with --headless, --fixed-step or --bot; 0: never)",
+            (o, v) => o with { AttractAfter = v.WholeNumber(0, 86_400) }),
         new("--demo", null, "open the engine's demo scene (a falling ball, a trigger, a button) instead of the game",
             (o, _) => o with { Demo = true }),
         new("--bench-scene", null, "open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game",
@@ -301,10 +306,14 @@ internal static class CommandLine
         if (o.Scene is not null && (o.Demo || o.Level is not null))
             throw new BadArgumentException(o.Demo ? "--demo and --scene cannot be used together" : "--level and --scene cannot be used together");
         if (o.Replay is not null && (o.Record is not null || o.Level is not null || o.Scene is not null || o.Seed is not null
-            || o.DataDir is not null || o.Demo || o.BenchScene || o.Bot || o.AdsOff))
-            throw new BadArgumentException("--replay plays the recorded start, seed, save and input; it cannot be used with --record, --level, --scene, --seed, --data-dir, --ads, --bot, --demo or --bench-scene");
+            || o.DataDir is not null || o.Demo || o.BenchScene || o.Bot || o.AdsOff || o.AttractAfter is not null))
+            throw new BadArgumentException("--replay plays the recorded start, seed, save and input, and the recorded attract mode; it cannot be used with --record, --level, --scene, --seed, --data-dir, --ads, --bot, --attract-after, --demo or --bench-scene");
         if ((o.Record is not null || o.Trace is not null || o.Bot) && (o.Demo || o.BenchScene))
             throw new BadArgumentException("--record, --trace and --bot play the game; they cannot be used with --demo or --bench-scene");
+        if (o.AttractAfter is not null && (o.Demo || o.BenchScene))
+            throw new BadArgumentException("--attract-after plays the game's main menu; it cannot be used with --demo or --bench-scene");
+        if (o.Bot && o.AttractAfter is > 0)
+            throw new BadArgumentException("--bot plays the level itself; it cannot be used with --attract-after (the bot's keys would end every demo)");
         if (o.Headless && o.Frames is null && o.Replay is null)
             throw new BadArgumentException("--headless needs --frames N or --replay FILE (there is no window to close)");
         if (o.Headless && (o.FrameTimes is not null || o.Msaa))
