@@ -67,10 +67,7 @@ public sealed partial class GameplayController
         yield return RealTimeWait.WaitForRealSeconds(LevelFinishedPanelDelaySeconds);
 
         EnterPhase(LevelPhase.Completed);
-        if (PlayerScript.instance is { GameObject.IsAlive: true } character)
-        {
-            character.StopMoving();
-        }
+        StopEveryCharacter(); // a two-player rule: the end of the level stops both characters
         levelFinishedPanel.SetActive(true);
         PlayEffect(levelCompleteSound);
         showScoreAtTheEndOfLevelText.Text = playerScore.ToString(CultureInfo.InvariantCulture);

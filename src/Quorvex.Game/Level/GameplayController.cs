@@ -175,6 +175,7 @@ public sealed partial class GameplayController : Behaviour
         rightBrick.Transform.Position = new Vector3(x + 0.17f, y + 5f, 0f);
 
         World.Instantiate(players[Game.selectedPlayer]);
+        CreateSecondCharacterWhenTheRunHasTwo();
     }
 
     private void InitializeGameplayController()
@@ -352,6 +353,7 @@ public sealed partial class GameplayController : Behaviour
     public void GoToMapButton()
     {
         SaveHighScore();
+        EndTheRunsSecondPlayer();
         if (World.Time.Scale == 0f)
         {
             World.Time.Scale = 1f;
@@ -391,6 +393,7 @@ public sealed partial class GameplayController : Behaviour
     public void DontWatchVideoInsteadQuit()
     {
         SaveHighScore();
+        EndTheRunsSecondPlayer();
         World.Time.Scale = 1f;
         smallBallsCount = 0;
         LoadSceneBehindLoadingPicture(GameSetup.LevelMenuSceneName);

@@ -90,6 +90,7 @@ public static class LevelSceneBuilder
             c.countdownGo = GameAssets.Sounds.CountdownGo;
             c.deathSound = GameAssets.Sounds.Death;
             c.levelCompleteSound = GameAssets.Sounds.LevelComplete;
+            c.markSecondPlayer = (character, tinted) => hud.MarkSecondPlayer(character, tinted);
         });
         hud.Bind(controller);
         if (Shell.AttractMode.Current is { Playing: true })

@@ -19,6 +19,9 @@ public sealed class GameController : Behaviour
     public int currentScore;
     public int currentLives;
     public bool isGameStartedFromLevelMenu;
+
+    /// <summary>A second player joined this run: its next levels start with both characters. Never saved.</summary>
+    public bool isSecondPlayerInRun;
     public bool isGameStartedFirstTime;
     public bool isMusicOn;
     public bool doubleCoins;          // from the scene set-up; never saved, never loaded
