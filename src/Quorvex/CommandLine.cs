@@ -71,6 +71,8 @@ public sealed record AutoplayOptions
     public (int Level, int Seed)? Run { get; init; }
     /// <summary>Who the bot plays as.</summary>
     public AutoplayPlayer Player { get; init; } = AutoplayPlayer.Perfect;
+    /// <summary>2: every game is played by one bot and again by two (the second joining by its shoot key), side by side in the results.</summary>
+    public int Players { get; init; } = 1;
 }
 
 /// <summary>The outcome of parsing: options, or one message naming the bad argument.</summary>
@@ -164,6 +166,10 @@ internal static class CommandLine
             + "human: reacts 250 ms late, aims off by up to a quarter of the smallest ball's\n"
             + "width (drawn from the seed), sees only how each ball moves now",
             (a, v) => a with { Player = PlayerProfile(v) }),
+        new("--players", "1|2", "1 (the default): one bot plays; 2: each game is played by one bot and again by\n"
+            + "two on the same level (the second joins by its shoot key, each takes the balls on\n"
+            + "its own side), and the table shows both win rates",
+            (a, v) => a with { Players = v.WholeNumber(1, 2) }),
         new("--json", null, "print a JSON array instead of the table",
             (a, _) => a with { Json = true }),
         new("--jobs", "N", "games at once (default: the number of cores)",
@@ -196,7 +202,7 @@ internal static class CommandLine
             help.Append("save path   print where the save file lives\n");
             help.Append("\nautoplay    the bot plays levels headless, one process per level and seed on every core, and prints a table\n");
             OptionReader.AppendHelp(help, AutoplayTable);
-            help.Append("  exit code 1 when a level is lost on more than 2 of its seeds");
+            help.Append("  exit code 1 when a level is lost on more than 2 of its seeds (by one bot)");
             return help.ToString();
         }
     }

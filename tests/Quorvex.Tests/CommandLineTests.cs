@@ -44,6 +44,7 @@ public class CommandLineTests
         { "autoplay --levels 10-19", Defaults with { Autoplay = new AutoplayOptions { Levels = (10, 19) } } },
         { "autoplay --player human", Defaults with { Autoplay = new AutoplayOptions { Player = Quorvex.Game.Play.AutoplayPlayer.Human } } },
         { "autoplay --player=perfect", Defaults with { Autoplay = new AutoplayOptions { Player = Quorvex.Game.Play.AutoplayPlayer.Perfect } } },
+        { "autoplay --players 2", Defaults with { Autoplay = new AutoplayOptions { Players = 2 } } },
     };
 
     [Theory]
@@ -116,6 +117,7 @@ public class CommandLineTests
     [InlineData("autoplay --seeds 0", "--seeds: 0 is out of range (1..1000)")]
     [InlineData("autoplay --mute", "unknown argument '--mute' for 'autoplay'")]
     [InlineData("autoplay --player robot", "--player: 'robot' is not a player (perfect or human)")]
+    [InlineData("autoplay --players 3", "--players: 3 is out of range (1..2)")]
     [InlineData("--level 2 autoplay", "'autoplay' must come first")]
     public void Bad_lines_name_what_is_wrong(string line, string expectedMessage)
     {
