@@ -106,7 +106,7 @@ internal static class GameRunner
         {
             var recorded = new OptionsStore(null, log);
             recorded.Change(new GameOptions { Keys = replay.Header.Keys });
-            PlayerOptions.Use(recorded);
+            PlayerOptions.Use(recorded, secondPlayer: replay.Header.FormatVersion >= 2);
         }
         else if (!options.Bot)
         {

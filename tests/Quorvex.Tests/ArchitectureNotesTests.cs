@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
 
 namespace Quorvex.Tests;
@@ -66,23 +67,50 @@ public partial class ArchitectureNotesTests
             foreach (Match d in TypeDeclaration().Matches(text)) ListFor(declaredIn, d.Groups["name"].Value).Add(text);
         }
         var words = Sources.Value.Values.SelectMany(text => Word().Matches(text).Select(m => m.Value)).ToHashSet(StringComparer.Ordinal);
+        var compiled = CompiledTypes();
 
         var unknown = new List<string>();
         foreach ((string note, string token) in NamedInNotes())
         {
-            if (!SourceFileName().IsMatch(token) && Symbol().Match(token) is { Success: true } symbol)
-            {
-                string type = symbol.Groups["type"].Value, member = symbol.Groups["member"].Value;
-                bool known = member.Length == 0
-                    ? words.Contains(type)
-                    : declaredIn.TryGetValue(type, out var files)
-                        ? files.Any(text => Regex.IsMatch(text, $@"\b{member}\b"))
-                        : words.Contains(type) && words.Contains(member); // a property's or namespace's member, not a type's
-                if (!known) unknown.Add($"{note}: {token}");
-            }
+            if (SourceFileName().IsMatch(token) || Symbol().Match(token) is not { Success: true } symbol) continue;
+            string type = symbol.Groups["type"].Value, member = symbol.Groups["member"].Value;
+            bool known;
+            if (member.Length == 0) known = words.Contains(type);
+            else if (compiled.TryGetValue(type, out var types)) known = types.Any(t => HasMember(t, member));
+            // Types of the projects this one does not reference (the makers, other tests, the bench): the
+            // member must be declared or used unqualified in a file that declares the type, not only called there.
+            else if (declaredIn.TryGetValue(type, out var files)) known = files.Any(text => Regex.IsMatch(text, $@"(?<![.\w]){member}\b"));
+            else known = words.Contains(type) && words.Contains(member); // a property's or a namespace's member
+            if (!known) unknown.Add($"{note}: {token}");
         }
 
         Assert.Equal([], unknown);
+    }
+
+    /// <summary>Every type of the engine, the host, the game, the program and these tests, by its simple name.</summary>
+    private static Dictionary<string, List<Type>> CompiledTypes()
+    {
+        var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (string assembly in new[] { "Quorvex.Engine", "Quorvex.Engine.Raylib", "Quorvex.Game", "Quorvex", "Quorvex.Tests" })
+        {
+            foreach (Type type in Assembly.Load(assembly).GetTypes())
+            {
+                string name = type.Name.Split('`')[0];
+                if (!byName.TryGetValue(name, out var list)) byName[name] = list = [];
+                list.Add(type);
+            }
+        }
+        return byName;
+    }
+
+    private static bool HasMember(Type type, string member)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        for (Type? t = type; t is not null; t = t.BaseType)
+        {
+            if (t.GetMember(member, MemberTypes.All, all).Length > 0) return true;
+        }
+        return false;
     }
 
     [Fact]

@@ -11,8 +11,12 @@ public sealed record RunHeader
     /// <summary>What every run record starts with.</summary>
     public const string FormatName = "quorvex-run";
 
-    /// <summary>The layout of the frame lines; another one is refused as another version is.</summary>
-    public const int CurrentFormatVersion = 1;
+    /// <summary>The layout of the frame lines: 2 adds the second pad. One older than
+    /// <see cref="OldestFormatVersion"/> or newer than this is refused as another version is.</summary>
+    public const int CurrentFormatVersion = 2;
+
+    /// <summary>The oldest layout still replayed: 1, from before there was a second player (no second pad, no second keys).</summary>
+    public const int OldestFormatVersion = 1;
 
     public string Format { get; init; } = FormatName;
 
