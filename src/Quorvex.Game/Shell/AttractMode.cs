@@ -248,11 +248,15 @@ public sealed class AttractMode : IInputBackend
         World = world,
     };
 
-    /// <summary>The second player's bot, on the second key set.</summary>
-    private static AutoplayBot SecondBot(World world) => new(NoInput.Instance, AutoplayPlayer.Perfect, 0, BotKeys.Second, playerIndex: 1)
+    /// <summary>The second player's bot, on the second key set as the player has bound it (an unbound key: its default).</summary>
+    private static AutoplayBot SecondBot(World world) => new(NoInput.Instance, AutoplayPlayer.Perfect, 0,
+        new BotKeys(Bound(GameAction.SecondLeft, BotKeys.Second.Left), Bound(GameAction.SecondRight, BotKeys.Second.Right), Bound(GameAction.SecondShoot, BotKeys.Second.Shoot)),
+        playerIndex: 1)
     {
         World = world,
     };
+
+    private static Key Bound(GameAction action, Key otherwise) => PlayerOptions.KeysOf(action) is { Count: > 0 } keys ? keys[0] : otherwise;
 
     private void HideWhatIsStillHeld(InputState state)
     {
