@@ -10,7 +10,7 @@ namespace Quorvex.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Quorvex.Bench frames | level | busy | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS] | fuzz-options [COUNT] [SEED] | fuzz-records [COUNT] [SEED] | soak-files [SECONDS] [KILLS] | replay-memory [MAXFRAMES] | compare [PAIRS] [--game PATH] [--reference PATH] | frametimes [MINUTES] [CSV] [--game PATH] [--balls-in-flight]";
+    private const string Usage = "usage: Quorvex.Bench frames | level | busy [--players 1|2] | menus | physics | save [BenchmarkDotNet options] | fuzz [COUNT] [SEED] | soak [SECONDS] | fuzz-options [COUNT] [SEED] | fuzz-records [COUNT] [SEED] | soak-files [SECONDS] [KILLS] | replay-memory [MAXFRAMES] | compare [PAIRS] [--game PATH] [--reference PATH] | frametimes [MINUTES] [CSV] [--game PATH] [--balls-in-flight]";
 
     private static int Main(string[] args)
     {
@@ -18,7 +18,7 @@ internal static class Program
         {
             case "frames": FrameBench.Run(); return 0;
             case "level": LiveLevelBench.Run(); return 0;
-            case "busy": BusyLevelBench.Run(); return 0;
+            case "busy": return BusyLevelBench.Run(args[1..]);
             case "menus": MenuFramesBench.Run(); return 0;
             case "physics": PhysicsStepBench.Run(); return 0;
             case "save": SaveBench.Run(args[1..]); return 0;

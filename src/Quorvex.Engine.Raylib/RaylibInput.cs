@@ -16,7 +16,7 @@ namespace Quorvex.Engine.Raylib;
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
-    private const int MaxGamepads = 4;
+    internal const int MaxGamepads = 4;
     /// <summary>Stick values inside this are noise from a resting stick.</summary>
     private const float StickDeadZone = 0.2f;
 
@@ -96,23 +96,61 @@ public sealed class RaylibInput : IInputBackend
         }
     }
 
-    private static void PollGamepads(InputState state)
+    /// <summary>What the pads report: raylib's in the window, a test's own list of pads in tests.</summary>
+    internal interface IPadReadings
     {
-        // Every pad plugged in drives the game, so one plugged in mid-game works at once whatever the
-        // others do. Availability is asked every frame: a pad can appear late, be plugged in while
-        // playing, or be unplugged (the level then pauses, as on focus loss).
+        bool IsAvailable(int pad);
+        bool IsDown(int pad, GamepadButton button);
+        float Axis(int pad, GamepadAxis axis);
+    }
+
+    private readonly struct RaylibPads : IPadReadings
+    {
+        public bool IsAvailable(int pad) => Rl.IsGamepadAvailable(pad);
+        public bool IsDown(int pad, GamepadButton button) => Rl.IsGamepadButtonDown(pad, button);
+        public float Axis(int pad, GamepadAxis axis) => Rl.GetGamepadAxisMovement(pad, axis);
+    }
+
+    private static void PollGamepads(InputState state) => FillPads(state, default(RaylibPads));
+
+    /// <summary>
+    /// The pads' buttons and sticks into <paramref name="state"/>. The first pad plugged in (the lowest
+    /// of raylib's pad numbers in use) is the first player's, the next the second player's; any more
+    /// share the second's place, so that menus still take every pad. Availability is asked every frame:
+    /// a pad can appear late, be plugged in while playing, or be unplugged (the level then pauses, as on
+    /// focus loss). A pad plugged back in takes the lowest free number again, so it returns to the place
+    /// it left.
+    /// </summary>
+    internal static void FillPads<TPads>(InputState state, TPads pads)
+        where TPads : IPadReadings
+    {
         Array.Clear(state.PadButtons);
+        Array.Clear(state.SecondPadButtons);
         state.PadAxisX = 0f;
         state.PadAxisY = 0f;
+        state.SecondPadAxisX = 0f;
+        state.SecondPadAxisY = 0f;
         state.PadCount = 0;
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            if (!Rl.IsGamepadAvailable(pad)) continue;
+            if (!pads.IsAvailable(pad)) continue;
+            bool first = state.PadCount == 0;
             state.PadCount++;
-            for (int b = 0; b < PadMap.Length; b++) state.PadButtons[b] |= Rl.IsGamepadButtonDown(pad, PadMap[b]);
-            state.PadAxisX = Farther(state.PadAxisX, ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)));
+            bool[] buttons = first ? state.PadButtons : state.SecondPadButtons;
+            for (int b = 0; b < PadMap.Length; b++) buttons[b] |= pads.IsDown(pad, PadMap[b]);
+            float x = ApplyDeadZone(pads.Axis(pad, GamepadAxis.LeftX));
             // raylib's stick y grows downwards; the engine's grows up.
-            state.PadAxisY = Farther(state.PadAxisY, -ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+            float y = -ApplyDeadZone(pads.Axis(pad, GamepadAxis.LeftY));
+            if (first)
+            {
+                state.PadAxisX = x;
+                state.PadAxisY = y;
+            }
+            else
+            {
+                state.SecondPadAxisX = Farther(state.SecondPadAxisX, x);
+                state.SecondPadAxisY = Farther(state.SecondPadAxisY, y);
+            }
         }
     }
 

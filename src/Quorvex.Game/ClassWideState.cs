@@ -34,5 +34,6 @@ internal static class ClassWideState
         Menus.ShopMenuController.instance = null;
         Options.PlayerOptions.Reset();
         Play.PlayEvents.Reset();
+        AttractMode.Reset();
     }
 }

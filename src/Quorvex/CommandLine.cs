@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Quorvex.Engine.Raylib;
 using Quorvex.Game.Play;
 
@@ -76,62 +77,139 @@ public readonly record struct ParseResult(CommandLineOptions? Options, string? E
     public bool Ok => Options is not null;
 }
 
-/// <summary>Parses and checks the executable's arguments.</summary>
+/// <summary>
+/// Parses and checks the executable's arguments. Each command's options are one table (name, value,
+/// help, what it sets): the parser, the known names and the usage are all made from it, so an option
+/// is added by one row here (and its field on <see cref="CommandLineOptions"/>).
+/// </summary>
 internal static class CommandLine
 {
     public const int LevelCount = 40;
     public const int MaxWindowWidth = Engine.Hosting.WindowLimits.MaxWidth;
     public const int MaxWindowHeight = Engine.Hosting.WindowLimits.MaxHeight;
 
-    public const string Usage = """
-        Usage: quorvex [options]
-               quorvex save show|path [--data-dir DIR]
-               quorvex autoplay [--levels A-B] [--seeds N] [--player perfect|human] [--json] [--jobs N]
+    private const string SceneList = "MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level39";
 
-        Options:
-          --data-dir DIR          folder of the save file (default: $XDG_DATA_HOME/quorvex or ~/.local/share/quorvex)
-          --config-dir DIR        folder of options.json (default: $QUORVEX_CONFIG_DIR, else $XDG_CONFIG_HOME/quorvex or ~/.config/quorvex)
-          --seed N                seed of the random generator (default: from the clock; 1 with --headless)
-          --level N               start straight into level N (0..39)
-          --scene NAME            open a scene by name: MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level39
-          --window WxH            window size in pixels at start (default: the remembered one, else 1280x720)
-          --fixed-step            advance every clock by exactly 1/60 s per frame
-          --frames N              stop after N frames and exit with code 0
-          --screenshot FRAME:PATH save frame FRAME (counted from 1) as a PNG; may be given more than once
-          --mute                  no sound
-          --ads on|off            adverts from the simulated advert network (on, the default) or none at all
-          --fps N                 frames per second without vsync (default: the screen's vsync, else 60; 0: as fast as it can)
-          --msaa                  4x multisampling (every picture is anti-aliased already; costs speed)
-          --frame-times PATH      write each window frame's time (ms), managed bytes allocated and gen2 count to PATH (CSV)
-          --headless              run without a window (needs --frames, or --replay)
-          --record FILE           write the run's record to FILE as it goes (seed, start, save, each frame's clock, window size, input, advert answers)
-          --replay FILE           play a run record back, headless or in the window, on a temporary copy of its save
-          --trace FILE            write one JSON line per frame in which what the player sees changes, and one per event (docs/TRACE.md)
-          --bot                   the bot plays the level (move and shoot keys, reacting 12 frames late)
-          --demo                  open the engine's demo scene (a falling ball, a trigger, a button) instead of the game
-          --bench-scene           open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game
-          -h, --help              show this help
-          --version               print the game's version and the digest of its level and settings files
+    /// <summary>The game's options, in the order the help lists them.</summary>
+    public static readonly IReadOnlyList<Option<CommandLineOptions>> GameTable =
+    [
+        DataDirOption,
+        new("--config-dir", "DIR", "folder of options.json (default: $QUORVEX_CONFIG_DIR, else $XDG_CONFIG_HOME/quorvex or ~/.config/quorvex)",
+            (o, v) => o with { ConfigDir = v.Folder() }),
+        new("--seed", "N", "seed of the random generator (default: from the clock; 1 with --headless)",
+            (o, v) => o with { Seed = v.WholeNumber(int.MinValue, int.MaxValue) }),
+        new("--level", "N", $"start straight into level N (0..{LevelCount - 1})",
+            (o, v) => o with { Level = v.Level() }),
+        new("--scene", "NAME", $"open a scene by name: {SceneList}",
+            (o, v) => o with { Scene = SceneName(v) }),
+        new("--window", "WxH", "window size in pixels at start (default: the remembered one, else 1280x720)",
+            (o, v) =>
+            {
+                (int width, int height) = WindowSize(v);
+                return o with { WindowWidth = width, WindowHeight = height, WindowGiven = true };
+            }),
+        new("--fixed-step", null, "advance every clock by exactly 1/60 s per frame",
+            (o, _) => o with { FixedStep = true }),
+        new("--frames", "N", "stop after N frames and exit with code 0",
+            (o, v) => o with { Frames = v.WholeNumber(1, int.MaxValue) }),
+        new("--screenshot", "FRAME:PATH", "save frame FRAME (counted from 1) as a PNG; may be given more than once",
+            (o, v) => o with { Screenshots = [.. o.Screenshots, Screenshot(o.Screenshots, v)] }) { Repeatable = true },
+        new("--mute", null, "no sound",
+            (o, _) => o with { Mute = true }),
+        new("--ads", "on|off", "adverts from the simulated advert network (on, the default) or none at all",
+            (o, v) => o with { AdsOff = AdsOff(v) }),
+        new("--fps", "N", "frames per second without vsync (default: the screen's vsync, else 60; 0: as fast as it can)",
+            (o, v) => o with { Fps = v.WholeNumber(0, 1000) }),
+        new("--msaa", null, "4x multisampling (every picture is anti-aliased already; costs speed)",
+            (o, _) => o with { Msaa = true }),
+        new("--frame-times", "PATH", "write each window frame's time (ms), managed bytes allocated and gen2 count to PATH (CSV)",
+            (o, v) => o with { FrameTimes = v.File() }),
+        new("--headless", null, "run without a window (needs --frames, or --replay)",
+            (o, _) => o with { Headless = true }),
+        new("--record", "FILE", "write the run's record to FILE as it goes (seed, start, save, each frame's clock, window size, input, advert answers)",
+            (o, v) => o with { Record = v.File() }),
+        new("--replay", "FILE", "play a run record back, headless or in the window, on a temporary copy of its save",
+            (o, v) => o with { Replay = v.File() }),
+        new("--trace", "FILE", "write one JSON line per frame in which what the player sees changes, and one per event (docs/TRACE.md)",
+            (o, v) => o with { Trace = v.File() }),
+        new("--bot", null, "the bot plays the level (move and shoot keys, reacting 12 frames late)",
+            (o, _) => o with { Bot = true }),
+        new("--demo", null, "open the engine's demo scene (a falling ball, a trigger, a button) instead of the game",
+            (o, _) => o with { Demo = true }),
+        new("--bench-scene", null, "open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game",
+            (o, _) => o with { BenchScene = true }),
+        new("--help", null, "show this help",
+            (o, _) => o with { ShowHelp = true }) { Alias = "-h" },
+        new("--version", null, "print the game's version and the digest of its level and settings files",
+            (o, _) => o with { ShowVersion = true }),
+    ];
 
-        save show   print the saved progress
-        save path   print where the save file lives
+    /// <summary>The options of <c>save show|path</c>.</summary>
+    public static readonly IReadOnlyList<Option<CommandLineOptions>> SaveTable = [DataDirOption];
 
-        autoplay    the bot plays levels headless, one process per level and seed on every core, and prints a table
-          --levels A-B            levels to play (default 0-39; one number for one level)
-          --seeds N               seeds per level (default 10)
-          --player perfect|human  perfect (the default): reacts 12 frames late, aims exactly, foresees bounces;
-                                  human: reacts 250 ms late, aims off by up to a quarter of the smallest ball's
-                                  width (drawn from the seed), sees only how each ball moves now
-          --json                  print a JSON array instead of the table
-          --jobs N                games at once (default: the number of cores)
-          exit code 1 when a level is lost on more than 2 of its seeds
-        """;
+    /// <summary>The options of <c>autoplay</c>.</summary>
+    public static readonly IReadOnlyList<Option<AutoplayOptions>> AutoplayTable =
+    [
+        new("--levels", "A-B", $"levels to play (default 0-{LevelCount - 1}; one number for one level)",
+            (a, v) => a with { Levels = LevelRange(v) }),
+        new("--seeds", "N", "seeds per level (default 10)",
+            (a, v) => a with { Seeds = v.WholeNumber(1, 1000) }),
+        new("--player", "perfect|human",
+            "perfect (the default): reacts 12 frames late, aims exactly, foresees bounces;\n"
+            + "human: reacts 250 ms late, aims off by up to a quarter of the smallest ball's\n"
+            + "width (drawn from the seed), sees only how each ball moves now",
+            (a, v) => a with { Player = PlayerProfile(v) }),
+        new("--json", null, "print a JSON array instead of the table",
+            (a, _) => a with { Json = true }),
+        new("--jobs", "N", "games at once (default: the number of cores)",
+            (a, v) => a with { Jobs = v.WholeNumber(1, 256) }),
+        // One game of the bot, in a process of its own (what the table's runs are).
+        new("--run", "LEVEL:SEED", "play one level with one seed and print its outcome",
+            (a, v) => a with { Run = LevelAndSeed(v) }) { Hidden = true },
+    ];
+
+    private static Option<CommandLineOptions> DataDirOption => new("--data-dir", "DIR",
+        "folder of the save file (default: $XDG_DATA_HOME/quorvex or ~/.local/share/quorvex)",
+        (o, v) => o with { DataDir = v.Folder() });
+
+    private static string SaveSynopsis => "quorvex save show|path " + OptionReader.Synopsis(SaveTable);
+
+    private static string AutoplaySynopsis => "quorvex autoplay " + OptionReader.Synopsis(AutoplayTable);
+
+    /// <summary>The help: the usage lines, then every option of every command.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var help = new StringBuilder();
+            help.Append("Usage: quorvex [options]\n");
+            help.Append("       ").Append(SaveSynopsis).Append('\n');
+            help.Append("       ").Append(AutoplaySynopsis).Append('\n');
+            help.Append("\nOptions:\n");
+            OptionReader.AppendHelp(help, GameTable);
+            help.Append("\nsave show   print the saved progress\n");
+            help.Append("save path   print where the save file lives\n");
+            help.Append("\nautoplay    the bot plays levels headless, one process per level and seed on every core, and prints a table\n");
+            OptionReader.AppendHelp(help, AutoplayTable);
+            help.Append("  exit code 1 when a level is lost on more than 2 of its seeds");
+            return help.ToString();
+        }
+    }
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         try
         {
-            return new ParseResult(new Parser(args).Run(), null);
+            if (args.Count > 0 && args[0] == "save") return new ParseResult(ParseSave(args), null);
+            if (args.Count > 0 && args[0] == "autoplay")
+                return new ParseResult(new CommandLineOptions { Autoplay = OptionReader.Read(args, 1, AutoplayTable, new AutoplayOptions(), "for 'autoplay'") }, null);
+            CommandLineOptions options = OptionReader.Read(args, 0, GameTable, new CommandLineOptions(), misplaced: name => name switch
+            {
+                "save" => $"'save' must come first: {SaveSynopsis}",
+                "autoplay" => $"'autoplay' must come first: {AutoplaySynopsis}",
+                _ => null,
+            });
+            return new ParseResult(Check(options), null);
         }
         catch (BadArgumentException e)
         {
@@ -139,248 +217,106 @@ internal static class CommandLine
         }
     }
 
-    private sealed class BadArgumentException(string message) : Exception(message);
-
-    /// <summary>An argument as a message quotes it: escaped, and cut when long.</summary>
-    private static string Q(string text) => Game.LogText.Quote(text);
-
-    private sealed class Parser(IReadOnlyList<string> args)
+    private static CommandLineOptions ParseSave(IReadOnlyList<string> args)
     {
-        private readonly HashSet<string> seen = [];
-        private readonly List<ScreenshotRequest> screenshots = [];
-        private int index;
-
-        public CommandLineOptions Run()
+        if (args.Count < 2) throw new BadArgumentException("'save' needs 'show' or 'path'");
+        SaveAction action = args[1] switch
         {
-            var options = new CommandLineOptions();
-            if (args.Count > 0 && args[0] == "save") return ParseSave();
-            if (args.Count > 0 && args[0] == "autoplay") return ParseAutoplay();
-
-            while (index < args.Count)
-            {
-                (string name, string? inlineValue) = Next();
-                options = name switch
-                {
-                    "--data-dir" => options with { DataDir = Folder(name, inlineValue) },
-                    "--config-dir" => options with { ConfigDir = Folder(name, inlineValue) },
-                    "--seed" => options with { Seed = WholeNumber(name, Value(name, inlineValue), int.MinValue, int.MaxValue) },
-                    "--headless" => options with { Headless = Flag(name, inlineValue) },
-                    "--frames" => options with { Frames = WholeNumber(name, Value(name, inlineValue), 1, int.MaxValue) },
-                    "--screenshot" => AddScreenshot(options, name, Value(name, inlineValue)),
-                    "--window" => Window(options, name, Value(name, inlineValue)),
-                    "--fixed-step" => options with { FixedStep = Flag(name, inlineValue) },
-                    "--mute" => options with { Mute = Flag(name, inlineValue) },
-                    "--fps" => options with { Fps = WholeNumber(name, Value(name, inlineValue), 0, 1000) },
-                    "--msaa" => options with { Msaa = Flag(name, inlineValue) },
-                    "--frame-times" => options with { FrameTimes = FilePath(name, inlineValue) },
-                    "--level" => options with { Level = LevelNumber(name, Value(name, inlineValue)) },
-                    "--ads" => options with { AdsOff = AdsOff(name, Value(name, inlineValue)) },
-                    "--scene" => options with { Scene = SceneName(name, Value(name, inlineValue)) },
-                    "--demo" => options with { Demo = Flag(name, inlineValue) },
-                    "--bench-scene" => options with { BenchScene = Flag(name, inlineValue) },
-                    "--record" => options with { Record = FilePath(name, inlineValue) },
-                    "--replay" => options with { Replay = FilePath(name, inlineValue) },
-                    "--trace" => options with { Trace = FilePath(name, inlineValue) },
-                    "--bot" => options with { Bot = Flag(name, inlineValue) },
-                    "-h" or "--help" => options with { ShowHelp = Flag(name, inlineValue) },
-                    "--version" => options with { ShowVersion = Flag(name, inlineValue) },
-                    "save" => throw new BadArgumentException("'save' must come first: quorvex save show|path [--data-dir DIR]"),
-                    "autoplay" => throw new BadArgumentException("'autoplay' must come first: quorvex autoplay [--levels A-B] [--seeds N] [--player perfect|human] [--json] [--jobs N]"),
-                    _ => throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}'"),
-                };
-            }
-            return Check(options);
-        }
-
-        private CommandLineOptions ParseSave()
-        {
-            index = 1;
-            if (index >= args.Count) throw new BadArgumentException("'save' needs 'show' or 'path'");
-            SaveAction action = args[index++] switch
-            {
-                "show" => SaveAction.Show,
-                "path" => SaveAction.Path,
-                string other => throw new BadArgumentException($"unknown save command '{Q(other)}' (use 'show' or 'path')"),
-            };
-            var options = new CommandLineOptions { Save = action };
-            while (index < args.Count)
-            {
-                (string name, string? inlineValue) = Next();
-                if (name != "--data-dir") throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}' for 'save {args[1]}'");
-                options = options with { DataDir = Folder(name, inlineValue) };
-            }
-            return options;
-        }
-
-        private CommandLineOptions ParseAutoplay()
-        {
-            index = 1;
-            var autoplay = new AutoplayOptions();
-            while (index < args.Count)
-            {
-                (string name, string? inlineValue) = Next();
-                autoplay = name switch
-                {
-                    "--levels" => autoplay with { Levels = LevelRange(name, Value(name, inlineValue)) },
-                    "--seeds" => autoplay with { Seeds = WholeNumber(name, Value(name, inlineValue), 1, 1000) },
-                    "--json" => autoplay with { Json = Flag(name, inlineValue) },
-                    "--jobs" => autoplay with { Jobs = WholeNumber(name, Value(name, inlineValue), 1, 256) },
-                    "--player" => autoplay with { Player = PlayerProfile(name, Value(name, inlineValue)) },
-                    // One game of the bot, in a process of its own (what the table's runs are).
-                    "--run" => autoplay with { Run = LevelAndSeed(name, Value(name, inlineValue)) },
-                    _ => throw new BadArgumentException($"unknown argument '{Q(args[index - 1])}' for 'autoplay'"),
-                };
-            }
-            return new CommandLineOptions { Autoplay = autoplay };
-        }
-
-        private static AutoplayPlayer PlayerProfile(string name, string text) => text switch
-        {
-            "perfect" => AutoplayPlayer.Perfect,
-            "human" => AutoplayPlayer.Human,
-            _ => throw new BadArgumentException($"{name}: '{Q(text)}' is not a player (perfect or human)"),
+            "show" => SaveAction.Show,
+            "path" => SaveAction.Path,
+            string other => throw new BadArgumentException($"unknown save command '{OptionValue.Quote(other)}' (use 'show' or 'path')"),
         };
+        return OptionReader.Read(args, 2, SaveTable, new CommandLineOptions { Save = action }, $"for 'save {args[1]}'");
+    }
 
-        private static (int First, int Last) LevelRange(string name, string text)
+    private static AutoplayPlayer PlayerProfile(OptionValue v) => v.Text switch
+    {
+        "perfect" => AutoplayPlayer.Perfect,
+        "human" => AutoplayPlayer.Human,
+        _ => throw new BadArgumentException($"{v.Name}: '{OptionValue.Quote(v.Text)}' is not a player (perfect or human)"),
+    };
+
+    private static (int First, int Last) LevelRange(OptionValue v)
+    {
+        string[] parts = v.Text.Split('-');
+        if (parts.Length is 1 or 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first)
+            && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int last)
+            && first <= last && last < LevelCount)
+            return (first, last);
+        throw new BadArgumentException($"{v.Name}: '{OptionValue.Quote(v.Text)}' is not a level or a range of levels within 0-{LevelCount - 1} (like 0-39 or 5)");
+    }
+
+    private static (int Level, int Seed) LevelAndSeed(OptionValue v)
+    {
+        string[] parts = v.Text.Split(':');
+        if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+            return (v.Part(parts[0]).Level(), seed);
+        throw new BadArgumentException($"{v.Name}: '{OptionValue.Quote(v.Text)}' is not LEVEL:SEED");
+    }
+
+    private static bool AdsOff(OptionValue v) => v.Text switch
+    {
+        "on" => false,
+        "off" => true,
+        _ => throw new BadArgumentException($"{v.Name}: '{OptionValue.Quote(v.Text)}' is not 'on' or 'off'"),
+    };
+
+    private static string SceneName(OptionValue v) =>
+        Game.GameSetup.SceneNames.Contains(v.Text, StringComparer.Ordinal) ? v.Text
+            : throw new BadArgumentException($"{v.Name}: there is no scene named '{OptionValue.Quote(v.Text)}' ({SceneList})");
+
+    private static ScreenshotRequest Screenshot(IReadOnlyList<ScreenshotRequest> earlier, OptionValue v)
+    {
+        int colon = v.Text.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || colon == v.Text.Length - 1)
+            throw new BadArgumentException($"{v.Name}: '{OptionValue.Quote(v.Text)}' is not FRAME:PATH");
+        int frame = v.Part(v.Text[..colon]).WholeNumber(1, int.MaxValue);
+        if (earlier.Any(s => s.Frame == frame))
+            throw new BadArgumentException($"{v.Name}: frame {frame.ToString(CultureInfo.InvariantCulture)} is given more than once");
+        return new ScreenshotRequest(frame, v.Text[(colon + 1)..]);
+    }
+
+    private static (int Width, int Height) WindowSize(OptionValue v)
+    {
+        string[] parts = v.Text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new BadArgumentException($"{v.Name}: '{OptionValue.Quote(v.Text)}' is not WIDTHxHEIGHT (like 1280x720)");
+        if (w < RaylibHost.MinWidth || w > MaxWindowWidth || h < RaylibHost.MinHeight || h > MaxWindowHeight)
+            throw new BadArgumentException(string.Create(CultureInfo.InvariantCulture,
+                $"{v.Name}: {w}x{h} is outside {RaylibHost.MinWidth}x{RaylibHost.MinHeight} .. {MaxWindowWidth}x{MaxWindowHeight}"));
+        return (w, h);
+    }
+
+    /// <summary>Checks that need the whole line.</summary>
+    private static CommandLineOptions Check(CommandLineOptions o)
+    {
+        if (o.ShowHelp || o.ShowVersion) return o;
+        if (o.BenchScene && (o.Demo || o.Level is not null || o.Scene is not null))
+            throw new BadArgumentException("--bench-scene opens a scene of its own; it cannot be used with --demo, --level or --scene");
+        if (o.Demo && o.Level is not null)
+            throw new BadArgumentException("--demo and --level cannot be used together");
+        if (o.Scene is not null && (o.Demo || o.Level is not null))
+            throw new BadArgumentException(o.Demo ? "--demo and --scene cannot be used together" : "--level and --scene cannot be used together");
+        if (o.Replay is not null && (o.Record is not null || o.Level is not null || o.Scene is not null || o.Seed is not null
+            || o.DataDir is not null || o.Demo || o.BenchScene || o.Bot || o.AdsOff))
+            throw new BadArgumentException("--replay plays the recorded start, seed, save and input; it cannot be used with --record, --level, --scene, --seed, --data-dir, --ads, --bot, --demo or --bench-scene");
+        if ((o.Record is not null || o.Trace is not null || o.Bot) && (o.Demo || o.BenchScene))
+            throw new BadArgumentException("--record, --trace and --bot play the game; they cannot be used with --demo or --bench-scene");
+        if (o.Headless && o.Frames is null && o.Replay is null)
+            throw new BadArgumentException("--headless needs --frames N or --replay FILE (there is no window to close)");
+        if (o.Headless && (o.FrameTimes is not null || o.Msaa))
+            throw new BadArgumentException(o.Msaa ? "--msaa needs a window; it cannot be used with --headless" : "--frame-times needs a window; it cannot be used with --headless");
+        if (o.Headless && o.Screenshots.Count > 0)
+            throw new BadArgumentException("--screenshot needs a window; it cannot be used with --headless");
+        foreach (ScreenshotRequest shot in o.Screenshots)
         {
-            string[] parts = text.Split('-');
-            if (parts.Length is 1 or 2
-                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first)
-                && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int last)
-                && first <= last && last < LevelCount)
-                return (first, last);
-            throw new BadArgumentException($"{name}: '{Q(text)}' is not a level or a range of levels within 0-{LevelCount - 1} (like 0-39 or 5)");
-        }
-
-        private static (int Level, int Seed) LevelAndSeed(string name, string text)
-        {
-            string[] parts = text.Split(':');
-            if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                return (LevelNumber(name, parts[0]), seed);
-            throw new BadArgumentException($"{name}: '{Q(text)}' is not LEVEL:SEED");
-        }
-
-        /// <summary>The next option's name, and its value when written as --name=value.</summary>
-        private (string Name, string? InlineValue) Next()
-        {
-            string arg = args[index++];
-            int equals = arg.IndexOf('=', StringComparison.Ordinal);
-            string name = arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? arg[..equals] : arg;
-            string? inlineValue = name.Length < arg.Length ? arg[(equals + 1)..] : null;
-            if (name != "--screenshot" && IsKnown(name) && !seen.Add(name))
-                throw new BadArgumentException($"{name} is given more than once");
-            return (name, inlineValue);
-        }
-
-        private static bool IsKnown(string name) => name is "--data-dir" or "--config-dir" or "--seed" or "--headless" or "--frames"
-            or "--window" or "--fixed-step" or "--mute" or "--fps" or "--msaa" or "--frame-times" or "--level" or "--scene" or "--ads" or "--demo" or "--bench-scene" or "-h" or "--help" or "--version"
-            or "--record" or "--replay" or "--trace" or "--bot" or "--levels" or "--seeds" or "--json" or "--jobs" or "--run" or "--player";
-
-        private string Value(string name, string? inlineValue)
-        {
-            if (inlineValue is not null) return inlineValue;
-            if (index >= args.Count || args[index].StartsWith("--", StringComparison.Ordinal))
-                throw new BadArgumentException($"{name} needs a value");
-            return args[index++];
-        }
-
-        private static bool Flag(string name, string? inlineValue) =>
-            inlineValue is null ? true : throw new BadArgumentException($"{name} takes no value (got '{Q(inlineValue)}')");
-
-        private string Folder(string name, string? inlineValue)
-        {
-            string dir = Value(name, inlineValue);
-            return string.IsNullOrWhiteSpace(dir) ? throw new BadArgumentException($"{name} needs a folder, not an empty value") : dir;
-        }
-
-        private string FilePath(string name, string? inlineValue)
-        {
-            string path = Value(name, inlineValue);
-            return string.IsNullOrWhiteSpace(path) ? throw new BadArgumentException($"{name} needs a file, not an empty value") : path;
-        }
-
-        private static int WholeNumber(string name, string text, int min, int max)
-        {
-            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-                throw new BadArgumentException($"{name}: '{Q(text)}' is not a whole number");
-            if (n < min || n > max)
-                throw new BadArgumentException(max == int.MaxValue
-                    ? $"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range (at least {min.ToString(CultureInfo.InvariantCulture)})"
-                    : $"{name}: {n.ToString(CultureInfo.InvariantCulture)} is out of range ({min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)})");
-            return n;
-        }
-
-        private static bool AdsOff(string name, string text) => text switch
-        {
-            "on" => false,
-            "off" => true,
-            _ => throw new BadArgumentException($"{name}: '{Q(text)}' is not 'on' or 'off'"),
-        };
-
-        private static int LevelNumber(string name, string text)
-        {
-            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= LevelCount)
-                throw new BadArgumentException($"{name}: '{Q(text)}' is not a level number 0..{LevelCount - 1}");
-            return n;
-        }
-
-        private static string SceneName(string name, string text) =>
-            Game.GameSetup.SceneNames.Contains(text, StringComparer.Ordinal) ? text
-                : throw new BadArgumentException($"{name}: there is no scene named '{Q(text)}' (MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level{LevelCount - 1})");
-
-        private CommandLineOptions AddScreenshot(CommandLineOptions options, string name, string text)
-        {
-            int colon = text.IndexOf(':', StringComparison.Ordinal);
-            if (colon <= 0 || colon == text.Length - 1)
-                throw new BadArgumentException($"{name}: '{Q(text)}' is not FRAME:PATH");
-            int frame = WholeNumber(name, text[..colon], 1, int.MaxValue);
-            if (screenshots.Exists(s => s.Frame == frame))
-                throw new BadArgumentException($"{name}: frame {frame.ToString(CultureInfo.InvariantCulture)} is given more than once");
-            screenshots.Add(new ScreenshotRequest(frame, text[(colon + 1)..]));
-            return options with { Screenshots = screenshots.ToArray() };
-        }
-
-        private static CommandLineOptions Window(CommandLineOptions options, string name, string text)
-        {
-            string[] parts = text.Split('x', 'X');
-            if (parts.Length != 2
-                || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-                throw new BadArgumentException($"{name}: '{Q(text)}' is not WIDTHxHEIGHT (like 1280x720)");
-            if (w < RaylibHost.MinWidth || w > MaxWindowWidth || h < RaylibHost.MinHeight || h > MaxWindowHeight)
+            if (o.Frames is int frames && shot.Frame > frames)
                 throw new BadArgumentException(string.Create(CultureInfo.InvariantCulture,
-                    $"{name}: {w}x{h} is outside {RaylibHost.MinWidth}x{RaylibHost.MinHeight} .. {MaxWindowWidth}x{MaxWindowHeight}"));
-            return options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
+                    $"--screenshot: frame {shot.Frame} comes after the last frame (--frames {frames})"));
         }
-
-        /// <summary>Checks that need the whole line.</summary>
-        private static CommandLineOptions Check(CommandLineOptions o)
-        {
-            if (o.ShowHelp || o.ShowVersion) return o;
-            if (o.BenchScene && (o.Demo || o.Level is not null || o.Scene is not null))
-                throw new BadArgumentException("--bench-scene opens a scene of its own; it cannot be used with --demo, --level or --scene");
-            if (o.Demo && o.Level is not null)
-                throw new BadArgumentException("--demo and --level cannot be used together");
-            if (o.Scene is not null && (o.Demo || o.Level is not null))
-                throw new BadArgumentException(o.Demo ? "--demo and --scene cannot be used together" : "--level and --scene cannot be used together");
-            if (o.Replay is not null && (o.Record is not null || o.Level is not null || o.Scene is not null || o.Seed is not null
-                || o.DataDir is not null || o.Demo || o.BenchScene || o.Bot || o.AdsOff))
-                throw new BadArgumentException("--replay plays the recorded start, seed, save and input; it cannot be used with --record, --level, --scene, --seed, --data-dir, --ads, --bot, --demo or --bench-scene");
-            if ((o.Record is not null || o.Trace is not null || o.Bot) && (o.Demo || o.BenchScene))
-                throw new BadArgumentException("--record, --trace and --bot play the game; they cannot be used with --demo or --bench-scene");
-            if (o.Headless && o.Frames is null && o.Replay is null)
-                throw new BadArgumentException("--headless needs --frames N or --replay FILE (there is no window to close)");
-            if (o.Headless && (o.FrameTimes is not null || o.Msaa))
-                throw new BadArgumentException(o.Msaa ? "--msaa needs a window; it cannot be used with --headless" : "--frame-times needs a window; it cannot be used with --headless");
-            if (o.Headless && o.Screenshots.Count > 0)
-                throw new BadArgumentException("--screenshot needs a window; it cannot be used with --headless");
-            foreach (ScreenshotRequest shot in o.Screenshots)
-            {
-                if (o.Frames is int frames && shot.Frame > frames)
-                    throw new BadArgumentException(string.Create(CultureInfo.InvariantCulture,
-                        $"--screenshot: frame {shot.Frame} comes after the last frame (--frames {frames})"));
-            }
-            return o;
-        }
+        return o;
     }
 }

@@ -106,7 +106,7 @@ internal static class GameRunner
         {
             var recorded = new OptionsStore(null, log);
             recorded.Change(new GameOptions { Keys = replay.Header.Keys });
-            PlayerOptions.Use(recorded);
+            PlayerOptions.Use(recorded, secondPlayer: replay.Header.FormatVersion >= 2);
         }
         else if (!options.Bot)
         {
@@ -116,8 +116,12 @@ internal static class GameRunner
             PlayerOptions.Use(store);
         }
 
+        // The attract mode: a replay's is the recorded one; a window's waits 30 s unless the command line
+        // says otherwise, and a headless, fixed-step or bot run has none unless it asks.
+        float? attractSeconds = replay is not null ? replay.Header.AttractAfter : AttractSeconds(options);
         RunHeader? header = options.Record is null ? null : RunHeader.ForThisGame() with
         {
+            AttractAfter = attractSeconds,
             Seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount),
             Level = options.Level,
             Scene = options.Scene,
@@ -129,7 +133,7 @@ internal static class GameRunner
         };
         if (header is not null) options = options with { Seed = header.Seed };
 
-        using RunSession? session = RunSession.Open(options, header, replay, out string fileProblem, log);
+        using RunSession? session = RunSession.Open(options, header, replay, out string fileProblem, log, attractSeconds);
         if (session is null)
         {
             log.Error(fileProblem);
@@ -146,6 +150,10 @@ internal static class GameRunner
 
         return exit;
     }
+
+    /// <summary>Seconds an idle main menu waits before a demo, or null for none (see <see cref="Game.Shell.AttractMode"/>).</summary>
+    internal static float? AttractSeconds(CommandLineOptions options) =>
+        options.Headless || options.FixedStep || options.Bot ? null : Game.Shell.AttractMode.DefaultIdleSeconds;
 
     /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
     private static int RunHeadless(CommandLineOptions options, GameStart? game, ILog log, RunSession session)

@@ -2,6 +2,7 @@ using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Platform.Adverts;
 using Quorvex.Game.Play;
+using Quorvex.Game.Shell;
 
 namespace Quorvex.App;
 
@@ -21,16 +22,23 @@ internal sealed class RunSession : IDisposable
     private RunReplayer? replayer;
     private int frame;
 
-    private RunSession(RunRecordWriter? recordWriter, PlayTrace? trace, RunRecord? replay, bool bot)
+    private readonly float? attractSeconds;
+
+    private RunSession(RunRecordWriter? recordWriter, PlayTrace? trace, RunRecord? replay, bool bot, float? attractSeconds)
     {
         this.recordWriter = recordWriter;
         this.trace = trace;
         this.replay = replay;
         botPlays = bot;
+        this.attractSeconds = attractSeconds;
     }
 
-    /// <summary>Opens the record and trace files the options name; null and <paramref name="problem"/> when one cannot be written.</summary>
-    public static RunSession? Open(CommandLineOptions options, RunHeader? recordHeader, RunRecord? replay, out string problem, ILog? log = null)
+    /// <summary>
+    /// Opens the record and trace files the options name; null and <paramref name="problem"/> when one
+    /// cannot be written. With <paramref name="attractSeconds"/> the main menu left alone that long plays a demo.
+    /// </summary>
+    public static RunSession? Open(CommandLineOptions options, RunHeader? recordHeader, RunRecord? replay, out string problem, ILog? log = null,
+        float? attractSeconds = null)
     {
         problem = "";
         RunRecordWriter? writer = null;
@@ -51,7 +59,7 @@ internal sealed class RunSession : IDisposable
             }
         }
 
-        return new RunSession(writer, trace, replay, options.Bot);
+        return new RunSession(writer, trace, replay, options.Bot, attractSeconds);
     }
 
     /// <summary>The bot, when it plays.</summary>
@@ -69,13 +77,18 @@ internal sealed class RunSession : IDisposable
     /// <summary>True once a replay has played all its frames or gone another way.</summary>
     public bool Finished => replay is not null && (frame >= replay.FrameCount || Divergence is not null);
 
-    /// <summary>The input the world polls: the player's (or a replay's), then the bot's keys over it, then the recorder's copy.</summary>
+    /// <summary>
+    /// The input the world polls: the player's (or a replay's), then the bot's keys over it, then the
+    /// recorder's copy, then the attract mode (outermost, so a record holds the player's input and a
+    /// replay plays the same demos again).
+    /// </summary>
     public IInputBackend WrapInput(IInputBackend player)
     {
         IInputBackend input = player;
         if (replay is not null) input = replayInput = new ReplayInput();
         if (botPlays) input = Bot = new AutoplayBot(input);
         if (recordWriter is not null) input = recordingInput = new RecordingInput(input);
+        if (attractSeconds is float seconds) input = AttractMode.Install(input, seconds);
         return input;
     }
 

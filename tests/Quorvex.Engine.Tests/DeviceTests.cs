@@ -178,6 +178,84 @@ public sealed class DeviceTests
         Assert.Throws<ArgumentException>(() => input.GetAxis("Vertical"));
     }
 
+    // What is held, and each player's "Horizontal" then: the first set and pad 0 are the first
+    // player's, the second set and pad 1 the second's, and neither reaches the other.
+    [Theory]
+    [InlineData("key A", -1f, 0f)]
+    [InlineData("key D", 1f, 0f)]
+    [InlineData("key J", 0f, -1f)]
+    [InlineData("key L", 0f, 1f)]
+    [InlineData("keys A L", -1f, 1f)]
+    [InlineData("keys D J", 1f, -1f)]
+    [InlineData("pad0 right", 1f, 0f)]
+    [InlineData("pad1 left", 0f, -1f)]
+    [InlineData("stick0 -0.5", -0.5f, 0f)]
+    [InlineData("stick1 0.25", 0f, 0.25f)]
+    [InlineData("keys J L", 0f, 0f)]
+    public void Each_players_horizontal_axis_takes_its_own_keys_and_pad_only(string held, float first, float second)
+    {
+        using var host = new HeadlessHost();
+        string[] words = held.Split(' ');
+        switch (words[0])
+        {
+            case "key" or "keys":
+                foreach (string k in words[1..]) host.KeyDown(Enum.Parse<Key>(k));
+                break;
+            case "pad0" or "pad1":
+                host.PadDown(words[1] == "left" ? PadButton.DpadLeft : PadButton.DpadRight, words[0] == "pad0" ? 0 : 1);
+                break;
+            default:
+                host.SetStick(float.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture), 0f, words[0] == "stick0" ? 0 : 1);
+                break;
+        }
+        host.Step();
+        var input = host.World.Input;
+        Assert.Equal((first, second), (input.GetAxis("Horizontal", 0), input.GetAxis("Horizontal", 1)));
+        Assert.Equal(first, input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void The_second_players_keys_follow_their_binding()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        input.SecondLeftKeys = [Key.Digit4];
+        input.SecondRightKeys = [Key.Digit6, Key.K];
+        host.KeyDown(Key.J);
+        host.KeyDown(Key.K);
+        host.Step();
+        Assert.Equal(1f, input.GetAxis("Horizontal", 1));
+        host.KeyUp(Key.K);
+        host.KeyDown(Key.Digit4);
+        host.Step();
+        Assert.Equal(-1f, input.GetAxis("Horizontal", 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.GetAxis("Horizontal", 2));
+        Assert.Throws<ArgumentException>(() => input.GetAxis("Vertical", 1));
+    }
+
+    [Fact]
+    public void A_numbered_pad_hears_only_its_own_buttons_while_the_plain_question_hears_either()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        host.PadDown(PadButton.A, 1);
+        host.Step();
+        Assert.Equal((true, true, false, true), (input.GetPadButton(PadButton.A), input.GetPadButtonDown(PadButton.A),
+            input.GetPadButtonDown(PadButton.A, 0), input.GetPadButtonDown(PadButton.A, 1)));
+
+        // Pad 0 presses while pad 1 still holds: a press of pad 0, no new press of "any pad".
+        host.PadDown(PadButton.A, 0);
+        host.Step();
+        Assert.Equal((false, true, false), (input.GetPadButtonDown(PadButton.A), input.GetPadButtonDown(PadButton.A, 0), input.GetPadButtonDown(PadButton.A, 1)));
+        Assert.True(input.GetPadButton(PadButton.A, 1));
+
+        host.PadUp(PadButton.A, 1);
+        host.Step();
+        Assert.Equal((true, true, false), (input.GetPadButton(PadButton.A), input.GetPadButton(PadButton.A, 0), input.GetPadButton(PadButton.A, 1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.GetPadButton(PadButton.A, 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.GetPadButtonDown(PadButton.A, -1));
+    }
+
     [Fact]
     public void Focus_lost_is_reported_on_the_one_frame_the_window_loses_focus()
     {

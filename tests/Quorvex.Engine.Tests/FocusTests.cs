@@ -72,11 +72,11 @@ public sealed class FocusTests : IDisposable
         f.Step(2);
     }
 
-    private void Pad(PadButton button)
+    private void Pad(PadButton button, int pad = 0)
     {
-        f.Host.PadDown(button);
+        f.Host.PadDown(button, pad);
         f.Step();
-        f.Host.PadUp(button);
+        f.Host.PadUp(button, pad);
         f.Step();
     }
 
@@ -88,14 +88,16 @@ public sealed class FocusTests : IDisposable
             case "keys":
                 Tap(direction switch { "down" => Key.Down, "up" => Key.Up, "left" => Key.Left, _ => Key.Right });
                 break;
-            case "d-pad":
-                Pad(direction switch { "down" => PadButton.DpadDown, "up" => PadButton.DpadUp, "left" => PadButton.DpadLeft, _ => PadButton.DpadRight });
+            case "d-pad" or "second pad's d-pad":
+                Pad(direction switch { "down" => PadButton.DpadDown, "up" => PadButton.DpadUp, "left" => PadButton.DpadLeft, _ => PadButton.DpadRight },
+                    way == "d-pad" ? 0 : 1);
                 break;
             default:
+                int pad = way == "stick" ? 0 : 1;
                 var (x, y) = direction switch { "down" => (0f, -1f), "up" => (0f, 1f), "left" => (-0.9f, 0.2f), _ => (0.9f, -0.2f) };
-                f.Host.SetAxis(x, y);
+                f.Host.SetStick(x, y, pad);
                 f.Step(3); // held: one move only
-                f.Host.SetAxis(0f, 0f);
+                f.Host.SetStick(0f, 0f, pad);
                 f.Step();
                 break;
         }
@@ -105,6 +107,8 @@ public sealed class FocusTests : IDisposable
     [InlineData("keys")]
     [InlineData("d-pad")]
     [InlineData("stick")]
+    [InlineData("second pad's d-pad")]
+    [InlineData("second pad's stick")]
     public void Keys_d_pad_and_stick_move_the_focus_to_the_nearest_interactable_button_that_way(string way)
     {
         BuildPanel();
@@ -397,6 +401,38 @@ public sealed class FocusTests : IDisposable
         }
 
         Assert.False(popup.ActiveSelf);
+        Assert.Equal("Map", FocusedName);
+    }
+
+    [Fact]
+    public void A_remembered_focus_comes_back_with_its_chain_after_its_canvas_was_hidden_and_another_scope_had_the_keys()
+    {
+        BuildPanel();
+        var popup = Popup();
+        Named("Map").AddListener(() => popup.SetActive(true));
+        Move("keys", "down");
+        Move("keys", "down");
+        Tap(Key.Enter);
+        Move("keys", "down"); // nowhere to go: Ok stays
+        var memory = f.World.Ui.RememberFocus();
+
+        // The canvas set aside while another one's scope takes the keys.
+        hud.SetActive(false);
+        var other = f.World.CreateObject("other");
+        other.AddComponent<Canvas>();
+        var otherPanel = f.World.CreateObject("otherPanel", other.Transform);
+        otherPanel.AddComponent<Image>(i => i.Size = new Vector2(600, 400));
+        var elsewhere = Button(f.World, otherPanel, "Elsewhere", Vector2.Zero);
+        otherPanel.AddComponent<FocusScope>(s => s.FirstFocus = elsewhere);
+        f.Step(2);
+        Assert.Equal("Elsewhere", FocusedName);
+
+        f.World.Destroy(other);
+        hud.SetActive(true);
+        f.World.Ui.RestoreFocus(memory);
+        f.Step();
+        Assert.Equal("Ok", FocusedName);
+        Tap(Key.Escape); // the popup closes and hands the focus back to the button that opened it
         Assert.Equal("Map", FocusedName);
     }
 

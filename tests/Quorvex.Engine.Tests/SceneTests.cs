@@ -59,6 +59,21 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void An_object_no_longer_kept_across_scenes_goes_with_the_next_load()
+    {
+        GameObject? aside = null;
+        f.World.Scenes.Register("Next", _ => { });
+        f.LoadScene(w => aside = w.CreateObject("aside"));
+        f.World.KeepAcrossScenes(aside!);
+        f.World.Scenes.LoadNow("Next");
+        Assert.True(aside!.IsAlive);
+
+        f.World.StopKeepingAcrossScenes(aside);
+        f.World.Scenes.LoadNow("Next");
+        Assert.False(aside.IsAlive);
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_logs_one_error_and_changes_nothing()
     {
         Recorder? local = null;

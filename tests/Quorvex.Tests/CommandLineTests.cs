@@ -19,6 +19,8 @@ public class CommandLineTests
         { "--headless --frames 30", Defaults with { Headless = true, Frames = 30 } },
         { "--level 0", Defaults with { Level = 0 } },
         { "--level 39", Defaults with { Level = 39 } },
+        { "--scene ShopMenu", Defaults with { Scene = "ShopMenu" } },
+        { "--scene=Level39 --mute", Defaults with { Scene = "Level39", Mute = true } },
         { "--demo --frames 90", Defaults with { Demo = true, Frames = 90 } },
         { "--ads off", Defaults with { AdsOff = true } },
         { "--ads=on", Defaults },
@@ -74,6 +76,12 @@ public class CommandLineTests
     [InlineData("--demo --level 2", "--demo and --level cannot be used together")]
     [InlineData("--level -1", "--level: '-1' is not a level number 0..39")]
     [InlineData("--level one", "--level: 'one' is not a level number")]
+    [InlineData("--scene Level40", "--scene: there is no scene named 'Level40' (MainMenu, LevelMenu, PlayerMenu, ShopMenu, Level0..Level39)")]
+    [InlineData("--scene mainmenu", "--scene: there is no scene named 'mainmenu'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene MainMenu --scene ShopMenu", "--scene is given more than once")]
+    [InlineData("--level 2 --scene ShopMenu", "--level and --scene cannot be used together")]
+    [InlineData("--scene ShopMenu --demo", "--demo and --scene cannot be used together")]
     [InlineData("--screenshot shot.png", "--screenshot: 'shot.png' is not FRAME:PATH")]
     [InlineData("--screenshot 60:", "--screenshot: '60:' is not FRAME:PATH")]
     [InlineData("--screenshot 0:a.png", "--screenshot: 0 is out of range")]
@@ -128,6 +136,26 @@ public class CommandLineTests
         Assert.Contains(expectedMessage, result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain(result.Error!, c => char.IsControl(c));
         Assert.True(result.Error!.Length < 400);
+    }
+
+    // The README's table of options is the user's copy of the help: every option the parser knows is
+    // there, as the help writes it, and nothing else.
+    [Fact]
+    public void The_readme_lists_the_options_as_the_help_writes_them()
+    {
+        string readme = File.ReadAllText(Repository.Path("README.md"));
+        string section = readme[readme.IndexOf("\n## Command line\n", StringComparison.Ordinal)..];
+        int next = section.IndexOf("\n## ", 1, StringComparison.Ordinal);
+        if (next > 0) section = section[..next];
+        string[] firstCells = [.. section.Split('\n')
+            .Where(l => l.StartsWith("| `", StringComparison.Ordinal))
+            .Select(l => l[2..l.IndexOf(" | ", StringComparison.Ordinal)].Replace("`", "", StringComparison.Ordinal).Replace("\\|", "|", StringComparison.Ordinal))];
+
+        Assert.Equal(
+            CommandLine.GameTable.Where(o => !o.Hidden).Select(o => o.Synopsis).Order(StringComparer.Ordinal),
+            firstCells.Where(c => c.StartsWith('-')).Order(StringComparer.Ordinal));
+        Assert.Contains("autoplay " + OptionReader.Synopsis(CommandLine.AutoplayTable), firstCells);
+        Assert.Contains("save show / save path " + OptionReader.Synopsis(CommandLine.SaveTable), firstCells);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -84,6 +84,46 @@ public class InputMapTests
         Assert.Equal(RaylibInput.PadMap.Length, RaylibInput.PadMap.Distinct().Count());
     }
 
+    // The pads plugged in, by raylib's number, each with A held (":A") or its stick leaning (":x0.6"):
+    // the lowest number is the first player's pad, the next the second's, and any more share the second's.
+    [Theory]
+    [InlineData("0:A", true, false, 0f, 0f, 1)]
+    [InlineData("2:A", true, false, 0f, 0f, 1)]
+    [InlineData("0 1:A", false, true, 0f, 0f, 2)]
+    [InlineData("1:A 3", true, false, 0f, 0f, 2)]
+    [InlineData("0 1 2:A", false, true, 0f, 0f, 3)]
+    [InlineData("0:x0.1 1:x-0.6", false, false, 0f, -0.5f, 2)]
+    [InlineData("0:x0.6 1:x0.6 2:x-1", false, false, 0.5f, -1f, 3)]
+    [InlineData("", false, false, 0f, 0f, 0)]
+    public void The_first_pad_plugged_in_is_the_first_players_and_the_rest_the_seconds(
+        string plugged, bool firstA, bool secondA, float firstX, float secondX, int count)
+    {
+        var pads = new ListedPads(plugged);
+        var state = new InputState();
+        state.SecondPadButtons[(int)PadButton.B] = true; // last frame's: cleared
+        RaylibInput.FillPads(state, pads);
+        Assert.Equal((firstA, secondA, count), (state.PadButtons[(int)PadButton.A], state.SecondPadButtons[(int)PadButton.A], state.PadCount));
+        Assert.Equal(firstX, state.PadAxisX, 4);
+        Assert.Equal(secondX, state.SecondPadAxisX, 4);
+        Assert.False(state.SecondPadButtons[(int)PadButton.B]);
+    }
+
+    private sealed class ListedPads(string plugged) : RaylibInput.IPadReadings
+    {
+        private readonly Dictionary<int, string> pads = plugged.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0], CultureInfo.InvariantCulture), p => p.Length > 1 ? p[1] : "");
+
+        public bool IsAvailable(int pad) => pads.ContainsKey(pad);
+
+        public bool IsDown(int pad, Raylib_cs.GamepadButton button) =>
+            button == Raylib_cs.GamepadButton.RightFaceDown && pads.TryGetValue(pad, out string? held) && held == "A";
+
+        public float Axis(int pad, Raylib_cs.GamepadAxis axis) =>
+            axis == Raylib_cs.GamepadAxis.LeftX && pads.TryGetValue(pad, out string? held) && held.StartsWith('x')
+                ? float.Parse(held[1..], CultureInfo.InvariantCulture)
+                : 0f;
+    }
+
     [Theory]
     [InlineData(0.1f, 0f)]
     [InlineData(-0.2f, 0f)]

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Quorvex.Engine.Hosting;
 using Quorvex.Tests.Pads;
 using Xunit.Abstractions;
 
@@ -39,30 +39,26 @@ public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
 
         // The stick moves the focus from Play down to Shop; A presses it, B goes back.
         pad.FlickStick(0, 1);
-        pad.Tap(PadKey.A);
-        WaitForScene("ShopMenu", Soon);
-        pad.Tap(PadKey.B);
-        WaitForScene("MainMenu", Soon);
+        TapThrough(pad, (PadKey.A, "ShopMenu"), (PadKey.B, "MainMenu"));
 
         // Play, the character menu's Levels, the level menu's first level.
-        pad.Tap(PadKey.A);
-        WaitForScene("PlayerMenu", Soon);
-        pad.Tap(PadKey.A);
-        WaitForScene("LevelMenu", Soon);
-        pad.Tap(PadKey.A);
-        WaitForScene("Level0", Patience);
+        TapThrough(pad, (PadKey.A, "PlayerMenu"), (PadKey.A, "LevelMenu"), (PadKey.A, "Level0"));
 
         // Paused, the d-pad moves the focus down past Restart to Map, which A presses.
         PauseByStart(pad);
         pad.TapDpad(0, 1);
         pad.TapDpad(0, 1);
-        pad.Tap(PadKey.A);
-        WaitForScene("LevelMenu", Patience);
+        TapThrough(pad, (PadKey.A, "LevelMenu"), (PadKey.B, "PlayerMenu"), (PadKey.B, "MainMenu"));
+    }
 
-        pad.Tap(PadKey.B);
-        WaitForScene("PlayerMenu", Soon);
-        pad.Tap(PadKey.B);
-        WaitForScene("MainMenu", Soon);
+    /// <summary>Each button in turn, waiting after each for the scene it leads to (a level may take longer to load).</summary>
+    private void TapThrough(Pad pad, params (PadKey Button, string Scene)[] steps)
+    {
+        foreach (var (button, scene) in steps)
+        {
+            pad.Tap(button);
+            WaitForScene(scene, scene.StartsWith("Level", StringComparison.Ordinal) ? Patience : Soon);
+        }
     }
 
     [SkippableFact]
@@ -121,8 +117,7 @@ public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
         StartGame(["--level", "0"]);
         Pad first = pads!.PlugIn(0);
         WaitForScene("Level0", Patience);
-        Assert.True(WaitUntil(() => Trace().Any(l => l.Countdown is not null) && Last() is { Countdown: null, Panels.Count: 0 }, Patience),
-            "the level's countdown never ended");
+        WaitForLivePlay();
 
         Pad second = pads.PlugIn(1);
         second.Tap(PadKey.Start);
@@ -130,6 +125,58 @@ public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
         first.Tap(PadKey.Start);
         Assert.True(WaitUntil(() => !Last().Panels.Contains("pause"), Soon), "the first pad no longer resumes once a second is in");
     }
+
+    [SkippableFact]
+    public void Two_pads_plugged_in_one_after_the_other_are_the_first_and_the_second_players_each_heard_apart()
+    {
+        string record = Path.Combine(folder, "two.rec");
+        StartGame(["--level", "0", "--record", record]);
+        Pad first = pads!.PlugIn(0);
+        Assert.True(WaitUntil(() => RecordHas(record, "c1"), Patience), "the game never saw the first pad");
+        Pad second = pads.PlugIn(1);
+        Assert.True(WaitUntil(() => RecordHas(record, "c2"), Soon), "the game never saw the second pad");
+        WaitForLivePlay();
+
+        // Each pad's stick held and the other's A held, at once, then the other way round.
+        first.Lean(-1, 0);
+        second.Press(PadKey.A);
+        Thread.Sleep(TimeSpan.FromMilliseconds(600));
+        first.Lean(0, 0);
+        second.Release(PadKey.A);
+        second.Lean(1, 0);
+        first.Press(PadKey.A);
+        Thread.Sleep(TimeSpan.FromMilliseconds(600));
+        second.Lean(0, 0);
+        first.Release(PadKey.A);
+        // The record is read up to its last check line: a second of play more makes one after all this.
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+
+        List<InputState> frames = WindowTrace.RecordedInput(record);
+        bool A(bool[] buttons) => buttons[(int)PadButton.A];
+        int firstLeansSecondShoots = WindowTrace.LongestRun(frames,
+            f => f.PadAxisX < -0.9f && f.SecondPadAxisX == 0f && A(f.SecondPadButtons) && !A(f.PadButtons));
+        int secondLeansFirstShoots = WindowTrace.LongestRun(frames,
+            f => f.SecondPadAxisX > 0.9f && f.PadAxisX == 0f && A(f.PadButtons) && !A(f.SecondPadButtons));
+        output.WriteLine($"frames: first pad's stick with the second's A {firstLeansSecondShoots}, the other way round {secondLeansFirstShoots}");
+        Assert.True(firstLeansSecondShoots >= 10, $"the first pad's stick and the second pad's A were held together for {firstLeansSecondShoots} frames");
+        Assert.True(secondLeansFirstShoots >= 10, $"the second pad's stick and the first pad's A were held together for {secondLeansFirstShoots} frames");
+    }
+
+    /// <summary>Whether a frame line of the (growing) record holds that token.</summary>
+    private static bool RecordHas(string record, string token)
+    {
+        if (!File.Exists(record)) return false;
+        using var reader = new StreamReader(new FileStream(record, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        for (string? line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+        {
+            if (!line.StartsWith('{') && line.Split(' ').Contains(token, StringComparer.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    private void WaitForLivePlay() =>
+        Assert.True(WaitUntil(() => Trace().Any(l => l.Countdown is not null) && Last() is { Countdown: null, Panels.Count: 0 }, Patience),
+            "the level's countdown never ended");
 
     /// <summary>The pause button pauses only live play: during the countdown, Start until it does.</summary>
     private void PauseByStart(Pad pad)
@@ -161,38 +208,9 @@ public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
 
     private static bool WaitUntil(Func<bool> condition, TimeSpan limit) => VirtualDisplay.WaitUntil(condition, limit);
 
-    private TraceLine Last() => Trace().LastOrDefault(l => l.Scene is not null) ?? new TraceLine("", 0, null, [], null, null);
+    private TraceLine Last() => WindowTrace.Last(TracePath);
 
-    private List<TraceLine> Trace() => ReadTrace(TracePath);
+    private List<TraceLine> Trace() => WindowTrace.Read(TracePath);
 
-    /// <summary>The trace's lines so far (a line still being written is left for the next read).</summary>
-    private static List<TraceLine> ReadTrace(string path)
-    {
-        var lines = new List<TraceLine>();
-        if (!File.Exists(path)) return lines;
-        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        for (string? text = reader.ReadLine(); text is not null; text = reader.ReadLine())
-        {
-            JsonDocument json;
-            try
-            {
-                json = JsonDocument.Parse(text);
-            }
-            catch (JsonException)
-            {
-                continue;
-            }
-            using (json)
-            {
-                JsonElement root = json.RootElement;
-                string? Text(string name) => root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-                List<string> panels = root.TryGetProperty("panels", out var p) ? [.. p.EnumerateArray().Select(e => e.GetString()!)] : [];
-                int? countdown = root.TryGetProperty("countdown", out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : null;
-                lines.Add(new TraceLine(text, root.GetProperty("frame").GetInt32(), Text("scene"), panels, countdown, Text("event")));
-            }
-        }
-        return lines;
-    }
-
-    private sealed record TraceLine(string Text, int Frame, string? Scene, List<string> Panels, int? Countdown, string? Event);
+    private static List<TraceLine> ReadTrace(string path) => WindowTrace.Read(path);
 }

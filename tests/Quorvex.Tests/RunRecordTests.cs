@@ -79,7 +79,9 @@ public sealed class RunRecordTests : IDisposable
         var (exit, stderr) = Quorvex("--headless", "--replay", In("keys.rec"), "--trace", In("keys-replayed.trace"));
 
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
-        Assert.Contains("\"keys\":{\"left\":\"J\",\"right\":\"L\",\"shoot\":\"K\",\"pause\":\"Tab\"}", File.ReadLines(In("keys.rec")).First(), StringComparison.Ordinal);
+        // The second player's J and L are the first player's here: left unbound, the I kept.
+        Assert.Contains("\"keys\":{\"left\":\"J\",\"right\":\"L\",\"shoot\":\"K\",\"pause\":\"Tab\",\"secondLeft\":null,\"secondRight\":null,\"secondShoot\":\"I\"}",
+            File.ReadLines(In("keys.rec")).First(), StringComparison.Ordinal);
         Assert.Equal(File.ReadAllText(In("keys.trace")), File.ReadAllText(In("keys-replayed.trace")));
         Assert.Equal(optionsBefore, File.ReadAllBytes(optionsFile));
     }
@@ -147,6 +149,7 @@ public sealed class RunRecordTests : IDisposable
 
     public static TheoryData<string, Func<string[], string[]>, string> BadRecords => new()
     {
+        { "a record format newer than this game's", lines => [lines[0].Replace("\"formatVersion\":2,", "\"formatVersion\":3,", StringComparison.Ordinal), .. lines[1..]], "record format 3); this is" },
         { "another version", lines => [lines[0].Replace("\"version\":\"", "\"version\":\"0.9 ", StringComparison.Ordinal), .. lines[1..]], "another version of Quorvex" },
         { "a frame that is not one", lines => [.. lines[..40], "k?", .. lines[41..]], "is damaged at line 41" },
         { "a frame changed that still reads", lines => [.. lines[..30], "k1", .. lines[31..]], "is damaged at line 62" },

@@ -40,6 +40,31 @@ public sealed class StartUpTests : IDisposable
         Assert.False(Directory.Exists(DataDir), $"{scene} must not create the save");
     }
 
+    // A menu opens at once; a level opens as the level select menu starts it: behind the loading
+    // picture, then the countdown, then its timer runs (enough frames here to see it tick).
+    [Theory]
+    [InlineData("ShopMenu", 3)]
+    [InlineData("LevelMenu", 3)]
+    [InlineData("Level5", 200)]
+    public void A_scene_named_on_the_command_line_is_the_one_the_run_shows(string scene, int frames)
+    {
+        string trace = Path.Combine(folder, "trace.jsonl");
+        var (exitCode, _, stderr) = ProgramRunner.Run(
+            ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene, "--trace", trace, "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr: {stderr}");
+        System.Text.Json.JsonElement[] shown = [.. File.ReadLines(trace)
+            .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)
+            .Where(line => line.TryGetProperty("scene", out _))];
+        Assert.NotEmpty(shown);
+        Assert.All(shown, line => Assert.Equal(scene, line.GetProperty("scene").GetString()));
+        if (scene.StartsWith("Level", StringComparison.Ordinal) && scene != "LevelMenu")
+        {
+            Assert.Contains("loading", shown[0].GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
+            Assert.True(shown[^1].GetProperty("timeLeft").GetInt32() < shown[0].GetProperty("timeLeft").GetInt32(), "the level's timer must run");
+        }
+    }
+
     public static TheoryData<string, byte[], string> BrokenLevelFiles => new()
     {
         { "an unknown ball kind", "\"HugeBall\""u8.ToArray(), "HugeBall" },

@@ -64,12 +64,13 @@ public class ProgramExitTests
     [Theory]
     [InlineData("--frobnicate", "unknown argument '--frobnicate'")]
     [InlineData("--level 40", "--level: '40' is not a level number 0..39")]
+    [InlineData("--scene Nowhere", "--scene: there is no scene named 'Nowhere'")]
     public void A_bad_argument_exits_2_naming_it_with_the_usage(string line, string message)
     {
         var (exitCode, _, stderr) = ProgramRunner.Run(line.Split(' '));
 
         Assert.Equal(2, exitCode);
-        Assert.Contains(message, stderr, StringComparison.Ordinal);
+        Assert.Contains(message, Assert.Single(stderr.Split('\n'), l => l.StartsWith("quorvex: ", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Contains("Usage: quorvex", stderr, StringComparison.Ordinal);
     }
 

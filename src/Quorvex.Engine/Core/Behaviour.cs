@@ -5,7 +5,7 @@ using System.Reflection;
 namespace Quorvex.Engine;
 
 /// <summary>
-/// Base of the game's scripts. The engine calls the callbacks below; see docs/ARCHITECTURE.md
+/// Base of the game's scripts. The engine calls the callbacks below; see docs/architecture/engine.md
 /// ("Creation and destruction") for when each one runs.
 /// </summary>
 // A delayed call names its method as text, found at the call: a trimmed build keeps every behaviour's methods.

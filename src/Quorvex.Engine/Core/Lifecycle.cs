@@ -2,7 +2,7 @@ namespace Quorvex.Engine;
 
 /// <summary>
 /// When behaviours get their creation, enable, start, disable and destroy callbacks. The rules
-/// are written in docs/ARCHITECTURE.md ("Creation and destruction").
+/// are written in docs/architecture/engine.md ("Creation and destruction").
 /// </summary>
 internal sealed class Lifecycle(World world)
 {

@@ -3,7 +3,7 @@ namespace Quorvex.Engine;
 /// <summary>
 /// The clocks of one world. Real time is kept in whole ticks (<see cref="World.TicksPerSecond"/>),
 /// so 60 frames of 1/60 s are exactly one second; scaled time is the clamped frame time times the
-/// scale, kept in (fractional) ticks. See docs/ARCHITECTURE.md, "Time".
+/// scale, kept in (fractional) ticks. See docs/architecture/engine.md, "Time".
 /// </summary>
 public sealed class Time
 {

@@ -129,7 +129,7 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// One whole frame, <paramref name="realTicks"/> of real time after the previous one. The order
-    /// is written in docs/ARCHITECTURE.md ("One frame").
+    /// is written in docs/architecture/engine.md ("One frame").
     /// </summary>
     public void RunFrame(long realTicks)
     {
@@ -262,6 +262,13 @@ public sealed class World : IDisposable
         if (!obj.IsAlive) return;
         if (obj.Transform.Parent != null) obj.Transform.SetParent(null, keepWorldPose: true);
         obj.KeepAcrossScenes = true;
+    }
+
+    /// <summary>Undoes <see cref="KeepAcrossScenes"/>: the object goes with the next scene load again.</summary>
+    public void StopKeepingAcrossScenes(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.KeepAcrossScenes = false;
     }
 
     internal void ComponentAdded(Component component)

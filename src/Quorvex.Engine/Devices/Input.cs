@@ -25,23 +25,42 @@ public sealed class Input
     /// <summary>The next frame sees what is held as held, not as pressed (after a cover took frames).</summary>
     internal void ForgetEdgesOnce() => forgetEdges = true;
 
-    /// <summary>The keys that push "Horizontal" to the left (arrow and A unless the game binds others).</summary>
+    /// <summary>How many players the input tells apart: the first and the second.</summary>
+    public const int Players = 2;
+
+    /// <summary>The keys that push the first player's "Horizontal" to the left (arrow and A unless the game binds others).</summary>
     public IReadOnlyList<Key> LeftKeys { get; set; } = [Key.Left, Key.A];
 
-    /// <summary>The keys that push "Horizontal" to the right (arrow and D unless the game binds others).</summary>
+    /// <summary>The keys that push the first player's "Horizontal" to the right (arrow and D unless the game binds others).</summary>
     public IReadOnlyList<Key> RightKeys { get; set; } = [Key.Right, Key.D];
 
-    /// <summary>"Horizontal": <see cref="LeftKeys"/> / <see cref="RightKeys"/>, gamepad stick and d-pad, summed and clamped to -1..1.</summary>
-    public float GetAxis(string name)
+    /// <summary>The keys that push the second player's "Horizontal" to the left (J unless the game binds others).</summary>
+    public IReadOnlyList<Key> SecondLeftKeys { get; set; } = [Key.J];
+
+    /// <summary>The keys that push the second player's "Horizontal" to the right (L unless the game binds others).</summary>
+    public IReadOnlyList<Key> SecondRightKeys { get; set; } = [Key.L];
+
+    /// <summary>The first player's "Horizontal": <see cref="LeftKeys"/> / <see cref="RightKeys"/>, the first pad's stick and d-pad, summed and clamped to -1..1.</summary>
+    public float GetAxis(string name) => GetAxis(name, 0);
+
+    /// <summary>
+    /// A player's "Horizontal", summed and clamped to -1..1: for player 0 <see cref="LeftKeys"/> /
+    /// <see cref="RightKeys"/> and the first pad's stick and d-pad; for player 1
+    /// <see cref="SecondLeftKeys"/> / <see cref="SecondRightKeys"/> and the second pad's.
+    /// </summary>
+    public float GetAxis(string name, int player)
     {
         if (!string.Equals(name, "Horizontal", StringComparison.Ordinal))
             throw new ArgumentException($"unknown input axis '{name}'", nameof(name));
+        CheckIndex(player, nameof(player));
+        bool second = player == 1;
+        bool[] pad = second ? Current.SecondPadButtons : Current.PadButtons;
         float x = 0f;
-        if (AnyDown(RightKeys)) x += 1f;
-        if (AnyDown(LeftKeys)) x -= 1f;
-        if (Current.PadButtons[(int)PadButton.DpadRight]) x += 1f;
-        if (Current.PadButtons[(int)PadButton.DpadLeft]) x -= 1f;
-        x += Current.PadAxisX;
+        if (AnyDown(second ? SecondRightKeys : RightKeys)) x += 1f;
+        if (AnyDown(second ? SecondLeftKeys : LeftKeys)) x -= 1f;
+        if (pad[(int)PadButton.DpadRight]) x += 1f;
+        if (pad[(int)PadButton.DpadLeft]) x -= 1f;
+        x += second ? Current.SecondPadAxisX : Current.PadAxisX;
         return Math.Clamp(x, -1f, 1f);
     }
 
@@ -76,9 +95,27 @@ public sealed class Input
     /// <summary>The key went up this frame.</summary>
     public bool GetKeyUp(Key k) => !Current.Keys[(int)k] && previous.Keys[(int)k];
     /// <summary>The button is held on any pad this frame.</summary>
-    public bool GetPadButton(PadButton b) => Current.PadButtons[(int)b];
-    /// <summary>The button went down this frame.</summary>
-    public bool GetPadButtonDown(PadButton b) => Current.PadButtons[(int)b] && !previous.PadButtons[(int)b];
+    public bool GetPadButton(PadButton b) => Current.AnyPadHolds(b);
+    /// <summary>The button went down this frame on some pad while no pad held it the frame before.</summary>
+    public bool GetPadButtonDown(PadButton b) => Current.AnyPadHolds(b) && !previous.AnyPadHolds(b);
+    /// <summary>The button is held this frame on pad <paramref name="pad"/> (0: the first pad plugged in, 1: the second).</summary>
+    public bool GetPadButton(PadButton b, int pad)
+    {
+        CheckIndex(pad, nameof(pad));
+        return Current.PadOf(pad)[(int)b];
+    }
+
+    /// <summary>The button went down this frame on pad <paramref name="pad"/> (0: the first pad plugged in, 1: the second).</summary>
+    public bool GetPadButtonDown(PadButton b, int pad)
+    {
+        CheckIndex(pad, nameof(pad));
+        return Current.PadOf(pad)[(int)b] && !previous.PadOf(pad)[(int)b];
+    }
+
+    private static void CheckIndex(int index, string name)
+    {
+        if ((uint)index >= Players) throw new ArgumentOutOfRangeException(name, index, $"there are {Players} players and pads: 0 and 1");
+    }
 
     /// <summary>
     /// Where pointer <paramref name="id"/> is this frame and whether it is down; false when the host

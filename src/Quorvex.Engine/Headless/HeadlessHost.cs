@@ -94,15 +94,45 @@ public sealed class HeadlessHost : IDisposable
         input.ReleaseKeyAfterFrame(k);
     }
 
-    /// <summary>Holds the pad button from the next frame on.</summary>
-    public void PadDown(PadButton b) => input.State.PadButtons[(int)b] = true;
-    /// <summary>Lets the pad button go from the next frame on.</summary>
-    public void PadUp(PadButton b) => input.State.PadButtons[(int)b] = false;
-    /// <summary>The left stick at (x, y), up positive, each clamped to -1..1.</summary>
-    public void SetAxis(float x, float y = 0f)
+    /// <summary>Holds the first pad's button from the next frame on.</summary>
+    public void PadDown(PadButton b) => PadDown(b, 0);
+    /// <summary>Lets the first pad's button go from the next frame on.</summary>
+    public void PadUp(PadButton b) => PadUp(b, 0);
+    /// <summary>Holds the button of pad <paramref name="pad"/> (0 or 1) from the next frame on.</summary>
+    public void PadDown(PadButton b, int pad) => ButtonsOf(pad)[(int)b] = true;
+    /// <summary>Lets the button of pad <paramref name="pad"/> (0 or 1) go from the next frame on.</summary>
+    public void PadUp(PadButton b, int pad) => ButtonsOf(pad)[(int)b] = false;
+
+    /// <summary>The first pad's left stick at (x, y), up positive, each clamped to -1..1.</summary>
+    public void SetAxis(float x, float y = 0f) => SetStick(x, y, 0);
+
+    /// <summary>The left stick of pad <paramref name="pad"/> (0 or 1) at (x, y), up positive, each clamped to -1..1.</summary>
+    public void SetStick(float x, float y, int pad)
     {
-        input.State.PadAxisX = Math.Clamp(x, -1f, 1f);
-        input.State.PadAxisY = Math.Clamp(y, -1f, 1f);
+        CheckPad(pad);
+        x = Math.Clamp(x, -1f, 1f);
+        y = Math.Clamp(y, -1f, 1f);
+        if (pad == 0)
+        {
+            input.State.PadAxisX = x;
+            input.State.PadAxisY = y;
+        }
+        else
+        {
+            input.State.SecondPadAxisX = x;
+            input.State.SecondPadAxisY = y;
+        }
+    }
+
+    private bool[] ButtonsOf(int pad)
+    {
+        CheckPad(pad);
+        return pad == 0 ? input.State.PadButtons : input.State.SecondPadButtons;
+    }
+
+    private static void CheckPad(int pad)
+    {
+        if ((uint)pad >= Input.Players) throw new ArgumentOutOfRangeException(nameof(pad), pad, "a pad is 0 or 1");
     }
 
     /// <summary>A pointer goes down (or moves while down) at a screen pixel (origin bottom-left).</summary>

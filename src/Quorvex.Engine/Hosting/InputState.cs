@@ -169,12 +169,18 @@ public sealed class InputState
 
     /// <summary>Held keys, indexed by <see cref="Key"/>.</summary>
     public readonly bool[] Keys = new bool[(int)Key.Count];
-    /// <summary>Held pad buttons (of any pad), indexed by <see cref="PadButton"/>.</summary>
+    /// <summary>Held buttons of the first pad (the first player's), indexed by <see cref="PadButton"/>.</summary>
     public readonly bool[] PadButtons = new bool[(int)PadButton.Count];
-    /// <summary>Left stick x, -1..1.</summary>
+    /// <summary>The first pad's left stick x, -1..1.</summary>
     public float PadAxisX;
-    /// <summary>Left stick y, -1..1, up positive.</summary>
+    /// <summary>The first pad's left stick y, -1..1, up positive.</summary>
     public float PadAxisY;
+    /// <summary>Held buttons of the second pad (the second player's), indexed by <see cref="PadButton"/>.</summary>
+    public readonly bool[] SecondPadButtons = new bool[(int)PadButton.Count];
+    /// <summary>The second pad's left stick x, -1..1.</summary>
+    public float SecondPadAxisX;
+    /// <summary>The second pad's left stick y, -1..1, up positive.</summary>
+    public float SecondPadAxisY;
     /// <summary>The pointers; the first <see cref="PointerCount"/> are in use.</summary>
     public readonly PointerState[] Pointers = new PointerState[MaxPointers];
     /// <summary>How many of <see cref="Pointers"/> are in use.</summary>
@@ -184,6 +190,17 @@ public sealed class InputState
     /// <summary>How many pads are plugged in.</summary>
     public int PadCount;
 
+    /// <summary>The button is held on the first pad or the second.</summary>
+    public bool AnyPadHolds(PadButton b) => PadButtons[(int)b] || SecondPadButtons[(int)b];
+
+    /// <summary>The left stick of whichever pad leans farther (the first on a tie), as (x, y).</summary>
+    public (float X, float Y) FartherStick() =>
+        MathF.Max(MathF.Abs(SecondPadAxisX), MathF.Abs(SecondPadAxisY)) > MathF.Max(MathF.Abs(PadAxisX), MathF.Abs(PadAxisY))
+            ? (SecondPadAxisX, SecondPadAxisY)
+            : (PadAxisX, PadAxisY);
+
+    internal bool[] PadOf(int pad) => pad == 0 ? PadButtons : SecondPadButtons;
+
     /// <summary>Copies every field into <paramref name="other"/> (no allocation).</summary>
     public void CopyTo(InputState other)
     {
@@ -191,6 +208,9 @@ public sealed class InputState
         Array.Copy(PadButtons, other.PadButtons, PadButtons.Length);
         other.PadAxisX = PadAxisX;
         other.PadAxisY = PadAxisY;
+        Array.Copy(SecondPadButtons, other.SecondPadButtons, SecondPadButtons.Length);
+        other.SecondPadAxisX = SecondPadAxisX;
+        other.SecondPadAxisY = SecondPadAxisY;
         Array.Copy(Pointers, other.Pointers, Pointers.Length);
         other.PointerCount = PointerCount;
         other.WindowFocused = WindowFocused;

@@ -6,7 +6,7 @@ namespace Quorvex.Engine;
 /// <summary>
 /// Joins the scene objects to the physics module: before each step the transforms are copied into
 /// bodies and shapes, after it the bodies' positions are copied back and the contacts that began
-/// are handed to the behaviours (rule in docs/ARCHITECTURE.md, "Contacts").
+/// are handed to the behaviours (rule in docs/architecture/engine.md, "Physics integration and contacts").
 /// </summary>
 internal sealed class PhysicsBridge(World world)
 {

@@ -40,7 +40,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector2 force) => Body.AddForce(force);
 
     // Drawing between steps: where the last step took the body from and to. Only the drawing pass
-    // reads these; the transform keeps the stepped pose (docs/ARCHITECTURE.md, "Drawn poses").
+    // reads these; the transform keeps the stepped pose (docs/architecture/engine.md, "Drawn poses").
     private Vector2 stepFrom;
     private Vector2 stepTo;
     private bool stepped;

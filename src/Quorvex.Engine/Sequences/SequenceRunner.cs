@@ -4,7 +4,7 @@ namespace Quorvex.Engine;
 
 /// <summary>
 /// Runs the timed sequences of a world. A step runs the routine up to its next yield; the yielded
-/// value says when the next step is due (see docs/ARCHITECTURE.md, "Timed sequences").
+/// value says when the next step is due (see docs/architecture/engine.md, "Timed sequences").
 /// </summary>
 internal sealed class SequenceRunner(World world)
 {

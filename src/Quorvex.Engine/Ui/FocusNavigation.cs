@@ -4,7 +4,7 @@ using Quorvex.Engine.Hosting;
 namespace Quorvex.Engine;
 
 /// <summary>
-/// Keyboard and gamepad focus over the buttons of the top focus scope (see docs/ARCHITECTURE.md,
+/// Keyboard and gamepad focus over the buttons of the top focus scope (see docs/architecture/engine.md,
 /// "Focus navigation"). Runs in the UI pass after the pointers; nothing here allocates per frame.
 /// </summary>
 internal sealed class FocusNavigation(World world, Ui ui)
@@ -26,6 +26,19 @@ internal sealed class FocusNavigation(World world, Ui ui)
 
     public FocusScope? Scope { get; private set; }
     public Button? Focused { get; private set; }
+
+    /// <summary>The focus as it is now: the top scope, its focused button and the scopes under it with theirs.</summary>
+    public FocusMemory Remember() => new(Scope, Focused, [.. below]);
+
+    /// <summary>Puts the focus back as <paramref name="memory"/> held it; its scope counts as just come up (its presses arm again).</summary>
+    public void Restore(FocusMemory memory)
+    {
+        Scope = memory.Scope;
+        Focused = memory.Focused;
+        below.Clear();
+        below.AddRange(memory.Below);
+        scopeSinceTicks = world.Time.RealTicks;
+    }
 
     public void Process(Input input)
     {
@@ -216,7 +229,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
     /// <summary>The stick's direction in the frame it leans far enough, once until it comes back.</summary>
     private Direction StickEdge(InputState state)
     {
-        float x = state.PadAxisX, y = state.PadAxisY;
+        var (x, y) = state.FartherStick();
         if (stickHeld != Direction.None)
         {
             if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) > StickRelease) return Direction.None;
@@ -243,4 +256,22 @@ internal sealed class FocusNavigation(World world, Ui ui)
         }
         return false;
     }
+}
+
+/// <summary>
+/// The keyboard and pad focus at one moment (<see cref="Ui.RememberFocus"/>): the top scope, its
+/// focused button, and the scopes it came up over with the buttons they had focused.
+/// </summary>
+public sealed class FocusMemory
+{
+    internal FocusMemory(FocusScope? scope, Button? focused, (FocusScope Scope, Button Focus)[] below)
+    {
+        Scope = scope;
+        Focused = focused;
+        Below = below;
+    }
+
+    internal FocusScope? Scope { get; }
+    internal Button? Focused { get; }
+    internal (FocusScope Scope, Button Focus)[] Below { get; }
 }

@@ -41,6 +41,23 @@ public sealed class Ui
     /// null: game keys that would clash with them stay quiet while it is set.</summary>
     public FocusScope? FocusScope => focus.Scope;
 
+    /// <summary>
+    /// The focus as it is now, to give back with <see cref="RestoreFocus"/> once the objects it names
+    /// are up again (a scene set aside and brought back).
+    /// </summary>
+    public FocusMemory RememberFocus() => focus.Remember();
+
+    /// <summary>
+    /// Gives back the focus <see cref="RememberFocus"/> took: the same scope, button and chain of scopes
+    /// under it (a panel closed later still hands the focus back to the button that opened it). A
+    /// button no longer up is replaced by its scope's first, as after any change of scope.
+    /// </summary>
+    public void RestoreFocus(FocusMemory memory)
+    {
+        ArgumentNullException.ThrowIfNull(memory);
+        focus.Restore(memory);
+    }
+
     /// <summary>How the focused control is shown.</summary>
     public FocusRing FocusRing { get; } = new();
 

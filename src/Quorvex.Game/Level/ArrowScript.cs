@@ -42,6 +42,12 @@ public sealed class ArrowScript : Behaviour
     /// <summary>How far the arrow's tip lies above its position; set by the template.</summary>
     public float tipAbovePosition;
 
+    /// <summary>
+    /// The character that fired this arrow, set by the shot. A two-player rule: the shot goes back to
+    /// it; an arrow without one (made by other means) gives its shot to <see cref="PlayerScript.instance"/>.
+    /// </summary>
+    public PlayerScript? shooter;
+
     public static bool IsArrow(string tag) =>
         tag is FirstArrow or SecondArrow or FirstStickyArrow or SecondStickyArrow;
 
@@ -138,10 +144,10 @@ public sealed class ArrowScript : Behaviour
         EndArrow();
     }
 
-    /// <summary>Gives the shot back to the character by the arrow's tag and turns the arrow off for good.</summary>
+    /// <summary>Gives the shot back to its shooter by the arrow's tag and turns the arrow off for good.</summary>
     private void EndArrow()
     {
-        if (PlayerScript.instance is { } player)
+        if ((shooter ?? PlayerScript.instance) is { } player)
         {
             if (Tag is FirstArrow or FirstStickyArrow)
             {

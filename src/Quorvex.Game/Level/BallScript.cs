@@ -235,9 +235,14 @@ public sealed class BallScript : Behaviour
         }
     }
 
+    /// <summary>
+    /// The ball touched a character. A two-player rule: the touched character's own shield is spent, or
+    /// its own invincibility spares it; otherwise it dies and the run's death flow runs, once per attempt
+    /// even when both characters are touched in one physics step (<see cref="GameplayController.CharacterCaught"/>).
+    /// </summary>
     private void TouchCharacter(GameObject character)
     {
-        if (PlayerScript.instance is not { } player)
+        if (character.GetComponent<PlayerScript>() is not { } player)
         {
             return;
         }
@@ -249,7 +254,7 @@ public sealed class BallScript : Behaviour
         else if (!player.isInvincible)
         {
             World.Destroy(character);
-            GameplayController.instance?.PlayerDied();
+            GameplayController.instance?.CharacterCaught();
         }
     }
 
@@ -363,7 +368,7 @@ public sealed class BallScript : Behaviour
         }
         else
         {
-            yield return GameplayController.WaitForRealSeconds(ExplosionStepSeconds);
+            yield return RealTimeWait.WaitForRealSeconds(ExplosionStepSeconds);
         }
 
         if (IsSmallest)

@@ -26,7 +26,7 @@ public sealed class ControlsHint : Behaviour
 
     /// <summary>Whether this start of <paramref name="level"/> is the first level of a fresh save.</summary>
     public static bool IsDue(int level) =>
-        level == 0 && GameController.instance is { } game && (game.levels.Length < 2 || !game.levels[1]);
+        level == 0 && Shell.AttractMode.Current is not { Playing: true } && GameController.instance is { } game && (game.levels.Length < 2 || !game.levels[1]);
 
     protected override void OnStart()
     {

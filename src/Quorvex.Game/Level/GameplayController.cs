@@ -98,16 +98,8 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>Coins earned in this attempt of the level.</summary>
     public int coins;
 
-    public bool isGamePaused;
-
-    /// <summary>The countdown is running.</summary>
-    public bool hasLevelBegan;
-
-    /// <summary>The level timer is running.</summary>
-    public bool countdownLevel;
-
-    /// <summary>Play is live: the move buttons push the character and it shoots only while this is true.</summary>
-    public bool levelInProgress;
+    // isGamePaused, hasLevelBegan, countdownLevel and levelInProgress follow from the phase
+    // (GameplayController.Phase.cs).
 
     /// <summary>By level: the reward object created when that level is completed.</summary>
     public Template[] endOfLevelRewards = [];
@@ -183,6 +175,7 @@ public sealed partial class GameplayController : Behaviour
         rightBrick.Transform.Position = new Vector3(x + 0.17f, y + 5f, 0f);
 
         World.Instantiate(players[Game.selectedPlayer]);
+        CreateSecondCharacterWhenTheRunHasTwo();
     }
 
     private void InitializeGameplayController()
@@ -237,10 +230,7 @@ public sealed partial class GameplayController : Behaviour
         if (countDownBeforeLevelBegins <= 0f)
         {
             PlayEffect(countdownGo);
-            World.Time.Scale = 1f;
-            levelInProgress = true;
-            hasLevelBegan = false;
-            countdownLevel = true;
+            EnterPhase(LevelPhase.Playing);
             countDownAndBeginLevelText.GameObject.SetActive(false);
             return;
         }
@@ -289,15 +279,17 @@ public sealed partial class GameplayController : Behaviour
     public void PlayerDied()
     {
         Play.PlayEvents.Raise(Play.PlayEventKind.Death, "ball");
-        countdownLevel = false;
         pauseBtn.Interactable = false;
-        levelInProgress = false;
         smallBallsCount = 0;
         LoseLife();
     }
 
-    /// <summary>The loading screen or the fade uncovered the scene: the countdown may start.</summary>
-    public void setHasLevelBegan(bool hasLevelBegan) => this.hasLevelBegan = hasLevelBegan;
+    /// <summary>
+    /// The loading screen or the fade uncovered the scene: the countdown may start (false holds it
+    /// back again). Ignored once the countdown has ended: a second uncovering must not start it over.
+    /// </summary>
+    public void setHasLevelBegan(bool hasLevelBegan) =>
+        EnterPhase(hasLevelBegan ? LevelPhase.Countdown : LevelPhase.WaitingForScene);
 
     /// <summary>A rewarded video for lives started showing.</summary>
     public void VideoWatcedGavePlayerExtraLive() => StartSequence(GivePlayerLivesRewardAfterWatchingVideo());
@@ -311,14 +303,12 @@ public sealed partial class GameplayController : Behaviour
 
     public void PauseGame()
     {
-        if (hasLevelBegan || !levelInProgress || isGamePaused)
+        // Only live play pauses: not the countdown, not a pause, not a level that has ended.
+        if (!EnterPhase(LevelPhase.Paused))
         {
             return;
         }
 
-        levelInProgress = false;
-        countdownLevel = false;
-        isGamePaused = true;
         if (!pausingWithoutAdvert)
         {
             ShowInterstitial();
@@ -326,7 +316,6 @@ public sealed partial class GameplayController : Behaviour
 
         panelBG.SetActive(true);
         pausePanel.SetActive(true);
-        World.Time.Scale = 0f;
     }
 
     /// <summary>
@@ -348,19 +337,23 @@ public sealed partial class GameplayController : Behaviour
         }
     }
 
+    /// <summary>Closes the pause panel and plays on; nothing unless the game is paused.</summary>
     public void ResumeGame()
     {
-        levelInProgress = true;
-        countdownLevel = true;
-        isGamePaused = false;
+        // Play also begins from the countdown, which only its own end may leave.
+        if (!isGamePaused || !EnterPhase(LevelPhase.Playing))
+        {
+            return;
+        }
+
         panelBG.SetActive(false);
         pausePanel.SetActive(false);
-        World.Time.Scale = 1f;
     }
 
     public void GoToMapButton()
     {
         SaveHighScore();
+        EndTheRunsSecondPlayer();
         if (World.Time.Scale == 0f)
         {
             World.Time.Scale = 1f;
@@ -400,6 +393,7 @@ public sealed partial class GameplayController : Behaviour
     public void DontWatchVideoInsteadQuit()
     {
         SaveHighScore();
+        EndTheRunsSecondPlayer();
         World.Time.Scale = 1f;
         smallBallsCount = 0;
         LoadSceneBehindLoadingPicture(GameSetup.LevelMenuSceneName);
@@ -411,98 +405,6 @@ public sealed partial class GameplayController : Behaviour
         {
             rewardAds.ShowAdLive();
         }
-    }
-
-    // ---- Timed sequences (waits in real seconds) ----
-
-    /// <summary>A life lost with lives left: fade out, then reload the level, which fades back in.</summary>
-    private IEnumerator PlayerDiedRestartLevel()
-    {
-        ShowInterstitial();
-        levelInProgress = false;
-        coins = 0;
-        smallBallsCount = 0;
-        World.Time.Scale = 0f;
-        LiveLoadingScreen?.FadeOut();
-
-        yield return WaitForRealSeconds(FadeOutSeconds);
-
-        ReloadBehindFade();
-    }
-
-    /// <summary>No lives left: stop everything and offer a rewarded video.</summary>
-    private IEnumerator PromptTheUserToWatchAVideo()
-    {
-        countdownLevel = false;
-        levelInProgress = false;
-        pauseBtn.Interactable = false;
-        World.Time.Scale = 0f;
-
-        yield return WaitForRealSeconds(OutOfLivesPanelDelaySeconds);
-
-        playerDiedPanel.SetActive(true);
-    }
-
-    /// <summary>The last smallest ball popped: unlock, reward, credit the coins, save; the panel follows.</summary>
-    private IEnumerator LevelCompleted()
-    {
-        var game = Game;
-        countdownLevel = false;
-        pauseBtn.Interactable = false;
-
-        int level = game.currentLevel;
-        if (level + 1 < game.levels.Length)
-        {
-            game.levels[level + 1] = true;
-        }
-
-        // A level scene started without a chosen level (currentLevel -1) has no reward to show.
-        if (level >= 0 && level < endOfLevelRewards.Length)
-        {
-            World.Instantiate(endOfLevelRewards[level], new Vector3(0f, World.Camera.OrthographicSize, 0f));
-        }
-
-        if (game.doubleCoins)
-        {
-            coins = Counts.Times(coins, 2);
-        }
-
-        game.coins = Counts.Add(game.coins, coins);
-        game.Save();
-
-        // The time scale stays 1 here: the character can still move and shoot, the timer stands still.
-        yield return WaitForRealSeconds(LevelFinishedPanelDelaySeconds);
-
-        levelInProgress = false;
-        if (PlayerScript.instance is { GameObject.IsAlive: true } character)
-        {
-            character.StopMoving();
-        }
-        World.Time.Scale = 0f;
-        levelFinishedPanel.SetActive(true);
-        PlayEffect(levelCompleteSound);
-        showScoreAtTheEndOfLevelText.Text = playerScore.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>After a rewarded video: thank the player, then restart the level with fresh lives.</summary>
-    private IEnumerator GivePlayerLivesRewardAfterWatchingVideo()
-    {
-        watchVideoText.Text = ThanksForWatchingText;
-
-        yield return WaitForRealSeconds(ThanksForWatchingSeconds);
-
-        var game = Game;
-        coins = 0;
-        playerLives = FreshRunLives;
-        smallBallsCount = 0;
-        game.currentLives = FreshRunLives;
-        game.currentScore = playerScore;
-        World.Time.Scale = 0f;
-        LiveLoadingScreen?.FadeOut();
-
-        yield return WaitForRealSeconds(FadeOutSeconds);
-
-        ReloadBehindFade();
     }
 
     // ---- Shared steps ----

@@ -35,6 +35,22 @@ public sealed partial class PlayerScript
         }
     }
 
+    /// <summary>The shot animation plays: this character's shooting is locked.</summary>
+    internal bool ShotLocked { get; private set; }
+
+    /// <summary>
+    /// The second player's shoot control. A two-player rule: each character's shot animation locks only
+    /// its own shooting, so this does nothing while the second character's own shot plays, as the
+    /// on-screen button (the first player's) does nothing while it is not interactable.
+    /// </summary>
+    public void ShootBySecondControls()
+    {
+        if (!ShotLocked)
+        {
+            ShootTheArrow();
+        }
+    }
+
     /// <summary>The first arrow ended: it is ready again.</summary>
     public void PlayerShootOnce(bool shootOnce)
     {
@@ -53,6 +69,11 @@ public sealed partial class PlayerScript
         shootSecondArrow = false;
     }
 
+    /// <summary>
+    /// A pickup's effect. A two-player rule: it changes only this character's weapon or shield ("Watch"
+    /// and "Dynamite" act for the run); the pickup turns itself off on the first character's contact, and
+    /// no contact of an inactive object is reported, so it is never taken twice.
+    /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
         switch (other.Tag)
@@ -150,14 +171,24 @@ public sealed partial class PlayerScript
     private void Fire(int entry)
     {
         GameObject shot = World.Instantiate(arrows[entry], new Vector3(Transform.Position.X, height, 0f));
+        // A two-player rule: the arrow gives its shot back to the character that fired it.
+        if (shot.GetComponent<ArrowScript>() is { } flying)
+        {
+            flying.shooter = this;
+        }
+
         Play.PlayEvents.Raise(Play.PlayEventKind.Shot, shot.Tag);
         StartSequence(PlayerTheShootAnimation());
     }
 
-    /// <summary>The shot locks the shoot button and the walk for the clip's length of game time, so a pause keeps them locked.</summary>
+    /// <summary>
+    /// The shot locks the shoot button and the walk for the clip's length of game time, so a pause keeps
+    /// them locked. Only the first player's character has the button (its look follows the first player).
+    /// </summary>
     private IEnumerator PlayerTheShootAnimation()
     {
         canWalk = false;
+        ShotLocked = true;
         if (shootBtn is not null)
         {
             shootBtn.Interactable = false;
@@ -177,6 +208,7 @@ public sealed partial class PlayerScript
             shootBtn.Interactable = true;
         }
 
+        ShotLocked = false;
         canWalk = true;
     }
 }

@@ -30,7 +30,18 @@ public sealed partial class PlayerScript : Behaviour
 
     private const string WalkParameter = "Walk";
 
+    /// <summary>The first player's character; a second player's never claims it (see <see cref="second"/>).</summary>
     public static PlayerScript? instance;
+
+    /// <summary>
+    /// The second player's character, once they have joined: a two-player rule lets a second character
+    /// exist beside <see cref="instance"/>, which stays the first player's. It claims this at creation;
+    /// read it through <see cref="Second"/>, which leaves out a character of an earlier scene.
+    /// </summary>
+    public static PlayerScript? second;
+
+    /// <summary>0 for the first player's character, 1 for the second's; set at creation.</summary>
+    public int playerIndex;
 
     /// <summary>Sideways force while walking; fixed, the scene cannot change it.</summary>
     public readonly float speed = 9f;
@@ -76,8 +87,15 @@ public sealed partial class PlayerScript : Behaviour
     internal static void ResetClassState()
     {
         instance = null;
+        second = null;
         explode = null;
     }
+
+    /// <summary>The second player's live character, or null while only the first player plays.</summary>
+    public static PlayerScript? Second => second is { GameObject.IsAlive: true } live ? live : null;
+
+    /// <summary>True for the second player's character.</summary>
+    public bool IsSecondPlayer => playerIndex == 1;
 
     protected override void OnCreate()
     {
@@ -85,11 +103,23 @@ public sealed partial class PlayerScript : Behaviour
         {
             instance = this;
         }
+        else
+        {
+            // A two-player rule: a character created while the first player's lives is the second
+            // player's; instance stays the first's.
+            playerIndex = 1;
+            second = this;
+        }
 
         height = -0.8f - World.Camera.OrthographicSize;
 
-        shootBtn = World.FindWithTag("ShootButton")?.GetComponent<Button>();
-        shootBtn?.AddListener(ShootTheArrow);
+        // A two-player rule: the on-screen shoot button is the first player's; the second player
+        // shoots by their own keys and pad (ShootBySecondControls).
+        if (!IsSecondPlayer)
+        {
+            shootBtn = World.FindWithTag("ShootButton")?.GetComponent<Button>();
+            shootBtn?.AddListener(ShootTheArrow);
+        }
 
         InitializePlayer();
     }
@@ -134,7 +164,7 @@ public sealed partial class PlayerScript : Behaviour
     private IEnumerator SetPlayerInvisible()
     {
         isInvincible = true;
-        yield return GameplayController.WaitForRealSeconds(3f);
+        yield return RealTimeWait.WaitForRealSeconds(3f);
         isInvincible = false;
     }
 
@@ -164,6 +194,10 @@ public sealed partial class PlayerScript : Behaviour
         }
     }
 
+    /// <summary>
+    /// Walking by the keys and the pad. A two-player rule: the first key set and the first pad (the
+    /// "Horizontal" axis) walk the first player's character, the second set and pad the second's.
+    /// </summary>
     private void PlayerWalkKeyboard()
     {
         if (myRigidBody is null)
@@ -172,7 +206,7 @@ public sealed partial class PlayerScript : Behaviour
         }
 
         Vector2 velocity = myRigidBody.Velocity;
-        float h = World.Input.GetAxis("Horizontal");
+        float h = IsSecondPlayer ? SecondPlayerControls.Horizontal(World.Input) : World.Input.GetAxis("Horizontal");
         if (!canWalk)
         {
             return;

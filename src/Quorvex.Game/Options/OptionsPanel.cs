@@ -7,7 +7,7 @@ namespace Quorvex.Game.Options;
 
 /// <summary>
 /// The options panel, reached from the main menu's settings group and from the pause panel: the music
-/// and effects volumes, fullscreen, and the keys of play. A key button waits for the next key: that
+/// and effects volumes, fullscreen, and the keys of play of both players. A key button waits for the next key: that
 /// key is bound unless another action has it (refused, with the reason, and it waits on), Escape or
 /// pad B cancel, a click on the waiting box too. Every change is the player's: written to the options
 /// file at once (<see cref="PlayerOptions.Change"/>). The music switch of the main menu is untouched:
@@ -20,8 +20,8 @@ public sealed class OptionsPanel : Behaviour
     public Label musicValue = null!;
     public Label effectsValue = null!;
     public Label fullscreenCaption = null!;
-    /// <summary>The key buttons' captions, by <see cref="GameAction"/>.</summary>
-    public Label[] keyCaptions = [];
+    /// <summary>The key buttons' captions, by <see cref="GameAction"/>; null for the second player's in a run without one.</summary>
+    public Label?[] keyCaptions = [];
     public Label message = null!;
     /// <summary>The box shown while a key is awaited; a focus scope without buttons, so every key comes here.</summary>
     public GameObject prompt = null!;
@@ -60,6 +60,9 @@ public sealed class OptionsPanel : Behaviour
     public void BindRight() => StartBinding(GameAction.Right);
     public void BindShoot() => StartBinding(GameAction.Shoot);
     public void BindPause() => StartBinding(GameAction.Pause);
+    public void BindSecondLeft() => StartBinding(GameAction.SecondLeft);
+    public void BindSecondRight() => StartBinding(GameAction.SecondRight);
+    public void BindSecondShoot() => StartBinding(GameAction.SecondShoot);
 
     /// <summary>Stops waiting for a key; the binding stays as it was.</summary>
     public void CancelBinding()
@@ -146,7 +149,10 @@ public sealed class OptionsPanel : Behaviour
     private void ShowKeys()
     {
         KeyBindings keys = PlayerOptions.Current.Keys;
-        foreach (GameAction action in KeyBindings.Actions) keyCaptions[(int)action].Text = KeyBindings.KeyName(keys[action]);
+        foreach (GameAction action in KeyBindings.Actions)
+        {
+            if (keyCaptions[(int)action] is { } caption) caption.Text = KeyBindings.KeyName(keys[action]);
+        }
     }
 
     private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";

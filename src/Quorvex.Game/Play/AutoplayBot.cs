@@ -20,8 +20,15 @@ public enum AutoplayPlayer
     Human,
 }
 
+/// <summary>The keys a bot presses to walk left, walk right and shoot.</summary>
+public readonly record struct BotKeys(Key Left, Key Right, Key Shoot)
+{
+    /// <summary>The first player's default keys: the arrows and space.</summary>
+    public static BotKeys Default { get; } = new(Key.Left, Key.Right, Key.Space);
+}
+
 /// <summary>
-/// A bot that plays a level through the player's own keys (left, right, space). It looks only at what
+/// A bot that plays a level through the player's own keys (left, right, space unless given others). It looks only at what
 /// the screen shows (where the character, the balls and their sizes, the arrows and the bricks are, and
 /// whether the shoot button is lit) and it reacts late: every frame it acts on what the screen showed
 /// <see cref="ReactionFrames"/> frames before (and how things moved just before that), guessing where
@@ -77,6 +84,7 @@ public sealed class AutoplayBot : IInputBackend
     private static readonly string[] BrickBottoms = ["UnbreakableBrickBottom", "BrokenBrickBottom", "UnbreakableBrickBottomVertical"];
 
     private readonly IInputBackend inner;
+    private readonly BotKeys keys;
     private readonly Sight[] seen;
     private readonly float[] walked;
     private readonly List<GameObject> found = [];
@@ -100,10 +108,14 @@ public sealed class AutoplayBot : IInputBackend
     {
     }
 
-    /// <summary><paramref name="player"/>; the human's aim is drawn from a generator seeded with <paramref name="seed"/>.</summary>
-    public AutoplayBot(IInputBackend inner, AutoplayPlayer player, int seed)
+    /// <summary>
+    /// <paramref name="player"/>, pressing <paramref name="keys"/> (by default the left and right arrows
+    /// and space); the human's aim is drawn from a generator seeded with <paramref name="seed"/>.
+    /// </summary>
+    public AutoplayBot(IInputBackend inner, AutoplayPlayer player, int seed, BotKeys? keys = null)
     {
         this.inner = inner;
+        this.keys = keys ?? BotKeys.Default;
         Player = player;
         ReactionFrames = player == AutoplayPlayer.Human ? HumanReactionFrames : PerfectReactionFrames;
         seen = new Sight[ReactionFrames + 8];
@@ -134,9 +146,9 @@ public sealed class AutoplayBot : IInputBackend
         seen[frames % seen.Length] = Look(World);
         Decide();
         walked[frames % walked.Length] = frames < lockedUntil ? 0f : axis;
-        state.Keys[(int)Key.Left] = axis < 0f;
-        state.Keys[(int)Key.Right] = axis > 0f;
-        state.Keys[(int)Key.Space] = spaceDown;
+        state.Keys[(int)keys.Left] = axis < 0f;
+        state.Keys[(int)keys.Right] = axis > 0f;
+        state.Keys[(int)keys.Shoot] = spaceDown;
     }
 
     private Sight? Seen(int framesAgo) => frames - framesAgo >= 1 ? seen[(frames - framesAgo) % seen.Length] : null;

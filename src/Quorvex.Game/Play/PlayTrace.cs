@@ -127,6 +127,7 @@ public sealed class PlayTrace : IRunTap, IDisposable
 
         if (LoadingScreen.instance is { GameObject.IsAlive: true } loading && loading.bgImage.ActiveInHierarchy) panels.Add("loading");
         if (covered) panels.Add("advert");
+        if (Shell.AttractMode.Current is { Playing: true }) panels.Add("demo");
 
         return new TraceState(
             world.Scenes.ActiveSceneName,

@@ -35,9 +35,11 @@ public sealed class RecordedFrame
 /// <summary>
 /// One frame as a line of text: only what changed since the frame before, as space-separated tokens
 /// (a frame like the one before is an empty line). Tokens: <c>t</c> ticks, <c>s</c> WxH, <c>k</c> keys
-/// and <c>b</c> pad buttons as hex bit sets, <c>x</c>/<c>y</c> the stick, <c>f</c> window focus 0/1, <c>c</c> the pads plugged in,
+/// and <c>b</c> the first pad's buttons as hex bit sets, <c>x</c>/<c>y</c> its stick, <c>B</c>, <c>X</c>
+/// and <c>Y</c> the same of the second pad, <c>f</c> window focus 0/1, <c>c</c> the pads plugged in,
 /// <c>p</c> the pointers (<c>id:x:y:down</c>, comma-separated; nothing after <c>p</c>: none), <c>a</c>
-/// the frame's advert answers (F fills, N no fill), written whenever there are any.
+/// the frame's advert answers (F fills, N no fill), written whenever there are any. Records of format
+/// 1 come from before there was a second pad: their lines hold none of its tokens.
 /// </summary>
 public static class RecordedFrameText
 {
@@ -52,6 +54,9 @@ public static class RecordedFrameText
         if (Bits(now.PadButtons) != Bits(before.PadButtons)) Token(line, c, $"b{Bits(now.PadButtons):x}");
         if (BitConverter.SingleToInt32Bits(now.PadAxisX) != BitConverter.SingleToInt32Bits(before.PadAxisX)) Token(line, c, $"x{now.PadAxisX}");
         if (BitConverter.SingleToInt32Bits(now.PadAxisY) != BitConverter.SingleToInt32Bits(before.PadAxisY)) Token(line, c, $"y{now.PadAxisY}");
+        if (Bits(now.SecondPadButtons) != Bits(before.SecondPadButtons)) Token(line, c, $"B{Bits(now.SecondPadButtons):x}");
+        if (BitConverter.SingleToInt32Bits(now.SecondPadAxisX) != BitConverter.SingleToInt32Bits(before.SecondPadAxisX)) Token(line, c, $"X{now.SecondPadAxisX}");
+        if (BitConverter.SingleToInt32Bits(now.SecondPadAxisY) != BitConverter.SingleToInt32Bits(before.SecondPadAxisY)) Token(line, c, $"Y{now.SecondPadAxisY}");
         if (now.WindowFocused != before.WindowFocused) Token(line, c, $"f{(now.WindowFocused ? 1 : 0)}");
         if (now.PadCount != before.PadCount) Token(line, c, $"c{now.PadCount}");
         if (!SamePointers(now, before))
@@ -77,10 +82,12 @@ public static class RecordedFrameText
 
     /// <summary>
     /// Reads a line written by <see cref="Write"/> into <paramref name="frame"/>, which holds the frame
-    /// before; null when it reads, else what is wrong with it.
+    /// before; null when it reads, else what is wrong with it. A line of a record of
+    /// <paramref name="formatVersion"/> 1 holds no second pad.
     /// </summary>
-    public static string? Read(string line, RecordedFrame frame)
+    public static string? Read(string line, RecordedFrame frame, int formatVersion = RunHeader.CurrentFormatVersion)
     {
+        bool secondPad = formatVersion >= 2;
         frame.AdvertFills.Clear();
         foreach (string token in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -93,6 +100,9 @@ public static class RecordedFrameText
                 'b' => SetBits(value, frame.Input.PadButtons),
                 'x' => Axis(value, out float x) && Set(() => frame.Input.PadAxisX = x),
                 'y' => Axis(value, out float y) && Set(() => frame.Input.PadAxisY = y),
+                'B' => secondPad && SetBits(value, frame.Input.SecondPadButtons),
+                'X' => secondPad && Axis(value, out float x2) && Set(() => frame.Input.SecondPadAxisX = x2),
+                'Y' => secondPad && Axis(value, out float y2) && Set(() => frame.Input.SecondPadAxisY = y2),
                 'f' => value is "0" or "1" && Set(() => frame.Input.WindowFocused = value == "1"),
                 'c' => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pads) && Set(() => frame.Input.PadCount = pads),
                 'p' => Pointers(value, frame.Input),

@@ -11,8 +11,12 @@ public sealed record RunHeader
     /// <summary>What every run record starts with.</summary>
     public const string FormatName = "quorvex-run";
 
-    /// <summary>The layout of the frame lines; another one is refused as another version is.</summary>
-    public const int CurrentFormatVersion = 1;
+    /// <summary>The layout of the frame lines: 2 adds the second pad. One older than
+    /// <see cref="OldestFormatVersion"/> or newer than this is refused as another version is.</summary>
+    public const int CurrentFormatVersion = 2;
+
+    /// <summary>The oldest layout still replayed: 1, from before there was a second player (no second pad, no second keys).</summary>
+    public const int OldestFormatVersion = 1;
 
     public string Format { get; init; } = FormatName;
 
@@ -47,6 +51,12 @@ public sealed record RunHeader
 
     /// <summary>The player's keys of play at the start (the options file's); a replay plays with them and writes no options file.</summary>
     public Options.KeyBindings Keys { get; init; } = new();
+
+    /// <summary>
+    /// Seconds the main menu left alone waited before a demo (the attract mode); null: the run had no
+    /// attract mode (so had every record made before there was one). A replay plays with the same.
+    /// </summary>
+    public float? AttractAfter { get; init; }
 
     /// <summary>The window (or headless screen) size at the start, in pixels.</summary>
     public int Width { get; init; }

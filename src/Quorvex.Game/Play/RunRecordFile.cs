@@ -339,7 +339,7 @@ public sealed class RunRecord : IDisposable
             }
 
             RunRecordFile.Append(block, line.Bytes);
-            if (RecordedFrameText.Read(text, frame) is { } why)
+            if (RecordedFrameText.Read(text, frame, Header.FormatVersion) is { } why)
             {
                 problem = Damaged(lines.LineNumber, LogText.Printable(why));
                 return LineKind.End;
@@ -393,11 +393,14 @@ public sealed class RunRecord : IDisposable
             return null;
         }
 
-        if (header.FormatVersion != RunHeader.CurrentFormatVersion || !header.IsOfThisGame)
+        if (header.FormatVersion is < RunHeader.OldestFormatVersion or > RunHeader.CurrentFormatVersion || !header.IsOfThisGame)
         {
             problem = $"was recorded by another version of Quorvex ({LogText.Printable(header.RecordedGame.Version)}, content {LogText.Printable(header.RecordedGame.Content)}, record format {header.FormatVersion}); this is {GameVersion.Number}, content {GameVersion.Digest}, record format {RunHeader.CurrentFormatVersion}";
             return null;
         }
+
+        // A run recorded before there was a second player had no second player's keys: none drive it now.
+        if (header.FormatVersion == 1) header = header with { Keys = header.Keys.WithoutSecondPlayer() };
 
         if (header.Width > Engine.Hosting.WindowLimits.MaxWidth || header.Height > Engine.Hosting.WindowLimits.MaxHeight)
         {

@@ -23,6 +23,11 @@ public static class FirstScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
+        // A demo that ends brings back the menu it set aside, as the player left it.
+        if (AttractMode.Current?.BringBackMenu(world) == true)
+        {
+            return;
+        }
 
         world.CreateObject("GameController").AddComponent<GameController>(g =>
         {

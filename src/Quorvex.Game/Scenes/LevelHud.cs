@@ -51,13 +51,28 @@ internal sealed class LevelHud
     /// <summary>What the level-finished panel of the last level says in place of its Next button.</summary>
     public const string AllLevelsDoneText = "Every level is done!";
 
+    /// <summary>The second player's heads-up mark: "2P" and their character, in the band right of the timer.</summary>
+    public const string SecondPlayerMarkName = "SecondPlayerMark";
+
+    public const string SecondPlayerMarkText = "2P";
+
+    /// <summary>The colour of the second player's "2P", light enough to read on the band's earth.</summary>
+    private static readonly Color SecondPlayerMarkColour = new(150, 205, 255);
+
+    private readonly World world;
+    private readonly LevelArt art;
+    private readonly Transform root;
+
     private LevelHud(World world, LevelArt art, float levelTime, bool lastLevel)
     {
+        this.world = world;
+        this.art = art;
         LastLevel = lastLevel;
         var canvasObject = world.CreateObject("LevelCanvas");
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
         canvasObject.AddComponent<ButtonLooks>(); // hovered, pressed and focused looks, as on the menus
         Transform root = canvasObject.Transform;
+        this.root = root;
 
         MoveLeftButton = ControlButton(world, MoveLeftButtonName, root, art.Icon(UiIcon.Left), BottomLeft, new Vector2(24f, 12f));
         MoveRightButton = ControlButton(world, MoveRightButtonName, root, art.Icon(UiIcon.Right), BottomLeft, new Vector2(164f, 12f));
@@ -184,6 +199,30 @@ internal sealed class LevelHud
         FinishedMapButton.AddListener(controller.GoToMapButton);
         WatchVideoButton.AddListener(controller.WatchVedioToErnExtraLiveAgain);
         QuitButton.AddListener(controller.DontWatchVideoInsteadQuit);
+    }
+
+    /// <summary>
+    /// The second player's mark, made only when they join (so a one-player level has none of its
+    /// objects): "2P" beside a small picture of their character (tinted when it is the first player's
+    /// own), between the timer and the shoot button. It lets the pointer through.
+    /// </summary>
+    public GameObject MarkSecondPlayer(int character, bool tinted)
+    {
+        SpriteImage hero = art.Character(character).Idle[0];
+        var mark = Node(world, SecondPlayerMarkName, root);
+        Place(mark.AddComponent<Image>(i => i.Color = Color.Transparent), Bottom, Centre, new Vector2(440f, RowY), new Vector2(110f, 80f)).RaycastTarget = false;
+        Text(world, "SecondPlayerLabel", mark.Transform, SecondPlayerMarkText, 34f, SecondPlayerMarkColour, TextAlign.Left,
+            LeftMiddle, LeftMiddle, Vector2.Zero, new Vector2(56f, 44f));
+        const float heroHeight = 72f;
+        var picture = Picture(world, "SecondPlayerHero", mark.Transform, hero, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero,
+            new Vector2(heroHeight * hero.Width / hero.Height, heroHeight));
+        picture.RaycastTarget = false;
+        if (tinted)
+        {
+            picture.Color = GameplayController.SecondPlayerTint;
+        }
+
+        return mark;
     }
 
     /// <summary>A box at the top of the window with three lines; it lets the pointer through.</summary>

@@ -27,7 +27,7 @@ internal static class LevelLayers
     /// pickup blocks neither the character nor the balls.</summary>
     public const int PickupFeet = 6;
 
-    /// <summary>The characters' "Player" boxes: what balls and pickups meet.</summary>
+    /// <summary>The characters' "Player" boxes: what balls and pickups meet; two characters never meet.</summary>
     public const int Characters = 8;
 
     /// <summary>End-of-level rewards: they fall through the character onto the floor.</summary>
@@ -43,6 +43,8 @@ internal static class LevelLayers
     public static void SetUp(World world)
     {
         world.Physics.SetLayersCollide(Rewards, Characters, false);
+        // With two players the characters walk through each other: neither can push the other into a ball.
+        world.Physics.SetLayersCollide(Characters, Characters, false);
         MeetOnly(world, CharacterBumpers, Walls);
         MeetOnly(world, Balls, Walls, Characters, Arrows, Bricks);
         MeetOnly(world, Arrows, Walls, Balls, Bricks);

@@ -90,8 +90,13 @@ public static class LevelSceneBuilder
             c.countdownGo = GameAssets.Sounds.CountdownGo;
             c.deathSound = GameAssets.Sounds.Death;
             c.levelCompleteSound = GameAssets.Sounds.LevelComplete;
+            c.markSecondPlayer = (character, tinted) => hud.MarkSecondPlayer(character, tinted);
         });
         hud.Bind(controller);
+        if (Shell.AttractMode.Current is { Playing: true })
+        {
+            DemoBanner.Build(world);
+        }
     }
 
     /// <summary>The theme's picture behind everything, and the earth in the band under the floor.</summary>

@@ -125,6 +125,11 @@ internal static class MainMenuScene
 
         var options = OptionsPanelBuilder.Build(world, root);
         row[1].AddListener(options.OpenOptions);
+
+        if (AttractMode.Current is not null)
+        {
+            menu.GameObject.AddComponent<AttractIdleTimer>(t => (t.roots, t.options) = ([canvas, menu.GameObject], options));
+        }
     }
 
     /// <summary>The hidden note for a link that could not be opened: a dark box over the top edge, above the logo, two lines.</summary>

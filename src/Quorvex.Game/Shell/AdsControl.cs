@@ -76,6 +76,12 @@ public sealed class AdsControl : Behaviour
     /// <summary>Shows the held interstitial when adverts are on and it is loaded; otherwise nothing, not even a request.</summary>
     public void ShowInterstitial()
     {
+        // A demo of the attract mode is no one's game: nothing interrupts it for an advert.
+        if (AttractMode.Current is { Playing: true })
+        {
+            return;
+        }
+
         if (showInterstitial && interstitial is { } held && held.IsLoaded())
         {
             held.Show();

@@ -51,6 +51,17 @@ public sealed class LoadingScreen : Behaviour
         fadeAnim.Play(FadeOutState);
     }
 
+    /// <summary>
+    /// Clears the screen of the loading picture and the fade at once, and stops their sequences: the
+    /// scene they covered was left for a menu (a demo ended) and has no countdown to start.
+    /// </summary>
+    internal void Dismiss()
+    {
+        StopAllSequences();
+        Hide();
+        fadePanel.SetActive(false);
+    }
+
     private void MakeSingleton()
     {
         if (instance is { GameObject.IsAlive: true })
@@ -69,7 +80,7 @@ public sealed class LoadingScreen : Behaviour
     private IEnumerator ShowLoadingScreen()
     {
         Show();
-        yield return GameplayController.WaitForRealSeconds(LoadingPictureSeconds);
+        yield return RealTimeWait.WaitForRealSeconds(LoadingPictureSeconds);
         Hide();
         LetTheLevelBegin();
     }
@@ -78,9 +89,9 @@ public sealed class LoadingScreen : Behaviour
     {
         // The panel is already active: the fade-out before the reload activated it.
         fadeAnim.Play(FadeInState);
-        yield return GameplayController.WaitForRealSeconds(FadeInUntilLevelBeginsSeconds);
+        yield return RealTimeWait.WaitForRealSeconds(FadeInUntilLevelBeginsSeconds);
         LetTheLevelBegin();
-        yield return GameplayController.WaitForRealSeconds(FadeInRestSeconds);
+        yield return RealTimeWait.WaitForRealSeconds(FadeInRestSeconds);
         fadePanel.SetActive(false);
     }
 

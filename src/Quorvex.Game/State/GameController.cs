@@ -19,6 +19,9 @@ public sealed class GameController : Behaviour
     public int currentScore;
     public int currentLives;
     public bool isGameStartedFromLevelMenu;
+
+    /// <summary>A second player joined this run: its next levels start with both characters. Never saved.</summary>
+    public bool isSecondPlayerInRun;
     public bool isGameStartedFirstTime;
     public bool isMusicOn;
     public bool doubleCoins;          // from the scene set-up; never saved, never loaded
@@ -150,15 +153,57 @@ public sealed class GameController : Behaviour
     /// <summary><see cref="Save"/>, telling whether the file was written.</summary>
     internal bool TrySave()
     {
-        if (data is null || store is null)
+        if (data is null || store is null || playingDemo is not null)
         {
-            return false;
+            return false; // a demo writes nothing
         }
 
         CopyProgressInto(data);
         bool written = store.Save(data); // a failure is logged by the store; play goes on
         Play.PlayEvents.Raise(Play.PlayEventKind.Save, written ? "written" : "failed");
         return written;
+    }
+
+    /// <summary>Set while a demo plays on a copy of the holder's state: what to give back when it ends.</summary>
+    private DemoState? playingDemo;
+
+    /// <summary>The holder's fields as a demo found them (the arrays are the holder's own, not copies).</summary>
+    internal sealed record DemoState(
+        int CurrentLevel, int CurrentScore, int CurrentLives, bool IsGameStartedFromLevelMenu, bool IsGameStartedFirstTime, bool IsMusicOn,
+        bool DoubleCoins, bool CanShowAdsGamelive, int SelectedPlayer, int SelectedWeapon, int Coins, int HighScore,
+        bool[] Players, bool[] Levels, bool[] Weapons, bool[] Achievements, bool[] CollectedItems);
+
+    /// <summary>
+    /// A demo starts: from now on the level plays on copies of the arrays, and <see cref="Save"/> writes
+    /// nothing, until <see cref="EndDemo"/> gives every field back as it was. A demo is not a run: no
+    /// completion, collectable, high score or coins reach the state or the file.
+    /// </summary>
+    internal DemoState BeginDemo()
+    {
+        var state = new DemoState(currentLevel, currentScore, currentLives, isGameStartedFromLevelMenu, isGameStartedFirstTime, isMusicOn,
+            doubleCoins, canShowAdsGamelive, selectedPlayer, selectedWeapon, coins, highScore,
+            players, levels, weapons, achievements, collectedItems);
+        playingDemo = state;
+        players = (bool[])players.Clone();
+        levels = (bool[])levels.Clone();
+        weapons = (bool[])weapons.Clone();
+        achievements = (bool[])achievements.Clone();
+        collectedItems = (bool[])collectedItems.Clone();
+        return state;
+    }
+
+    /// <summary>The demo is over: every field as <paramref name="state"/> holds it, and saving as before.</summary>
+    internal void EndDemo(DemoState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        playingDemo = null;
+        (currentLevel, currentScore, currentLives, isGameStartedFromLevelMenu) =
+            (state.CurrentLevel, state.CurrentScore, state.CurrentLives, state.IsGameStartedFromLevelMenu);
+        (isGameStartedFirstTime, isMusicOn, doubleCoins, canShowAdsGamelive) =
+            (state.IsGameStartedFirstTime, state.IsMusicOn, state.DoubleCoins, state.CanShowAdsGamelive);
+        (selectedPlayer, selectedWeapon, coins, highScore) = (state.SelectedPlayer, state.SelectedWeapon, state.Coins, state.HighScore);
+        (players, levels, weapons, achievements, collectedItems) =
+            (state.Players, state.Levels, state.Weapons, state.Achievements, state.CollectedItems);
     }
 
     /// <summary>The saved members, holder to record; the arrays are shared, and doubleCoins is not copied.</summary>

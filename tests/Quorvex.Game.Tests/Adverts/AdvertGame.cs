@@ -31,10 +31,11 @@ public sealed class AdvertGame : IDisposable
 
     private readonly ContentFolder folder;
 
-    public AdvertGame(Action<JsonObject>? editSettings = null, int seed = 7)
+    public AdvertGame(Action<JsonObject>? editSettings = null, int seed = 7,
+        Func<Engine.Hosting.IInputBackend, Engine.Hosting.IInputBackend>? wrapInput = null)
     {
         Log = new CapturingLog();
-        Fx = new FlowFixture(Log, seed);
+        Fx = new FlowFixture(Log, seed, wrapInput);
         folder = ContentFolder.WithShippedFiles();
         folder.Edit(GameContent.SettingsFileName, root =>
         {

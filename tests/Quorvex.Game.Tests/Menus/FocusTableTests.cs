@@ -5,8 +5,8 @@ namespace Quorvex.Game.Tests.Menus;
 
 /// <summary>
 /// Every menu screen and panel reached and left by one kind of input alone (the mouse, the keys, the
-/// pad): each opens at its first focus, and its back control does what it says (docs/ARCHITECTURE.md,
-/// "Menus", keeps the same table).
+/// pad): each opens at its first focus, and its back control does what it says (docs/architecture/menus.md,
+/// "Focus per screen and panel", keeps the same table).
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class FocusTableTests

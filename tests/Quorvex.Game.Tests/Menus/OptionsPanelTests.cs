@@ -110,17 +110,89 @@ public sealed class OptionsPanelTests : IDisposable
 
         g.Click(shoot);
         g.Tap(Key.J);
+        Assert.Equal("J is already Player 2 walk left. Press another key.", Label("PromptReason"));
+        g.Tap(Key.K);
         Assert.Null(Panel.Awaited);
-        Assert.Equal(Key.J, Saved.Keys.Shoot);
-        Assert.Equal("J", Caption(shoot));
-        Assert.Equal([Key.J, Key.Up, Key.W], PlayerOptions.KeysOf(GameAction.Shoot));
+        Assert.Equal(Key.K, Saved.Keys.Shoot);
+        Assert.Equal("K", Caption(shoot));
+        Assert.Equal([Key.K, Key.Up, Key.W], PlayerOptions.KeysOf(GameAction.Shoot));
 
         // The how-to-play pages name the keys as bound now.
         g.Tap(Key.Escape);
         g.Click(MainMenuScene.InfoButtonName);
         g.Click(MainMenuScene.NextInfoButtonName);
         var caps = g.World.Find("InfoControls1")!.Transform.Children.Take(3).Select(cap => cap.GameObject.GetComponentInChildren<Label>()!.Text);
-        Assert.Equal(["J", "↑", "W"], caps);
+        Assert.Equal(["K", "↑", "W"], caps);
+    }
+
+    // The second player's key buttons, beside the first player's, by each way the first player's are
+    // reached: a click, the arrow keys and Enter, the pad's d-pad and A.
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void A_second_players_key_button_binds_as_the_first_players_do_and_refuses_a_key_the_first_player_has(string way)
+    {
+        OpenOptions();
+        string secondLeft = KeyButtonNames[(int)GameAction.SecondLeft];
+        Assert.Equal("J", Caption(secondLeft));
+        switch (way)
+        {
+            case "mouse":
+                g.Click(secondLeft);
+                break;
+            case "keys":
+                for (int i = 0; i < 3; i++) g.Tap(Key.Down);
+                g.Tap(Key.Right);
+                Assert.Equal(secondLeft, g.World.Ui.Focused?.GameObject.Name);
+                g.Tap(Key.Enter);
+                break;
+            default:
+                for (int i = 0; i < 3; i++) Pad(PadButton.DpadDown);
+                Pad(PadButton.DpadRight);
+                Assert.Equal(secondLeft, g.World.Ui.Focused?.GameObject.Name);
+                Pad(PadButton.A);
+                break;
+        }
+
+        Assert.Equal(GameAction.SecondLeft, Panel.Awaited);
+        Assert.Equal("Press a key for Player 2 walk left", Label("PromptText"));
+        g.Tap(Key.Space);
+        Assert.Equal("Space is already Shoot. Press another key.", Label("PromptReason"));
+        g.Tap(Key.Digit4);
+        Assert.Null(Panel.Awaited);
+        Assert.Equal(Key.Digit4, Saved.Keys.SecondLeft);
+        Assert.Equal("4", Caption(secondLeft));
+        Assert.Equal("Player 2 walk left: 4", Label(MessageName));
+        Assert.Equal([Key.Digit4], g.World.Input.SecondLeftKeys);
+        Assert.Equal([Key.L], g.World.Input.SecondRightKeys);
+        Assert.Equal([Key.Left, Key.A], g.World.Input.LeftKeys); // the first player's untouched
+    }
+
+    [Fact]
+    public void A_second_players_key_takes_a_built_in_key_from_the_first_player()
+    {
+        OpenOptions();
+        g.Click(KeyButtonNames[(int)GameAction.SecondShoot]);
+        g.Tap(Key.W);
+        Assert.Equal(Key.W, Saved.Keys.SecondShoot);
+        Assert.Equal([Key.Space, Key.Up], PlayerOptions.KeysOf(GameAction.Shoot));
+        Assert.Equal([Key.W], PlayerOptions.KeysOf(GameAction.SecondShoot));
+    }
+
+    [Fact]
+    public void In_a_run_without_a_second_player_the_panel_has_the_first_players_keys_alone_and_binds_them()
+    {
+        PlayerOptions.Use(PlayerOptions.Store, secondPlayer: false);
+        g.World.Scenes.Load(FirstScene.Name);
+        g.Host.Step(2);
+        OpenOptions();
+
+        Assert.All(KeyButtonNames[4..].Append(FirstPlayerHeadingName).Append(SecondPlayerHeadingName), name => Assert.Null(g.World.Find(name)));
+        g.Click(KeyButtonNames[(int)GameAction.Pause]);
+        g.Tap(Key.Tab);
+        Assert.Equal(Key.Tab, Saved.Keys.Pause);
+        Assert.Equal("Tab", Caption(KeyButtonNames[(int)GameAction.Pause]));
     }
 
     [Theory]
@@ -191,15 +263,41 @@ public sealed class OptionsPanelTests : IDisposable
     {
         OpenOptions();
         float outset = g.World.Ui.FocusRing.Outset * g.World.Find("MainMenuCanvas")!.GetComponent<Canvas>()!.Scale;
-        string[] rows = [MusicSliderName, EffectsSliderName, FullscreenButtonName, .. KeyButtonNames];
-        for (int i = 0; i + 1 < rows.Length; i++)
+        // Down the first column of keys, then over to the second player's and down that one.
+        string[] first = [MusicSliderName, EffectsSliderName, FullscreenButtonName, .. KeyButtonNames[..4]];
+        string[] second = [.. KeyButtonNames[4..]];
+        WalkDown(first);
+        for (int i = 0; i < 3; i++) g.Tap(Key.Up);
+        g.Tap(Key.Right);
+        WalkDown(second);
+
+        void WalkDown(string[] rows)
         {
-            Assert.Equal(rows[i], g.World.Ui.Focused?.GameObject.Name);
-            var (min, _) = Rect(rows[i]);
-            var (belowMin, belowSize) = Rect(rows[i + 1]);
-            float ringBottom = min.Y - outset, belowTop = belowMin.Y + belowSize.Y;
-            Assert.True(ringBottom >= belowTop, $"the ring round {rows[i]} reaches {belowTop - ringBottom:0.0} px into {rows[i + 1]}");
-            g.Tap(Key.Down);
+            for (int i = 0; i + 1 < rows.Length; i++)
+            {
+                Assert.Equal(rows[i], g.World.Ui.Focused?.GameObject.Name);
+                var (min, _) = Rect(rows[i]);
+                var (belowMin, belowSize) = Rect(rows[i + 1]);
+                float ringBottom = min.Y - outset, belowTop = belowMin.Y + belowSize.Y;
+                Assert.True(ringBottom >= belowTop, $"the ring round {rows[i]} reaches {belowTop - ringBottom:0.0} px into {rows[i + 1]}");
+                g.Tap(Key.Down);
+            }
+            Assert.Equal(rows[^1], g.World.Ui.Focused?.GameObject.Name);
+        }
+    }
+
+    [Fact]
+    public void The_key_headings_stand_clear_of_the_focus_rings_over_and_under_them()
+    {
+        OpenOptions();
+        float outset = g.World.Ui.FocusRing.Outset * g.World.Find("MainMenuCanvas")!.GetComponent<Canvas>()!.Scale;
+        foreach (string heading in new[] { FirstPlayerHeadingName, SecondPlayerHeadingName })
+        {
+            var (min, size) = g.World.Find(heading)!.GetComponent<UiElement>()!.ScreenRect;
+            var (above, _) = Rect(FullscreenButtonName);
+            var (below, belowSize) = Rect(KeyButtonNames[(int)GameAction.Left]);
+            Assert.True(min.Y + size.Y <= above.Y - outset, $"{heading} reaches into the ring round {FullscreenButtonName}");
+            Assert.True(min.Y >= below.Y + belowSize.Y + outset, $"{heading} reaches into the ring round the first key row");
         }
     }
 

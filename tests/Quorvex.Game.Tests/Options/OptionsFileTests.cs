@@ -13,7 +13,7 @@ public sealed class OptionsFileTests
         MusicVolume = 0.3f,
         EffectsVolume = 0.75f,
         Fullscreen = true,
-        Keys = new KeyBindings { Left = Key.J, Right = Key.L, Shoot = Key.K, Pause = Key.Tab },
+        Keys = new KeyBindings { Left = Key.J, Right = Key.L, Shoot = Key.K, Pause = Key.Tab, SecondLeft = Key.Digit4, SecondRight = Key.Digit6, SecondShoot = Key.Digit8 },
         Window = new WindowPlace(1024, 640, 40, 60),
     };
 
@@ -46,6 +46,7 @@ public sealed class OptionsFileTests
         Assert.Equal([OptionsStore.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
         string text = File.ReadAllText(store.FilePath!);
         Assert.Contains("\"shoot\": \"K\"", text, StringComparison.Ordinal); // keys by name, readable and editable
+        Assert.Contains("\"secondShoot\": \"Digit8\"", text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -117,6 +118,34 @@ public sealed class OptionsFileTests
         GameOptions read = new OptionsStore(folder.Path).Load();
 
         Assert.Equal(new GameOptions { Window = new WindowPlace(1000, 620, 5, 6), Keys = new KeyBindings { Shoot = Key.K } }, read);
+    }
+
+    // The keys of a file, and the second player's keys read from it. The first player's keys are kept
+    // as they are; each second player's key that clashes with them, with an earlier second one or
+    // with a key the game keeps is left unbound ("-"), so a file from before there was a second
+    // player, whose first player walks on J and L, loses nothing.
+    [Theory]
+    [InlineData("{}", "Left Right Space P", "J L I")]
+    [InlineData("{\"left\": \"J\", \"right\": \"L\"}", "J L Space P", "- - I")]
+    [InlineData("{\"shoot\": \"I\"}", "Left Right I P", "J L -")]
+    [InlineData("{\"secondLeft\": \"K\", \"secondRight\": \"O\", \"secondShoot\": \"U\"}", "Left Right Space P", "K O U")]
+    [InlineData("{\"secondLeft\": null}", "Left Right Space P", "- L I")]
+    [InlineData("{\"secondShoot\": \"Escape\"}", "Left Right Space P", "J L -")]
+    [InlineData("{\"secondLeft\": \"Space\"}", "Left Right Space P", "- L I")]
+    [InlineData("{\"secondLeft\": \"K\", \"secondRight\": \"K\"}", "Left Right Space P", "K - I")]
+    public void The_second_players_keys_that_clash_are_left_unbound_and_the_first_players_are_kept(string keys, string first, string second)
+    {
+        using var folder = new TempDirectory();
+        File.WriteAllText(Path.Join(folder.Path, OptionsStore.FileName), "{\"keys\": " + keys + "}");
+        var log = new CapturingLog();
+
+        KeyBindings read = new OptionsStore(folder.Path, log).Load().Keys;
+
+        string Named(IEnumerable<GameAction> actions) => string.Join(' ', actions.Select(a => read[a]?.ToString() ?? "-"));
+        Assert.Equal(first, Named(KeyBindings.Actions.Except(KeyBindings.SecondPlayerActions)));
+        Assert.Equal(second, Named(KeyBindings.SecondPlayerActions));
+        Assert.True(read.IsUsable);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

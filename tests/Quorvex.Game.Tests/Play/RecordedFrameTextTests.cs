@@ -25,6 +25,8 @@ public sealed class RecordedFrameTextTests
         Next(f => { f.Input.Keys[(int)Key.Left] = true; f.Input.Keys[(int)Key.Space] = true; f.Input.PadButtons[(int)PadButton.Start] = true; });
         Next(f => { f.Input.Keys[(int)Key.PageDown] = true; f.Input.Keys[(int)Key.J] = true; }); // keys a player may bind, past bit 32
         Next(f => { f.Input.PadAxisX = -0.3333333f; f.Input.PadAxisY = -0f; f.Input.WindowFocused = false; f.Input.PadCount = 2; });
+        Next(f => { f.Input.SecondPadButtons[(int)PadButton.A] = true; f.Input.SecondPadButtons[(int)PadButton.DpadDown] = true; f.Input.SecondPadAxisX = 0.75f; });
+        Next(f => { f.Input.SecondPadButtons[(int)PadButton.A] = false; f.Input.SecondPadAxisY = -1f; f.Input.PadAxisX = 0.5f; });
         Next(f =>
         {
             f.Input.Pointers[0] = new PointerState { Id = 0, Position = new Vector2(12.25f, 700.1f), Down = true };
@@ -54,12 +56,32 @@ public sealed class RecordedFrameTextTests
 
         Assert.Equal("", lines[0]);
         Assert.Equal("t61234 aFN", lines[1]);
+        Assert.Equal("B41 X0.75", lines[5]); // the second pad: A and d-pad down, its stick
+        Assert.Equal("x0.5 B40 Y-1", lines[6]);
+    }
+
+    // A line of a record made before there was a second pad: the first pad's tokens read as ever,
+    // the second pad's are no input of that format.
+    [Theory]
+    [InlineData("b1 x0.5", null)]
+    [InlineData("B1", "'B1' is not a frame's input")]
+    [InlineData("X0.5", "'X0.5' is not a frame's input")]
+    [InlineData("k1 Y-1", "'Y-1' is not a frame's input")]
+    public void A_line_of_the_first_format_holds_no_second_pad(string line, string? problem)
+    {
+        var frame = new RecordedFrame();
+        Assert.Equal(problem, RecordedFrameText.Read(line, frame, formatVersion: 1));
+        Assert.DoesNotContain(true, frame.Input.SecondPadButtons);
+        Assert.Equal(0f, frame.Input.SecondPadAxisX);
+        Assert.Null(RecordedFrameText.Read(line, new RecordedFrame(), formatVersion: 2));
     }
 
     [Theory]
     [InlineData("q1")]
     [InlineData("k1000000000000000")] // a key past the last one
     [InlineData("x1.5")]
+    [InlineData("X-1.5")]
+    [InlineData("B80")] // a pad button past the last one
     [InlineData("s0x720")]
     [InlineData("p0:1:2")]
     [InlineData("aFX")]
@@ -92,6 +114,8 @@ public sealed class RecordedFrameTextTests
         InputState i = f.Input;
         string pointers = string.Join(";", i.Pointers.Take(i.PointerCount).Select(p => $"{p.Id},{BitConverter.SingleToInt32Bits(p.Position.X)},{BitConverter.SingleToInt32Bits(p.Position.Y)},{p.Down}"));
         return $"{f.Ticks} {f.Width}x{f.Height} {string.Join("", i.Keys.Select(k => k ? 1 : 0))} {string.Join("", i.PadButtons.Select(k => k ? 1 : 0))} "
-            + $"{BitConverter.SingleToInt32Bits(i.PadAxisX)} {BitConverter.SingleToInt32Bits(i.PadAxisY)} {i.WindowFocused} {i.PadCount} [{pointers}] {string.Join("", f.AdvertFills.Select(a => a ? 'F' : 'N'))}";
+            + $"{BitConverter.SingleToInt32Bits(i.PadAxisX)} {BitConverter.SingleToInt32Bits(i.PadAxisY)} "
+            + $"{string.Join("", i.SecondPadButtons.Select(k => k ? 1 : 0))} {BitConverter.SingleToInt32Bits(i.SecondPadAxisX)} {BitConverter.SingleToInt32Bits(i.SecondPadAxisY)} "
+            + $"{i.WindowFocused} {i.PadCount} [{pointers}] {string.Join("", f.AdvertFills.Select(a => a ? 'F' : 'N'))}";
     }
 }

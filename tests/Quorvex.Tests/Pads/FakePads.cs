@@ -125,11 +125,14 @@ internal sealed class Pad : IDisposable
     /// <summary>The left stick pushed to its end towards (x, y), -1..1 each, y down; then let go.</summary>
     public void FlickStick(int x, int y)
     {
-        Report((EvAbs, AbsX, x * 32767), (EvAbs, AbsY, y * 32767));
+        Lean(x, y);
         Thread.Sleep(Hold);
-        Report((EvAbs, AbsX, 0), (EvAbs, AbsY, 0));
+        Lean(0, 0);
         Thread.Sleep(Hold);
     }
+
+    /// <summary>The left stick held at its end towards (x, y), -1..1 each, y down, until moved again ((0, 0): let go).</summary>
+    public void Lean(int x, int y) => Report((EvAbs, AbsX, x * 32767), (EvAbs, AbsY, y * 32767));
 
     /// <summary>Pulls the pad out: its node goes (the game is told), then the writer.</summary>
     public void Unplug()

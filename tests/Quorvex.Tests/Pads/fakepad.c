@@ -92,10 +92,27 @@ static struct pad *find_pad(int fd)
     return NULL;
 }
 
-static void set_axis(struct pad *pad, int code, int minimum, int maximum, int fuzz, int flat)
+struct axis
 {
-    pad->has_abs[code] = 1;
-    pad->abs[code] = (struct input_absinfo){ .value = 0, .minimum = minimum, .maximum = maximum, .fuzz = fuzz, .flat = flat };
+    int code, minimum, maximum, fuzz, flat;
+};
+
+// The pad's axes, all at rest at 0: sticks in the middle, triggers released, hat centred.
+static const struct axis pad_axes[] = {
+    { ABS_X, -32768, 32767, 16, 128 },
+    { ABS_Y, -32768, 32767, 16, 128 },
+    { ABS_Z, 0, 255, 0, 0 },
+    { ABS_RX, -32768, 32767, 16, 128 },
+    { ABS_RY, -32768, 32767, 16, 128 },
+    { ABS_RZ, 0, 255, 0, 0 },
+    { ABS_HAT0X, -1, 1, 0, 0 },
+    { ABS_HAT0Y, -1, 1, 0, 0 },
+};
+
+static void set_axis(struct pad *pad, const struct axis *axis)
+{
+    pad->has_abs[axis->code] = 1;
+    pad->abs[axis->code] = (struct input_absinfo){ .value = 0, .minimum = axis->minimum, .maximum = axis->maximum, .fuzz = axis->fuzz, .flat = axis->flat };
 }
 
 static void add_pad(int fd)
@@ -106,15 +123,7 @@ static void add_pad(int fd)
         struct pad *pad = &pads[i];
         if (pad->fd != -1) continue;
         memset(pad, 0, sizeof(*pad));
-        // Sticks at rest in the middle, triggers released, hat centred.
-        set_axis(pad, ABS_X, -32768, 32767, 16, 128);
-        set_axis(pad, ABS_Y, -32768, 32767, 16, 128);
-        set_axis(pad, ABS_Z, 0, 255, 0, 0);
-        set_axis(pad, ABS_RX, -32768, 32767, 16, 128);
-        set_axis(pad, ABS_RY, -32768, 32767, 16, 128);
-        set_axis(pad, ABS_RZ, 0, 255, 0, 0);
-        set_axis(pad, ABS_HAT0X, -1, 1, 0, 0);
-        set_axis(pad, ABS_HAT0Y, -1, 1, 0, 0);
+        for (size_t a = 0; a < sizeof pad_axes / sizeof pad_axes[0]; a++) set_axis(pad, &pad_axes[a]);
         __atomic_store_n(&pad->fd, fd, __ATOMIC_RELEASE);
         break;
     }
@@ -134,29 +143,30 @@ static int open_redirected(const char *path, int flags, mode_t mode)
     return fd;
 }
 
+// The mode argument of open and open64: there only when the flags create a file.
+#define MODE_ARGUMENT(flags, mode)                 \
+    do                                             \
+    {                                              \
+        if ((flags) & (O_CREAT | O_TMPFILE))       \
+        {                                          \
+            va_list args;                          \
+            va_start(args, flags);                 \
+            (mode) = va_arg(args, mode_t);         \
+            va_end(args);                          \
+        }                                          \
+    } while (0)
+
 int open(const char *path, int flags, ...)
 {
     mode_t mode = 0;
-    if (flags & (O_CREAT | O_TMPFILE))
-    {
-        va_list args;
-        va_start(args, flags);
-        mode = va_arg(args, mode_t);
-        va_end(args);
-    }
+    MODE_ARGUMENT(flags, mode);
     return open_redirected(path, flags, mode);
 }
 
 int open64(const char *path, int flags, ...)
 {
     mode_t mode = 0;
-    if (flags & (O_CREAT | O_TMPFILE))
-    {
-        va_list args;
-        va_start(args, flags);
-        mode = va_arg(args, mode_t);
-        va_end(args);
-    }
+    MODE_ARGUMENT(flags, mode);
     return open_redirected(path, flags | O_LARGEFILE, mode);
 }
 

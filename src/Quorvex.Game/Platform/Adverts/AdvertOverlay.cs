@@ -214,10 +214,10 @@ public sealed class AdvertOverlay
     }
 
     private bool Pressed(InputState input, Key key, PadButton pad) =>
-        (input.Keys[(int)key] && !previous.Keys[(int)key]) || (input.PadButtons[(int)pad] && !previous.PadButtons[(int)pad]);
+        (input.Keys[(int)key] && !previous.Keys[(int)key]) || (input.AnyPadHolds(pad) && !previous.AnyPadHolds(pad));
 
     private bool Released(InputState input, Key key, PadButton pad) =>
-        !input.Keys[(int)key] && !input.PadButtons[(int)pad] && (previous.Keys[(int)key] || previous.PadButtons[(int)pad]);
+        !input.Keys[(int)key] && !input.AnyPadHolds(pad) && (previous.Keys[(int)key] || previous.AnyPadHolds(pad));
 
     private Vector2 LastPosition(int pointerId)
     {

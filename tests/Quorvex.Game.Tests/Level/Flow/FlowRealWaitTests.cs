@@ -54,7 +54,7 @@ public sealed class FlowRealWaitTests : IDisposable
 
         public IEnumerator Wait(float seconds)
         {
-            yield return GameplayController.WaitForRealSeconds(seconds);
+            yield return RealTimeWait.WaitForRealSeconds(seconds);
             EndedOnFrame = World.Time.FrameCount;
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Level;
 using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Tests.State;
 
@@ -128,7 +129,12 @@ public sealed class WalkingTests
     {
         using var scene = LevelScene.Start();
         scene.BeginPlay();
-        scene.Controller.levelInProgress = levelInProgress;
+        if (!levelInProgress)
+        {
+            // The level ended, but time is left running, so only the gate can stop the buttons.
+            scene.Controller.EnterPhase(GameplayController.LevelPhase.Completed);
+            scene.World.Time.Scale = 1f;
+        }
 
         if (keyboard)
         {

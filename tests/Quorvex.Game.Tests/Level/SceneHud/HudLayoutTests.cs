@@ -57,6 +57,32 @@ public sealed class HudLayoutTests
         Assert.Equal(new Vector2(width, height), pause.Min + pause.Size + new Vector2(16f) * MathF.Min(width / 1280f, height / 720f), new ApproxVector());
     }
 
+    /// <summary>The second player's mark (made when they join) and its picture and label, at window shapes from 4:3 to 21:9.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(1680, 720)]
+    public void The_second_players_mark_sits_in_the_band_apart_from_every_control_and_label(int width, int height)
+    {
+        using var scene = LevelScene.Start(width, height);
+        scene.BeginPlay();
+        Assert.True(scene.Controller.JoinSecondPlayer());
+        scene.Host.Step();
+
+        var floorTop = scene.World.Camera.WorldToScreen(new Vector3(0f, scene.Controller.bottomBrick.Transform.Position.Y + 0.17f, 0f)).Y;
+        foreach (string part in new[] { Scenes.LevelHud.SecondPlayerMarkName, "SecondPlayerLabel", "SecondPlayerHero" })
+        {
+            var (min, size) = Rect(scene.World, part);
+            Assert.True(min.X >= 0 && min.Y >= 0 && min.X + size.X <= width, $"{part} {min} {size} leaves the {width}x{height} screen");
+            Assert.True(min.Y + size.Y <= floorTop + 0.5f, $"{part} reaches above the floor's top at {floorTop}");
+            foreach (string other in BandElements)
+            {
+                Assert.False(Overlap((min, size), Rect(scene.World, other)), $"{part} overlaps {other}");
+            }
+        }
+    }
+
     [Fact]
     public void Labels_start_with_the_run_and_the_level_time()
     {

@@ -1,5 +1,6 @@
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Level;
 using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Tests.State;
 
@@ -139,7 +140,7 @@ public sealed class DesktopKeyTests
         scene.BeginPlay();
         var controller = scene.Controller;
         (panel == "LevelFinishedPanel" ? controller.levelFinishedPanel : controller.playerDiedPanel).SetActive(true);
-        controller.levelInProgress = false;
+        controller.EnterPhase(panel == "LevelFinishedPanel" ? GameplayController.LevelPhase.Completed : GameplayController.LevelPhase.OutOfLives);
         scene.Host.Step(45); // three quarters of a second: an end panel's keys count from then
 
         Press(scene.Host, key, null);
@@ -160,7 +161,7 @@ public sealed class DesktopKeyTests
         int shots = 0;
         shoot.AddListener(() => shots++);
         (panel == "LevelFinishedPanel" ? controller.levelFinishedPanel : controller.playerDiedPanel).SetActive(true);
-        controller.levelInProgress = false;
+        controller.EnterPhase(panel == "LevelFinishedPanel" ? GameplayController.LevelPhase.Completed : GameplayController.LevelPhase.OutOfLives);
         scene.Host.Step();
         long cameUp = scene.World.Time.FrameCount;
 

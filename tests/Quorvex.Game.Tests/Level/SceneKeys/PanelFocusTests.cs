@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Hosting;
+using Quorvex.Game.Level;
 using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Tests.State;
 
@@ -175,7 +176,7 @@ public sealed class PanelFocusTests
         using var scene = LevelScene.Start();
         scene.BeginPlay();
         (panel == "LevelFinishedPanel" ? scene.Controller.levelFinishedPanel : scene.Controller.playerDiedPanel).SetActive(true);
-        scene.Controller.levelInProgress = false;
+        scene.Controller.EnterPhase(panel == "LevelFinishedPanel" ? GameplayController.LevelPhase.Completed : GameplayController.LevelPhase.OutOfLives);
         scene.Host.Step();
 
         Assert.Equal(first, Focused(scene));

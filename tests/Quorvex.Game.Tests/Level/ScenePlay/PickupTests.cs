@@ -185,7 +185,7 @@ public sealed class PickupTests
     {
         using var scene = Start(seed: seed);
         scene.BeginPlay();
-        scene.Controller.countdownLevel = false; // the timer stands still, so only the watch moves it
+        scene.Controller.EnterPhase(GameplayController.LevelPhase.Completing); // the timer stands still, so only the watch moves it
         float before = scene.Controller.levelTime;
 
         scene.Collect("Watch");

@@ -107,7 +107,7 @@ public sealed class ShotTests
         scene.Controller.pauseBtn.Press();
         scene.Player.ShootTheArrow();
         scene.Controller.ResumeGame();
-        scene.Controller.levelInProgress = false;
+        scene.Controller.EnterPhase(GameplayController.LevelPhase.Completed);
         scene.Player.ShootTheArrow();
 
         Assert.Empty(scene.InPlay("FirstArrow"));

@@ -3,7 +3,11 @@ using Quorvex.Engine;
 
 namespace Quorvex.Game.Level;
 
-public sealed partial class GameplayController
+/// <summary>
+/// The wait that runs while the game stands still: the level's sequences, the character's
+/// invincibility, the dynamite and the loading screen all measure it in real time.
+/// </summary>
+public static class RealTimeWait
 {
     /// <summary>
     /// A timed sequence that ends once <paramref name="time"/> seconds of real time, unaffected by the
