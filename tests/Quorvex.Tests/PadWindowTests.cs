@@ -137,17 +137,24 @@ public sealed class PadWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(WaitUntil(() => RecordHas(record, "c2"), Soon), "the game never saw the second pad");
         WaitForLivePlay();
 
-        // Each pad's stick held and the other's A held, at once, then the other way round.
+        // Each pad's stick held and the other's A held, at once, then the other way round: the second
+        // pad's A joins the second player, the first pad's shoots for the first; then the second pad's
+        // A shoots for the second player.
         first.Lean(-1, 0);
         second.Press(PadKey.A);
         Thread.Sleep(TimeSpan.FromMilliseconds(600));
         first.Lean(0, 0);
         second.Release(PadKey.A);
+        Assert.True(WaitUntil(() => Trace().Any(l => l.Event == "join"), Soon), "the second pad's A did not join the second player");
         second.Lean(1, 0);
         first.Press(PadKey.A);
         Thread.Sleep(TimeSpan.FromMilliseconds(600));
         second.Lean(0, 0);
         first.Release(PadKey.A);
+        int shotsBefore = Trace().Count(l => l.Event == "shot");
+        second.Tap(PadKey.A);
+        Assert.True(WaitUntil(() => Trace().Count(l => l.Event == "shot") > shotsBefore, Soon), "the second pad's A did not shoot for the second player");
+        Assert.Equal(1, Trace().Count(l => l.Event == "join"));
         // The record is read up to its last check line: a second of play more makes one after all this.
         Thread.Sleep(TimeSpan.FromSeconds(2));
 

@@ -36,9 +36,13 @@ public sealed class TwoPlayerKeysWindowTests(ITestOutputHelper output) : IDispos
         Assert.True(VirtualDisplay.WaitUntil(() => WindowTrace.Read(TracePath).Any(l => l.Countdown is not null)
             && WindowTrace.Last(TracePath) is { Countdown: null, Panels.Count: 0 }, Patience), "the level's countdown never ended");
 
-        // The first player walks left and the second right, both held; both shoot keys go down and
-        // up while the walks are held; then both sides tap a key at the same instant, three times, each
-        // tap (down and up with no wait between) far quicker than a frame.
+        // The second player joins by their shoot key. Then the first player walks left and the second
+        // right, both held; both shoot keys go down and up while the walks are held; then both sides tap
+        // a key at the same instant, three times, each tap (down and up with no wait between) far
+        // quicker than a frame.
+        Keys("key", "i");
+        Assert.True(VirtualDisplay.WaitUntil(() => WindowTrace.Read(TracePath).Any(l => l.Event == "join"), TimeSpan.FromSeconds(10)),
+            "the second player's shoot key did not join them");
         Keys("keydown", "Left", "l");
         Thread.Sleep(TimeSpan.FromMilliseconds(500));
         Keys("keydown", "space", "i");
@@ -67,6 +71,14 @@ public sealed class TwoPlayerKeysWindowTests(ITestOutputHelper output) : IDispos
         Assert.True(walksHeld >= 30, $"Left and L were down together for {walksHeld} frames of about 66");
         Assert.True(allFour >= 10, $"Left, L, Space and I were down together for {allFour} frames of about 18");
         Assert.True(lost.Length == 0, $"taps not heard: {string.Join(", ", lost)}");
+
+        // Space and I down together while both walk: each player fires (the trace's frames count from 1).
+        int bothShootAt = frames.FindIndex(f => Down(f, Key.Left, Key.L, Key.Space, Key.I)) + 1;
+        List<TraceLine> trace = WindowTrace.Read(TracePath);
+        int shotsThen = trace.Count(l => l.Event == "shot" && l.Frame >= bothShootAt && l.Frame < bothShootAt + 10);
+        Assert.Equal(1, trace.Count(l => l.Event == "join"));
+        Assert.True(shotsThen == 2, $"{shotsThen} shots in the frames after Space and I went down together (frame {bothShootAt}); the trace: "
+            + string.Join(" ", trace.Where(l => l.Event is not null).Select(l => $"{l.Frame}:{l.Event}")));
     }
 
     private void Keys(string action, params string[] keys) =>

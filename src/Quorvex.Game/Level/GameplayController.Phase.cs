@@ -46,8 +46,6 @@ public sealed partial class GameplayController
     /// <summary>Play is live: the move buttons push the character and it shoots only while this is true.</summary>
     public bool levelInProgress => phase is LevelPhase.Playing or LevelPhase.Completing;
 
-    internal LevelPhase Phase => phase;
-
     /// <summary>
     /// Moves the level to <paramref name="next"/> if it may go there from where it stands, and sets
     /// the time scale that phase plays at; false, with nothing changed, for the same phase or one out

@@ -63,6 +63,7 @@ public sealed partial class GameplayController
 
         Game.isSecondPlayerInRun = true;
         CreateSecondCharacter();
+        Play.PlayEvents.Raise(Play.PlayEventKind.Join);
         return true;
     }
 

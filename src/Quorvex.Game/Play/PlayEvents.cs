@@ -20,6 +20,9 @@ public enum PlayEventKind
 
     /// <summary>The save file was written (Detail: "written" or "failed").</summary>
     Save,
+
+    /// <summary>A second player joined the level.</summary>
+    Join,
 }
 
 /// <summary>

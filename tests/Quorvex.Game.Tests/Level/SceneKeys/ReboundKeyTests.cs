@@ -41,6 +41,36 @@ public sealed class ReboundKeyTests
     }
 
     [Fact]
+    public void The_second_players_rebound_keys_join_and_walk_the_second_character_and_the_keys_they_replaced_do_not()
+    {
+        using var scene = LevelScene.Start();
+        scene.BeginPlay();
+        PlayerOptions.Change(scene.World, PlayerOptions.Current with
+        {
+            Keys = new KeyBindings { SecondLeft = Key.Digit4, SecondRight = Key.Digit6, SecondShoot = Key.Digit8 },
+        });
+
+        scene.Host.Tap(Key.I);
+        scene.Host.Step(2);
+        Assert.Null(PlayerScript.Second);
+
+        scene.Host.Tap(Key.Digit8);
+        scene.Host.Step(2);
+        PlayerScript second = PlayerScript.Second ?? throw new InvalidOperationException("the rebound shoot key did not join the second player");
+        float start = second.Transform.Position.X;
+        scene.Host.KeyDown(Key.L);
+        scene.Host.Step(30);
+        scene.Host.KeyUp(Key.L);
+        scene.Host.Step(10);
+        Assert.Equal(start, second.Transform.Position.X, 3);
+
+        scene.Host.KeyDown(Key.Digit6);
+        scene.Host.Step(30);
+        scene.Host.KeyUp(Key.Digit6);
+        Assert.True(second.Transform.Position.X > start + 1f, $"6 walked the second character from {start} to {second.Transform.Position.X}");
+    }
+
+    [Fact]
     public void A_rebound_shoot_key_shoots_and_a_rebound_pause_key_pauses_and_resumes()
     {
         using var scene = LevelScene.Start();
