@@ -54,11 +54,17 @@ internal struct QueuedDraw
 
     /// <summary>Whether two draws put the same pixels on the screen (over the same pixels under them).</summary>
     public static bool Same(in QueuedDraw a, in QueuedDraw b) =>
-        a.Texture.Id == b.Texture.Id && a.PageToRead == b.PageToRead && a.Source.Equals(b.Source) && a.Dest.Equals(b.Dest)
+        a.Texture.Id == b.Texture.Id && a.PageToRead == b.PageToRead && Same(a.Source, b.Source) && Same(a.Dest, b.Dest)
         && a.Origin == b.Origin && a.RotationCw == b.RotationCw && a.MirrorX == b.MirrorX && a.MirrorY == b.MirrorY
         && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B && a.Tint.A == b.Tint.A && a.Opaque == b.Opaque
         && ReferenceEquals(a.Text, b.Text) && a.TextVersion == b.TextVersion && a.TextAt == b.TextAt && a.FontSize == b.FontSize
         && a.Box == b.Box;
+
+    // Raylib's Rectangle has only ValueType.Equals(object): a box and a field-by-field reflection walk per call,
+    // garbage on every compare (several kilobytes a frame), which fills the GC's first generation (megabytes)
+    // before it is ever collected. Compared field by field, with float.Equals's meaning.
+    private static bool Same(in Rectangle a, in Rectangle b) =>
+        a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Width.Equals(b.Width) && a.Height.Equals(b.Height);
 }
 
 /// <summary>

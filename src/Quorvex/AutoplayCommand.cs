@@ -15,9 +15,10 @@ namespace Quorvex.App;
 /// <param name="TimeLeft">The level timer when the run ended (when it was won: what the win left).</param>
 /// <param name="Error">Set when the child process failed; the run counts as lost.</param>
 /// <param name="Player">Who the bot played as: "perfect" or "human".</param>
+/// <param name="Players">How many bots played: 1, or 2 (the second player's joining by its shoot key).</param>
 internal sealed record AutoplayResult(
     int Level, int Seed, bool Won, double TimeLeft, double TimeLimit, int LivesLost, int Shots, int Pickups, int Frames, string? Error = null,
-    string Player = "perfect")
+    string Player = "perfect", int Players = 1)
 {
     /// <summary>Share of the time limit the run used.</summary>
     public double TimeUsed => TimeLimit > 0 ? Math.Clamp((TimeLimit - TimeLeft) / TimeLimit, 0, 1) : 1;
@@ -26,7 +27,9 @@ internal sealed record AutoplayResult(
 /// <summary>
 /// <c>quorvex autoplay</c>: the bot plays every chosen level with every seed, one game per child process
 /// (the game's state is class-wide), as many at once as there are cores, and the outcomes are printed as
-/// a table or a JSON array. Exit 1 when a level is lost on more than <see cref="MostLossesAllowed"/> seeds.
+/// a table or a JSON array. Exit 1 when a level is lost on more than <see cref="MostLossesAllowed"/> seeds
+/// by one bot. With <c>--players 2</c> every game is played by one bot and again by two (the second
+/// joining by its shoot key, each keeping to its own half), and the table shows both win rates.
 /// </summary>
 internal static class AutoplayCommand
 {
@@ -40,31 +43,35 @@ internal static class AutoplayCommand
     {
         if (options.Run is (int level, int seed))
         {
-            return PlayOne(level, seed, options.Player, output);
+            return PlayOne(level, seed, options.Player, options.Players, output);
         }
 
-        var runs = new List<(int Level, int Seed)>();
+        var runs = new List<(int Level, int Seed, int Players)>();
         for (int l = options.Levels.First; l <= options.Levels.Last; l++)
         {
-            for (int s = 1; s <= options.Seeds; s++) runs.Add((l, s));
+            for (int s = 1; s <= options.Seeds; s++)
+            {
+                for (int p = 1; p <= options.Players; p++) runs.Add((l, s, p));
+            }
         }
 
         TemporaryDataFolder.RemoveLeftovers(); // of games killed before; every live one holds its folder's lock
         int jobs = options.Jobs ?? Environment.ProcessorCount;
-        progress.WriteLine($"autoplay: {runs.Count} games ({options.Levels.Last - options.Levels.First + 1} levels x {options.Seeds} seeds) by the {Name(options.Player)} player, {jobs} at once");
+        string byTwo = options.Players == 2 ? ", each again by two" : "";
+        progress.WriteLine($"autoplay: {runs.Count} games ({options.Levels.Last - options.Levels.First + 1} levels x {options.Seeds} seeds{byTwo}) by the {Name(options.Player)} player, {jobs} at once");
         var results = new AutoplayResult[runs.Count];
         int done = 0;
         var clock = Stopwatch.StartNew();
         Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            AutoplayResult result = PlayInChild(runs[i].Level, runs[i].Seed, options.Player);
+            AutoplayResult result = PlayInChild(runs[i].Level, runs[i].Seed, options.Player, runs[i].Players);
             results[i] = result;
             int n = Interlocked.Increment(ref done);
             string outcome = result.Error ?? (result.Won ? $"won, {result.TimeLeft:0.0} s left" : "lost");
             lock (progress)
             {
                 progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"autoplay: {n}/{runs.Count} ({clock.Elapsed.TotalSeconds:0} s) level {result.Level} seed {result.Seed}: {outcome}, {result.LivesLost} lives lost"));
+                    $"autoplay: {n}/{runs.Count} ({clock.Elapsed.TotalSeconds:0} s) level {result.Level} seed {result.Seed}{(result.Players == 2 ? " by two" : "")}: {outcome}, {result.LivesLost} lives lost"));
             }
         });
 
@@ -74,10 +81,10 @@ internal static class AutoplayCommand
         }
         else
         {
-            WriteTable(results, output);
+            WriteTable(results, output, options.Players);
         }
 
-        var failing = results.GroupBy(r => r.Level).Where(g => g.Count(r => !r.Won) > MostLossesAllowed).Select(g => g.Key).ToList();
+        var failing = results.Where(r => r.Players == 1).GroupBy(r => r.Level).Where(g => g.Count(r => !r.Won) > MostLossesAllowed).Select(g => g.Key).ToList();
         progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: {runs.Count} games in {clock.Elapsed.TotalSeconds:0.0} s"));
         if (failing.Count > 0)
         {
@@ -102,27 +109,35 @@ internal static class AutoplayCommand
         return used.Count % 2 == 1 ? used[used.Count / 2] : (used[(used.Count / 2) - 1] + used[used.Count / 2]) / 2;
     }
 
-    private static void WriteTable(AutoplayResult[] results, TextWriter output)
+    /// <summary>
+    /// A row per game, then a line per level: the one bot's wins, time and lives (and its difficulty) and,
+    /// with two players, the two bots' wins beside them.
+    /// </summary>
+    private static void WriteTable(AutoplayResult[] results, TextWriter output, int players)
     {
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine("level  seed  won   time left  of limit  lives lost  shots  pickups");
+        bool two = players == 2;
+        output.WriteLine(two ? "level  seed  bots  won   time left  of limit  lives lost  shots  pickups" : "level  seed  won   time left  of limit  lives lost  shots  pickups");
         foreach (AutoplayResult r in results)
         {
-            output.WriteLine(string.Create(c, $"{r.Level,5}  {r.Seed,4}  {(r.Won ? "yes" : "no"),-4}  {r.TimeLeft,9:0.0}  {r.TimeLimit,8:0}  {r.LivesLost,10}  {r.Shots,5}  {r.Pickups,7}{(r.Error is null ? "" : "  " + r.Error)}"));
+            string bots = two ? string.Create(c, $"{r.Players,4}  ") : "";
+            output.WriteLine(string.Create(c, $"{r.Level,5}  {r.Seed,4}  {bots}{(r.Won ? "yes" : "no"),-4}  {r.TimeLeft,9:0.0}  {r.TimeLimit,8:0}  {r.LivesLost,10}  {r.Shots,5}  {r.Pickups,7}{(r.Error is null ? "" : "  " + r.Error)}"));
         }
 
         output.WriteLine();
-        output.WriteLine("level  won    median time used  mean lives lost  difficulty");
+        output.WriteLine(two ? "level  won    won by two  median time used  mean lives lost  difficulty" : "level  won    median time used  mean lives lost  difficulty");
         foreach (var level in results.GroupBy(r => r.Level).OrderBy(g => g.Key))
         {
-            string median = MedianTimeUsed(level) is double used ? string.Create(c, $"{used * 100:0} %") : "-";
+            AutoplayResult[] one = [.. level.Where(r => r.Players == 1)], pair = [.. level.Where(r => r.Players == 2)];
+            string median = MedianTimeUsed(one) is double used ? string.Create(c, $"{used * 100:0} %") : "-";
+            string byTwo = two ? string.Create(c, $"  {pair.Count(r => r.Won),5}/{pair.Length,-4}") : "";
             output.WriteLine(string.Create(c,
-                $"{level.Key,5}  {level.Count(r => r.Won),2}/{level.Count(),-2}  {median,16}  {level.Average(r => r.LivesLost),15:0.00}  {Difficulty([.. level]),10:0.000}"));
+                $"{level.Key,5}  {one.Count(r => r.Won),2}/{one.Length,-2}{byTwo}  {median,16}  {one.Average(r => r.LivesLost),15:0.00}  {Difficulty(one),10:0.000}"));
         }
     }
 
     /// <summary>Starts this program again as <c>autoplay --run L:S</c> and reads its one JSON object.</summary>
-    private static AutoplayResult PlayInChild(int level, int seed, AutoplayPlayer player)
+    private static AutoplayResult PlayInChild(int level, int seed, AutoplayPlayer player, int players)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string self = Environment.ProcessPath ?? "dotnet";
@@ -132,7 +147,8 @@ internal static class AutoplayCommand
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(AutoplayCommand).Assembly.GetName().Name + ".dll"));
         }
 
-        foreach (string a in new[] { "autoplay", "--run", string.Create(CultureInfo.InvariantCulture, $"{level}:{seed}"), "--player", Name(player) })
+        foreach (string a in new[] { "autoplay", "--run", string.Create(CultureInfo.InvariantCulture, $"{level}:{seed}"), "--player", Name(player),
+            "--players", players.ToString(CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(a);
         }
@@ -149,16 +165,19 @@ internal static class AutoplayCommand
             }
 
             string why = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? $"exit code {child.ExitCode}";
-            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {why}", Name(player));
+            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {why}", Name(player), players);
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or JsonException)
         {
-            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {e.Message}", Name(player));
+            return new AutoplayResult(level, seed, false, 0, 0, 0, 0, 0, 0, $"failed: {e.Message}", Name(player), players);
         }
     }
 
-    /// <summary>One game in this process: headless, adverts off, a temporary data folder, the bot at the keys.</summary>
-    private static int PlayOne(int level, int seed, AutoplayPlayer player, TextWriter output)
+    /// <summary>
+    /// One game in this process: headless, adverts off, a temporary data folder, the bot at the keys (with
+    /// two players, a second bot on the second key set over the first, joining as soon as it may).
+    /// </summary>
+    private static int PlayOne(int level, int seed, AutoplayPlayer player, int players, TextWriter output)
     {
         var log = new ErrorsOnlyLog();
         if (GameAssets.Load(GameAssets.DefaultDirectory) is { } fault)
@@ -176,9 +195,15 @@ internal static class AutoplayCommand
 
         float timeLimit = content.Content.Levels[level].TimeLimit;
         using TemporaryDataFolder folder = TemporaryDataFolder.Create(save: null);
-        AutoplayBot? bot = null;
-        using var host = new HeadlessHost(seed, log: log, wrapInput: keys => bot = new AutoplayBot(keys, player, seed));
+        AutoplayBot? bot = null, second = null;
+        using var host = new HeadlessHost(seed, log: log, wrapInput: keys =>
+        {
+            bot = new AutoplayBot(keys, player, seed);
+            // The second's aim (as the human) is drawn from a generator of its own, apart from the first's.
+            return players == 2 ? second = new AutoplayBot(bot, player, unchecked((seed * 31) + 7), BotKeys.Second, playerIndex: 1) : bot;
+        });
         bot!.World = host.World;
+        if (second is not null) second.World = host.World;
         DesktopAdverts.InstallNone();
         int livesLost = 0, shots = 0, pickups = 0;
         PlayEvents.Raised += (kind, _) =>
@@ -206,7 +231,7 @@ internal static class AutoplayCommand
         }
 
         double timeLeft = Math.Max(0, Math.Round(GameplayController.instance?.levelTime ?? 0, 2));
-        var result = new AutoplayResult(level, seed, won, timeLeft, timeLimit, livesLost, shots, pickups, host.World.Time.FrameCount, Player: Name(player));
+        var result = new AutoplayResult(level, seed, won, timeLeft, timeLimit, livesLost, shots, pickups, host.World.Time.FrameCount, Player: Name(player), Players: players);
         output.WriteLine(JsonSerializer.Serialize(result, AutoplayJson.Default.AutoplayResult));
         return 0;
     }

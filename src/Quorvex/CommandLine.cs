@@ -48,6 +48,8 @@ public sealed record CommandLineOptions
     public string? Trace { get; init; }
     /// <summary>The bot plays (presses the move and shoot keys) instead of the player.</summary>
     public bool Bot { get; init; }
+    /// <summary>"--attract-after S": seconds the idle main menu waits before a demo (0: never); null: the default (30 s in a window, none otherwise).</summary>
+    public int? AttractAfter { get; init; }
     /// <summary>Set for the <c>autoplay</c> subcommand.</summary>
     public AutoplayOptions? Autoplay { get; init; }
     /// <summary>Set for the <c>save show|path</c> subcommand instead of running the game.</summary>
@@ -69,6 +71,8 @@ public sealed record AutoplayOptions
     public (int Level, int Seed)? Run { get; init; }
     /// <summary>Who the bot plays as.</summary>
     public AutoplayPlayer Player { get; init; } = AutoplayPlayer.Perfect;
+    /// <summary>2: every game is played by one bot and again by two (the second joining by its shoot key), side by side in the results.</summary>
+    public int Players { get; init; } = 1;
 }
 
 /// <summary>The outcome of parsing: options, or one message naming the bad argument.</summary>
@@ -134,6 +138,9 @@ internal static class CommandLine
             (o, v) => o with { Trace = v.File() }),
         new("--bot", null, "the bot plays the level (move and shoot keys, reacting 12 frames late)",
             (o, _) => o with { Bot = true }),
+        new("--attract-after", "SECONDS", "the main menu left alone this long plays a demo, the bot at the keys, until a key,\n"
+            + "click or pad button (default: 30 in a window; none with --headless, --fixed-step or --bot; 0: never)",
+            (o, v) => o with { AttractAfter = v.WholeNumber(0, 86_400) }),
         new("--demo", null, "open the engine's demo scene (a falling ball, a trigger, a button) instead of the game",
             (o, _) => o with { Demo = true }),
         new("--bench-scene", null, "open the comparison bench's scene (a backdrop, 32 moving balls, three labels) instead of the game",
@@ -159,6 +166,10 @@ internal static class CommandLine
             + "human: reacts 250 ms late, aims off by up to a quarter of the smallest ball's\n"
             + "width (drawn from the seed), sees only how each ball moves now",
             (a, v) => a with { Player = PlayerProfile(v) }),
+        new("--players", "1|2", "1 (the default): one bot plays; 2: each game is played by one bot and again by\n"
+            + "two on the same level (the second joins by its shoot key, each takes the balls on\n"
+            + "its own side), and the table shows both win rates",
+            (a, v) => a with { Players = v.WholeNumber(1, 2) }),
         new("--json", null, "print a JSON array instead of the table",
             (a, _) => a with { Json = true }),
         new("--jobs", "N", "games at once (default: the number of cores)",
@@ -191,7 +202,7 @@ internal static class CommandLine
             help.Append("save path   print where the save file lives\n");
             help.Append("\nautoplay    the bot plays levels headless, one process per level and seed on every core, and prints a table\n");
             OptionReader.AppendHelp(help, AutoplayTable);
-            help.Append("  exit code 1 when a level is lost on more than 2 of its seeds");
+            help.Append("  exit code 1 when a level is lost on more than 2 of its seeds (by one bot)");
             return help.ToString();
         }
     }
@@ -301,10 +312,14 @@ internal static class CommandLine
         if (o.Scene is not null && (o.Demo || o.Level is not null))
             throw new BadArgumentException(o.Demo ? "--demo and --scene cannot be used together" : "--level and --scene cannot be used together");
         if (o.Replay is not null && (o.Record is not null || o.Level is not null || o.Scene is not null || o.Seed is not null
-            || o.DataDir is not null || o.Demo || o.BenchScene || o.Bot || o.AdsOff))
-            throw new BadArgumentException("--replay plays the recorded start, seed, save and input; it cannot be used with --record, --level, --scene, --seed, --data-dir, --ads, --bot, --demo or --bench-scene");
+            || o.DataDir is not null || o.Demo || o.BenchScene || o.Bot || o.AdsOff || o.AttractAfter is not null))
+            throw new BadArgumentException("--replay plays the recorded start, seed, save and input, and the recorded attract mode; it cannot be used with --record, --level, --scene, --seed, --data-dir, --ads, --bot, --attract-after, --demo or --bench-scene");
         if ((o.Record is not null || o.Trace is not null || o.Bot) && (o.Demo || o.BenchScene))
             throw new BadArgumentException("--record, --trace and --bot play the game; they cannot be used with --demo or --bench-scene");
+        if (o.AttractAfter is not null && (o.Demo || o.BenchScene))
+            throw new BadArgumentException("--attract-after plays the game's main menu; it cannot be used with --demo or --bench-scene");
+        if (o.Bot && o.AttractAfter is > 0)
+            throw new BadArgumentException("--bot plays the level itself; it cannot be used with --attract-after (the bot's keys would end every demo)");
         if (o.Headless && o.Frames is null && o.Replay is null)
             throw new BadArgumentException("--headless needs --frames N or --replay FILE (there is no window to close)");
         if (o.Headless && (o.FrameTimes is not null || o.Msaa))

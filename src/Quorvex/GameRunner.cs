@@ -116,7 +116,7 @@ internal static class GameRunner
             PlayerOptions.Use(store);
         }
 
-        // The attract mode: a replay's is the recorded one; a window's waits 30 s unless the command line
+        // The attract mode: a replay's is the recorded one; a window's waits 30 s unless --attract-after
         // says otherwise, and a headless, fixed-step or bot run has none unless it asks.
         float? attractSeconds = replay is not null ? replay.Header.AttractAfter : AttractSeconds(options);
         RunHeader? header = options.Record is null ? null : RunHeader.ForThisGame() with
@@ -152,8 +152,12 @@ internal static class GameRunner
     }
 
     /// <summary>Seconds an idle main menu waits before a demo, or null for none (see <see cref="Game.Shell.AttractMode"/>).</summary>
-    internal static float? AttractSeconds(CommandLineOptions options) =>
-        options.Headless || options.FixedStep || options.Bot ? null : Game.Shell.AttractMode.DefaultIdleSeconds;
+    internal static float? AttractSeconds(CommandLineOptions options) => options.AttractAfter switch
+    {
+        0 => null,
+        int seconds => seconds,
+        null => options.Headless || options.FixedStep || options.Bot ? null : Game.Shell.AttractMode.DefaultIdleSeconds,
+    };
 
     /// <summary>No window and no native library: the engine's own host, its manual clock and silent sound.</summary>
     private static int RunHeadless(CommandLineOptions options, GameStart? game, ILog log, RunSession session)

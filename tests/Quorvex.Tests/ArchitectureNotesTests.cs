@@ -21,21 +21,27 @@ public partial class ArchitectureNotesTests
     [Fact]
     public void TheMapLinksEveryNoteBesideIt()
     {
-        var linked = Links(Map).Select(Path.GetFullPath).ToHashSet();
+        var linked = Links(Map).Select(link => link.Target).ToHashSet();
 
         Assert.NotEmpty(Notes);
         Assert.Equal([], Notes.Where(note => !linked.Contains(Path.GetFullPath(note))).Select(note => Path.GetFileName(note)).ToArray());
     }
 
     [Fact]
-    public void EveryLinkOfTheDocsLeadsToAFileThatExists()
+    public void EveryLinkOfTheDocsLeadsToAFileThatExistsAndTheSectionItCites()
     {
         string[] docs = [.. Directory.GetFiles(Repository.Path("docs"), "*.md", SearchOption.AllDirectories), Repository.Path("README.md")];
 
-        var broken = docs
-            .SelectMany(doc => Links(doc).Where(target => !File.Exists(target) && !Directory.Exists(target))
-                .Select(target => $"{Path.GetRelativePath(Repository.Root, doc)} -> {Path.GetRelativePath(Repository.Root, target)}"))
-            .ToArray();
+        var broken = new List<string>();
+        foreach (string doc in docs)
+        {
+            foreach ((string target, string? section) in Links(doc))
+            {
+                string where = $"{Path.GetRelativePath(Repository.Root, doc)} -> {Path.GetRelativePath(Repository.Root, target)}";
+                if (!File.Exists(target) && !Directory.Exists(target)) broken.Add(where);
+                else if (section is not null && !HasHeading(target, section)) broken.Add($"{where} \"{section}\"");
+            }
+        }
 
         Assert.Equal([], broken);
     }
@@ -128,13 +134,9 @@ public partial class ArchitectureNotesTests
                     wrong.Add(where);
                     continue;
                 }
-                if (cite.Groups["section"].Success)
+                if (cite.Groups["section"].Success && !HasHeading(doc, cite.Groups["section"].Value))
                 {
-                    string section = cite.Groups["section"].Value;
-                    if (!Heading().Matches(File.ReadAllText(doc)).Any(h => h.Groups["title"].Value.StartsWith(section, StringComparison.Ordinal)))
-                    {
-                        wrong.Add($"{where} \"{section}\"");
-                    }
+                    wrong.Add($"{where} \"{cite.Groups["section"].Value}\"");
                 }
             }
         }
@@ -147,12 +149,19 @@ public partial class ArchitectureNotesTests
         Notes.Prepend(Map).SelectMany(note => Backticked().Matches(File.ReadAllText(note))
             .Select(m => (Path.GetFileName(note), m.Groups["token"].Value.Trim())));
 
-    /// <summary>The local targets of a Markdown file's links and pictures, as full paths.</summary>
-    private static IEnumerable<string> Links(string doc) =>
+    /// <summary>
+    /// The local targets of a Markdown file's links and pictures, as full paths, each with the section
+    /// a quoted title right after the link cites (<c>[level](level.md), "Two-player rules"</c>).
+    /// </summary>
+    private static IEnumerable<(string Target, string? Section)> Links(string doc) =>
         LinkTarget().Matches(File.ReadAllText(doc))
-            .Select(m => m.Groups["target"].Value)
-            .Where(target => !target.Contains("://", StringComparison.Ordinal) && !target.StartsWith('#') && !target.StartsWith("mailto:", StringComparison.Ordinal))
-            .Select(target => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(doc)!, target.Split('#')[0])));
+            .Where(m => m.Groups["target"].Value is var t && !t.Contains("://", StringComparison.Ordinal) && !t.StartsWith('#') && !t.StartsWith("mailto:", StringComparison.Ordinal))
+            .Select(m => (Path.GetFullPath(Path.Combine(Path.GetDirectoryName(doc)!, m.Groups["target"].Value.Split('#')[0])),
+                m.Groups["section"].Success ? m.Groups["section"].Value : null));
+
+    /// <summary>Whether a Markdown file has a heading that starts with <paramref name="section"/>.</summary>
+    private static bool HasHeading(string doc, string section) =>
+        Heading().Matches(File.ReadAllText(doc)).Any(h => h.Groups["title"].Value.StartsWith(section, StringComparison.Ordinal));
 
     /// <summary>A repository path, whose segments may hold <c>*</c> for any run of characters.</summary>
     private static bool PathExists(string path)
@@ -199,7 +208,7 @@ public partial class ArchitectureNotesTests
     [GeneratedRegex(@"`(?<token>[^`\n]+)`")]
     private static partial Regex Backticked();
 
-    [GeneratedRegex(@"\]\((?<target>[^)\s]+)\)")]
+    [GeneratedRegex(@"\]\((?<target>[^)\s]+)\)(?:,?\s*""(?<section>[^""\n]+)"")?")]
     private static partial Regex LinkTarget();
 
     /// <summary><c>Type</c> or <c>Type.Member</c>, maybe generic, maybe with a call's arguments.</summary>

@@ -48,6 +48,31 @@ public sealed class AutoplayCommandTests : IDisposable
     }
 
     [Fact]
+    public void With_two_players_every_game_is_played_by_one_bot_and_again_by_two_and_the_table_shows_both_win_rates()
+    {
+        var (exit, stdout, stderr) = Autoplay("--levels", "0", "--seeds", "2", "--players", "2", "--json", "--jobs", "4");
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        using var results = JsonDocument.Parse(stdout);
+        var games = results.RootElement.EnumerateArray()
+            .Select(g => (Seed: g.GetProperty("seed").GetInt32(), Players: g.GetProperty("players").GetInt32(), Won: g.GetProperty("won").GetBoolean(),
+                Shots: g.GetProperty("shots").GetInt32()))
+            .ToList();
+        Assert.Equal([(1, 1), (1, 2), (2, 1), (2, 2)], games.Select(g => (g.Seed, g.Players)));
+        Assert.All(games, g => Assert.True(g.Won, $"seed {g.Seed} by {g.Players} bots was lost"));
+        Assert.Contains("each again by two", stderr, StringComparison.Ordinal);
+
+        var (tableExit, table, tableErr) = Autoplay("--levels", "0", "--seeds", "1", "--players", "2");
+        Assert.True(tableExit == 0, $"exit {tableExit}: {tableErr}");
+        string[] lines = table.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("level  seed  bots  won", lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^\s+0\s+1\s+1\s+yes\s", lines[1]);
+        Assert.Matches(@"^\s+0\s+1\s+2\s+yes\s", lines[2]);
+        Assert.StartsWith("level  won    won by two", lines[3], StringComparison.Ordinal);
+        Assert.Matches(@"^\s+0\s+1/1\s+1/1\s", lines[4]);
+    }
+
+    [Fact]
     public void The_table_has_a_row_per_game_and_a_summary_per_level()
     {
         var (exit, stdout, stderr) = Autoplay("--levels", "0-1", "--seeds", "1");

@@ -37,11 +37,14 @@ public class CommandLineTests
         { "save path --data-dir /d", Defaults with { Save = SaveAction.Path, DataDir = "/d" } },
         { "--headless --replay r.rec", Defaults with { Headless = true, Replay = "r.rec" } },
         { "--level 3 --bot --record r.rec --trace t.jsonl", Defaults with { Level = 3, Bot = true, Record = "r.rec", Trace = "t.jsonl" } },
+        { "--headless --frames 900 --attract-after 5", Defaults with { Headless = true, Frames = 900, AttractAfter = 5 } },
+        { "--attract-after=0", Defaults with { AttractAfter = 0 } },
         { "autoplay", Defaults with { Autoplay = new AutoplayOptions() } },
         { "autoplay --levels 5 --seeds 3 --json --jobs 4", Defaults with { Autoplay = new AutoplayOptions { Levels = (5, 5), Seeds = 3, Json = true, Jobs = 4 } } },
         { "autoplay --levels 10-19", Defaults with { Autoplay = new AutoplayOptions { Levels = (10, 19) } } },
         { "autoplay --player human", Defaults with { Autoplay = new AutoplayOptions { Player = Quorvex.Game.Play.AutoplayPlayer.Human } } },
         { "autoplay --player=perfect", Defaults with { Autoplay = new AutoplayOptions { Player = Quorvex.Game.Play.AutoplayPlayer.Perfect } } },
+        { "autoplay --players 2", Defaults with { Autoplay = new AutoplayOptions { Players = 2 } } },
     };
 
     [Theory]
@@ -104,11 +107,17 @@ public class CommandLineTests
     [InlineData("--replay", "--replay needs a value")]
     [InlineData("--demo --trace t.jsonl", "--record, --trace and --bot play the game")]
     [InlineData("--headless --bot", "--headless needs --frames N or --replay FILE")]
+    [InlineData("--attract-after -1", "--attract-after: -1 is out of range (0..86400)")]
+    [InlineData("--attract-after 2.5", "--attract-after: '2.5' is not a whole number")]
+    [InlineData("--replay r.rec --attract-after 5", "--replay plays the recorded start, seed, save and input, and the recorded attract mode")]
+    [InlineData("--demo --attract-after 5", "--attract-after plays the game's main menu")]
+    [InlineData("--bot --attract-after 5", "--bot plays the level itself; it cannot be used with --attract-after")]
     [InlineData("autoplay --levels 3-1", "--levels: '3-1' is not a level or a range of levels within 0-39")]
     [InlineData("autoplay --levels 0-40", "--levels: '0-40' is not a level or a range")]
     [InlineData("autoplay --seeds 0", "--seeds: 0 is out of range (1..1000)")]
     [InlineData("autoplay --mute", "unknown argument '--mute' for 'autoplay'")]
     [InlineData("autoplay --player robot", "--player: 'robot' is not a player (perfect or human)")]
+    [InlineData("autoplay --players 3", "--players: 3 is out of range (1..2)")]
     [InlineData("--level 2 autoplay", "'autoplay' must come first")]
     public void Bad_lines_name_what_is_wrong(string line, string expectedMessage)
     {

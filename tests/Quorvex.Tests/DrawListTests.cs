@@ -161,6 +161,37 @@ public class DrawListTests
         Assert.Equal([true, true], SettledInSecondFrame(draws));
     }
 
+    // The same place on the screen, another picture: a sprite's next frame on its page, a crop, a flip, a tint.
+    [Theory]
+    [InlineData("source across")]
+    [InlineData("source down")]
+    [InlineData("source wider")]
+    [InlineData("source taller")]
+    [InlineData("mirrored")]
+    [InlineData("tinted")]
+    public void A_draw_that_shows_another_picture_in_the_same_place_is_not_settled(string change)
+    {
+        var list = new DrawList();
+        QueuedDraw[] draws = [Picture(1, 0, 0, 100, 100, opaque: true), Picture(2, 10, 10, 20, 20)];
+        list.MarkSettled(Planned(list, draws));
+        QueuedDraw changed = draws[1];
+        switch (change)
+        {
+            case "source across": changed.Source.X += 10; break;
+            case "source down": changed.Source.Y += 10; break;
+            case "source wider": changed.Source.Width += 1; break;
+            case "source taller": changed.Source.Height += 1; break;
+            case "mirrored": changed.MirrorX = true; break;
+            case "tinted": changed.Tint = new Color(255, 255, 255, 128); break;
+        }
+
+        int[] order = Planned(list, draws[0], changed);
+        list.MarkSettled(order);
+
+        Assert.True(list.IsSettled(Array.IndexOf(order, 0)));
+        Assert.False(list.IsSettled(Array.IndexOf(order, 1)));
+    }
+
     // A backdrop, a sprite that moves, and two still sprites after it: one clear of it, one it overlaps
     // (which would be drawn under it if it stayed in the settled layer); a third, over the second, goes with it.
     [Fact]

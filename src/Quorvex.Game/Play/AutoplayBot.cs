@@ -25,6 +25,9 @@ public readonly record struct BotKeys(Key Left, Key Right, Key Shoot)
 {
     /// <summary>The first player's default keys: the arrows and space.</summary>
     public static BotKeys Default { get; } = new(Key.Left, Key.Right, Key.Space);
+
+    /// <summary>The second player's keys: J and L walk, I shoots (and joins).</summary>
+    public static BotKeys Second { get; } = new(Key.J, Key.L, Key.I);
 }
 
 /// <summary>
@@ -36,7 +39,9 @@ public readonly record struct BotKeys(Key Left, Key Right, Key Shoot)
 /// soonest and shoots when a shot from where it stands would hit. As <see cref="AutoplayPlayer.Perfect"/>
 /// it is a quick player who reads every bounce ahead; as <see cref="AutoplayPlayer.Human"/> it is a
 /// newcomer: slower, a little off in its aim (drawn from its own generator, never the game's) and
-/// blind to bounces it has not seen yet.
+/// blind to bounces it has not seen yet. A second bot can play the second player's character (on the
+/// second key set): it joins by its shoot key, and while both characters play each bot keeps to its own
+/// half of the arena, so the two never go for the same ball.
 /// </summary>
 public sealed class AutoplayBot : IInputBackend
 {
@@ -76,6 +81,9 @@ public sealed class AutoplayBot : IInputBackend
     /// <summary>A shot holds the character still this long (its shooting animation), in frames.</summary>
     private const int ShotLockFrames = 16;
 
+    /// <summary>How far past the middle each of two bots may go into the other's half.</summary>
+    private const float TerritoryOverlap = 1f;
+
     [FixedForTheRun("a table fixed in the code, never written")]
     private static readonly string[] BallKinds = [BallScript.LargestBall, BallScript.LargeBall, BallScript.MediumBall, BallScript.SmallBall, BallScript.SmallestBall];
     [FixedForTheRun("a table fixed in the code, never written")]
@@ -99,6 +107,7 @@ public sealed class AutoplayBot : IInputBackend
     private int lastShotFrame = -100;
     private int lockedUntil;
     private float? heading;
+    private int territory;                                   // with two characters: -1 the left half, 1 the right, 0 all
     private bool spaceDown;
     private float axis;
 
@@ -110,12 +119,18 @@ public sealed class AutoplayBot : IInputBackend
 
     /// <summary>
     /// <paramref name="player"/>, pressing <paramref name="keys"/> (by default the left and right arrows
-    /// and space); the human's aim is drawn from a generator seeded with <paramref name="seed"/>.
+    /// and space); the human's aim is drawn from a generator seeded with <paramref name="seed"/>. With
+    /// <paramref name="playerIndex"/> 1 it plays the second player's character: it joins by its shoot key
+    /// during the countdown or play, and then, as the first player's bot does while both play, keeps to
+    /// its own half of the arena.
     /// </summary>
-    public AutoplayBot(IInputBackend inner, AutoplayPlayer player, int seed, BotKeys? keys = null)
+    public AutoplayBot(IInputBackend inner, AutoplayPlayer player, int seed, BotKeys? keys = null, int playerIndex = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(playerIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(playerIndex, 1);
         this.inner = inner;
         this.keys = keys ?? BotKeys.Default;
+        PlayerIndex = playerIndex;
         Player = player;
         ReactionFrames = player == AutoplayPlayer.Human ? HumanReactionFrames : PerfectReactionFrames;
         seen = new Sight[ReactionFrames + 8];
@@ -130,6 +145,9 @@ public sealed class AutoplayBot : IInputBackend
     }
 
     public AutoplayPlayer Player { get; }
+
+    /// <summary>0: the first player's character; 1: the second's.</summary>
+    public int PlayerIndex { get; }
 
     /// <summary>How late the bot reacts to what it sees, in frames.</summary>
     public int ReactionFrames { get; }
@@ -176,7 +194,10 @@ public sealed class AutoplayBot : IInputBackend
             }
         }
 
-        if (now is not { Live: true }) heading = null;
+        if (now is not { Live: true }) (heading, territory) = (null, 0);
+
+        // The second player's bot joins by its shoot key as soon as it may (it sees that at once).
+        if (seen[frames % seen.Length].MayJoin) wantsShot = true;
 
         // A shot is a press: the key goes down for one frame, then up.
         spaceDown = wantsShot && !spaceDown;
@@ -222,7 +243,8 @@ public sealed class AutoplayBot : IInputBackend
     /// <summary>Which way to walk: towards the safe place from which a shot would hit soonest.</summary>
     private float Walk(Sight now, float x, float still)
     {
-        float best = float.MaxValue, goal = x, widest = float.MinValue, widestGoal = x;
+        (float lo, float hi) = Territory(now);
+        float best = float.MaxValue, goal = x, widest = float.MinValue, widestGoal = x, bestAnywhere = float.MaxValue, goalAnywhere = x;
         for (float c = -now.Wall; c <= now.Wall; c += 0.2f)
         {
             float travel = still + (MathF.Abs(c - x) / WalkSpeed);
@@ -230,15 +252,17 @@ public sealed class AutoplayBot : IInputBackend
             if (clearance > widest) (widest, widestGoal) = (clearance, c);
             if (clearance < Margin) continue;
             float cost = CostOf(now, c, travel, clearance);
+            if (cost < bestAnywhere) (bestAnywhere, goalAnywhere) = (cost, c);
+            if (c < lo || c > hi) continue;
             if (cost < best) (best, goal) = (cost, c);
         }
 
-        // Nowhere is safe: the way that keeps farthest from the balls.
+        // Its own half holds no safe place: a safe one in the other's, else the way that keeps farthest from the balls.
         if (best == float.MaxValue)
         {
-            goal = widestGoal;
+            goal = bestAnywhere < float.MaxValue ? goalAnywhere : widestGoal;
         }
-        else if (heading is float kept && MathF.Abs(kept - goal) > 0.2f && Cost(now, x, kept, still) is float keptCost && keptCost < best + Steadiness)
+        else if (heading is float kept && kept >= lo && kept <= hi && MathF.Abs(kept - goal) > 0.2f && Cost(now, x, kept, still) is float keptCost && keptCost < best + Steadiness)
         {
             // Keep to the place it was making for unless another is clearly better: a bot that changes its
             // mind every frame gets nowhere.
@@ -248,6 +272,23 @@ public sealed class AutoplayBot : IInputBackend
         heading = goal;
 
         return MathF.Abs(goal - x) < 0.12f ? 0f : MathF.Sign(goal - x);
+    }
+
+    /// <summary>
+    /// Where it looks for a place to stand. Alone, the whole arena. While both players' characters play,
+    /// each bot keeps to its own half (and a little past the middle), the half its character stood in when
+    /// it first saw the other's: two bots never go for the same ball, nor get in each other's way.
+    /// </summary>
+    private (float Lo, float Hi) Territory(Sight now)
+    {
+        if (now.OtherX is not float other)
+        {
+            territory = 0;
+            return (float.MinValue, float.MaxValue);
+        }
+
+        if (territory == 0) territory = now.PlayerX < other || (now.PlayerX == other && PlayerIndex == 0) ? -1 : 1;
+        return territory < 0 ? (-now.Wall, TerritoryOverlap) : (-TerritoryOverlap, now.Wall);
     }
 
     /// <summary>How good a place is: soon a shot from it hits, little walking, wide gaps; null when it is not safe.</summary>
@@ -382,15 +423,27 @@ public sealed class AutoplayBot : IInputBackend
     private Sight Look(World world)
     {
         var sight = new Sight();
-        if (GameplayController.instance is not { GameObject.IsAlive: true } controller || PlayerScript.instance is not { GameObject.IsAlive: true } player)
+        if (GameplayController.instance is not { GameObject.IsAlive: true } controller)
         {
+            return sight;
+        }
+
+        PlayerScript? first = PlayerScript.instance is { GameObject.IsAlive: true } live ? live : null;
+        PlayerScript? second = PlayerScript.Second;
+        PlayerScript? player = PlayerIndex == 0 ? first : second, other = PlayerIndex == 0 ? second : first;
+        if (player is null)
+        {
+            // The second player's bot before it has joined: it sees only whether it may join now.
+            sight.MayJoin = PlayerIndex == 1 && first is not null && controller.SecondPlayerMayJoin;
             return sight;
         }
 
         sight.Live = controller.levelInProgress;
         sight.Wall = controller.coordinates.X - 0.6f;
         sight.PlayerX = player.Transform.Position.X;
-        sight.ShootLit = player.shootBtn is { Interactable: true };
+        sight.OtherX = other?.Transform.Position.X;
+        // The on-screen shoot button is the first player's; the second's shot is locked while its own shot plays.
+        sight.ShootLit = PlayerIndex == 0 ? player.shootBtn is { Interactable: true } : !player.ShotLocked;
         foreach (string kind in BallKinds)
         {
             world.FindAllWithTag(kind, found);
@@ -404,7 +457,17 @@ public sealed class AutoplayBot : IInputBackend
         foreach (string tag in ArrowTags)
         {
             world.FindAllWithTag(tag, found);
-            sight.ArrowsInFlight += found.Count;
+            if (other is null)
+            {
+                sight.ArrowsInFlight += found.Count;
+                continue;
+            }
+
+            // With two characters, only its own arrows hold its shots back.
+            foreach (GameObject arrow in found)
+            {
+                if ((arrow.GetComponent<ArrowScript>()?.shooter ?? first) == player) sight.ArrowsInFlight++;
+            }
         }
 
         foreach (string tag in BrickBottoms)
@@ -430,8 +493,10 @@ public sealed class AutoplayBot : IInputBackend
     private sealed class Sight
     {
         public bool Live;
+        public bool MayJoin;
         public float Wall;
         public float PlayerX;
+        public float? OtherX;
         public bool ShootLit;
         public int ArrowsInFlight;
         public readonly List<BallSight> Balls = [];

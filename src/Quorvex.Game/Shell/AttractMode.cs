@@ -11,8 +11,8 @@ namespace Quorvex.Game.Shell;
 
 /// <summary>
 /// The attract mode of the desktop game: the main menu left alone for <see cref="IdleSeconds"/> plays a
-/// level with the bot at the keys, under a "Demo" banner, until a key, a click or a pad button brings
-/// the menu back at once, as it was left.
+/// level with the bot at the keys (two bots on every other showing, the second joining by its shoot key),
+/// under a "Demo" banner, until a key, a click or a pad button brings the menu back at once, as it was left.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -156,7 +156,8 @@ public sealed class AttractMode : IInputBackend
         demo = new Demo(level, world.Time.RealTicks, menuRoots, world.Ui.RememberFocus(), game.BeginDemo(), world.Audio.EffectsVolume,
             world.Camera.Background, world.Camera.OrthographicSize, world.Camera.Position);
         PressCame = false;
-        bots = [NewBot(world)];
+        // Two bots on every other showing: the second player's joins by its shoot key, as a second player would.
+        bots = TwoBotsOn(Showings) ? [FirstBot(world), SecondBot(world)] : [FirstBot(world)];
         foreach (GameObject root in menuRoots)
         {
             world.KeepAcrossScenes(root);
@@ -237,11 +238,25 @@ public sealed class AttractMode : IInputBackend
         return true;
     }
 
-    private static AutoplayBot NewBot(World world) => new(NoInput.Instance, AutoplayPlayer.Perfect, 0,
+    /// <summary>Whether showing <paramref name="showing"/> (counted from 1) is played by two bots: every second one.</summary>
+    public static bool TwoBotsOn(int showing) => showing % 2 == 0;
+
+    /// <summary>The first player's bot, on the keys the player has bound.</summary>
+    private static AutoplayBot FirstBot(World world) => new(NoInput.Instance, AutoplayPlayer.Perfect, 0,
         new BotKeys(PlayerOptions.KeysOf(GameAction.Left)[0], PlayerOptions.KeysOf(GameAction.Right)[0], PlayerOptions.KeysOf(GameAction.Shoot)[0]))
     {
         World = world,
     };
+
+    /// <summary>The second player's bot, on the second key set as the player has bound it (an unbound key: its default).</summary>
+    private static AutoplayBot SecondBot(World world) => new(NoInput.Instance, AutoplayPlayer.Perfect, 0,
+        new BotKeys(Bound(GameAction.SecondLeft, BotKeys.Second.Left), Bound(GameAction.SecondRight, BotKeys.Second.Right), Bound(GameAction.SecondShoot, BotKeys.Second.Shoot)),
+        playerIndex: 1)
+    {
+        World = world,
+    };
+
+    private static Key Bound(GameAction action, Key otherwise) => PlayerOptions.KeysOf(action) is { Count: > 0 } keys ? keys[0] : otherwise;
 
     private void HideWhatIsStillHeld(InputState state)
     {

@@ -169,7 +169,7 @@ public sealed class GameController : Behaviour
 
     /// <summary>The holder's fields as a demo found them (the arrays are the holder's own, not copies).</summary>
     internal sealed record DemoState(
-        int CurrentLevel, int CurrentScore, int CurrentLives, bool IsGameStartedFromLevelMenu, bool IsGameStartedFirstTime, bool IsMusicOn,
+        int CurrentLevel, int CurrentScore, int CurrentLives, bool IsGameStartedFromLevelMenu, bool IsSecondPlayerInRun, bool IsGameStartedFirstTime, bool IsMusicOn,
         bool DoubleCoins, bool CanShowAdsGamelive, int SelectedPlayer, int SelectedWeapon, int Coins, int HighScore,
         bool[] Players, bool[] Levels, bool[] Weapons, bool[] Achievements, bool[] CollectedItems);
 
@@ -180,7 +180,7 @@ public sealed class GameController : Behaviour
     /// </summary>
     internal DemoState BeginDemo()
     {
-        var state = new DemoState(currentLevel, currentScore, currentLives, isGameStartedFromLevelMenu, isGameStartedFirstTime, isMusicOn,
+        var state = new DemoState(currentLevel, currentScore, currentLives, isGameStartedFromLevelMenu, isSecondPlayerInRun, isGameStartedFirstTime, isMusicOn,
             doubleCoins, canShowAdsGamelive, selectedPlayer, selectedWeapon, coins, highScore,
             players, levels, weapons, achievements, collectedItems);
         playingDemo = state;
@@ -197,8 +197,8 @@ public sealed class GameController : Behaviour
     {
         ArgumentNullException.ThrowIfNull(state);
         playingDemo = null;
-        (currentLevel, currentScore, currentLives, isGameStartedFromLevelMenu) =
-            (state.CurrentLevel, state.CurrentScore, state.CurrentLives, state.IsGameStartedFromLevelMenu);
+        (currentLevel, currentScore, currentLives, isGameStartedFromLevelMenu, isSecondPlayerInRun) =
+            (state.CurrentLevel, state.CurrentScore, state.CurrentLives, state.IsGameStartedFromLevelMenu, state.IsSecondPlayerInRun);
         (isGameStartedFirstTime, isMusicOn, doubleCoins, canShowAdsGamelive) =
             (state.IsGameStartedFirstTime, state.IsMusicOn, state.DoubleCoins, state.CanShowAdsGamelive);
         (selectedPlayer, selectedWeapon, coins, highScore) = (state.SelectedPlayer, state.SelectedWeapon, state.Coins, state.HighScore);

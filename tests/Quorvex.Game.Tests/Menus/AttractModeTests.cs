@@ -260,8 +260,48 @@ public sealed class AttractModeTests : IDisposable
         Assert.Equal(2, Attract.Showings);
     }
 
+    [Fact]
+    public void Every_other_demo_is_played_by_two_bots_and_the_run_keeps_no_second_player_after_it()
+    {
+        OpenMenu();
+        var before = Snapshot(game.Game);
+        RunIntoDemoPlay();
+        Host.Step(120);
+        Assert.Equal(1, Attract.BotCount);
+        Assert.Null(PlayerScript.Second);
+        Host.Tap(Key.Space);
+        Host.Step(2);
+        Assert.False(Attract.Playing);
+
+        RunIntoDemoPlay();
+        Assert.Equal(2, Attract.Showings);
+        Assert.Equal(2, Attract.BotCount);
+        Assert.NotNull(PlayerScript.Second); // joined by its shoot key in the countdown
+        Assert.True(game.Game.isSecondPlayerInRun);
+        var second = PlayerScript.Second!;
+        int secondShots = 0;
+        bool wasLocked = false;
+        for (int i = 0; i < 600 && Attract.Playing; i++)
+        {
+            Host.Step();
+            if (second.GameObject.IsAlive && second.ShotLocked && !wasLocked) secondShots++;
+            wasLocked = second.GameObject.IsAlive && second.ShotLocked;
+        }
+
+        Assert.True(secondShots > 0, "the second bot never shot");
+        if (Attract.Playing)
+        {
+            Host.Tap(Key.Space);
+            Host.Step(2);
+        }
+
+        Assert.Equal(FirstScene.Name, Scene);
+        Assert.False(game.Game.isSecondPlayerInRun);
+        Assert.Equal(before, Snapshot(game.Game));
+    }
+
     private static string Snapshot(GameController g) => string.Join(" ",
-        g.currentLevel, g.currentScore, g.currentLives, g.isGameStartedFromLevelMenu, g.isMusicOn, g.selectedPlayer, g.selectedWeapon, g.coins, g.highScore,
+        g.currentLevel, g.currentScore, g.currentLives, g.isGameStartedFromLevelMenu, g.isSecondPlayerInRun, g.isMusicOn, g.selectedPlayer, g.selectedWeapon, g.coins, g.highScore,
         Flags(g.players), Flags(g.levels), Flags(g.weapons), Flags(g.achievements), Flags(g.collectedItems));
 
     private static string Flags(bool[] flags) => string.Concat(flags.Select(f => f ? '1' : '0'));

@@ -1,4 +1,5 @@
 using Quorvex.Game.Content;
+using Quorvex.Game.Level;
 using Quorvex.Game.Play;
 using Quorvex.Game.Tests.Level.Flow;
 using Quorvex.Game.Tests.Level.SceneFixture;
@@ -58,6 +59,41 @@ public sealed class AutoplayBotTests
         Assert.Equal(first, same);
         // Only the aim differs between the two, and it moves the shots: it is drawn from the bot's seed.
         Assert.NotEqual(first, other);
+    }
+
+    [Fact]
+    public void Two_bots_win_level_0_together_the_second_joining_by_its_key_and_each_keeping_to_its_own_half()
+    {
+        AutoplayBot? first = null, second = null;
+        using var g = new FlowGame(levels: n => n == 0 ? FlowGame.Content.Levels[0] : null, seed: 3,
+            wrapInput: keys => second = new AutoplayBot(first = new AutoplayBot(keys), AutoplayPlayer.Perfect, 0, BotKeys.Second, playerIndex: 1));
+        first!.World = second!.World = g.Fx.World;
+        GameSetup.StartLevel(g.Fx.World, 0);
+
+        int both = 0, firstOnItsSide = 0, secondOnItsSide = 0, secondShots = 0;
+        bool wasLocked = false;
+        bool won = g.Fx.Host.RunUntil(() =>
+        {
+            if (PlayerScript.Second is { } two && PlayerScript.instance is { GameObject.IsAlive: true } one && g.Level.levelInProgress)
+            {
+                both++;
+                float wall = g.Level.coordinates.X - 0.6f;
+                // The second appears on the side away from the first; each keeps to that side, a metre past the middle at most.
+                if (one.Transform.Position.X <= 1f + 0.3f) firstOnItsSide++;
+                if (two.Transform.Position.X >= -1f - 0.3f) secondOnItsSide++;
+                Assert.InRange(two.Transform.Position.X, -wall - 1f, wall + 1f);
+                if (two.ShotLocked && !wasLocked) secondShots++;
+                wasLocked = two.ShotLocked;
+            }
+
+            return g.Level.levelFinishedPanel.ActiveSelf || g.Level.playerDiedPanel.ActiveSelf;
+        }, 200 * 60) && g.Level.levelFinishedPanel.ActiveSelf;
+
+        Assert.True(won, "two bots did not win level 0");
+        Assert.True(g.Game.isSecondPlayerInRun, "the second bot never joined");
+        Assert.True(secondShots >= 3, $"the second bot fired {secondShots} shots");
+        Assert.True(firstOnItsSide >= both * 0.9, $"the first character was on its own side in {firstOnItsSide} of {both} frames");
+        Assert.True(secondOnItsSide >= both * 0.9, $"the second character was on its own side in {secondOnItsSide} of {both} frames");
     }
 
     [Fact]
