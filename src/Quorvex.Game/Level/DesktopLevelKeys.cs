@@ -13,8 +13,9 @@ namespace Quorvex.Game.Level;
 /// itself. While a panel is open, or any focus scope has the keys, the panel's focus navigation has
 /// them instead (its buttons by arrows, Enter, Space, pad A; its back control by Escape, pad B) and
 /// only the pause key and pad Start, which paused, act here: they press the pause panel's resume button.
-/// The second player's shoot key (<see cref="SecondPlayerControls"/>) joins them during the countdown or
-/// play, and then shoots their character.
+/// The second player's shoot key (<see cref="GameAction.SecondShoot"/>, I unless rebound) and the second
+/// pad's A (<see cref="SecondPlayerControls"/>) join them during the countdown or play, and then shoot
+/// their character.
 /// </summary>
 public sealed class DesktopLevelKeys : Behaviour
 {

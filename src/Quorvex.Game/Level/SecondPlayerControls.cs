@@ -6,9 +6,9 @@ namespace Quorvex.Game.Level;
 
 /// <summary>
 /// The second player's controls in a level: their "Horizontal" (the second key set, J / L unless
-/// rebound, and the second pad's stick and d-pad) and their shoot control (I unless rebound, or the second pad's A).
-/// A two-player rule: these drive the second player's character only, as the on-screen buttons, the
-/// first key set and the first pad drive the first player's.
+/// rebound, and the second pad's stick and d-pad) and their shoot control (the second set's shoot key,
+/// I unless rebound, or the second pad's A). A two-player rule: these drive the second player's
+/// character only, as the on-screen buttons, the first key set and the first pad drive the first player's.
 /// </summary>
 internal static class SecondPlayerControls
 {
@@ -18,16 +18,21 @@ internal static class SecondPlayerControls
     /// <summary>The second player's walk, -1 (left) to 1 (right), as "Horizontal" is the first player's.</summary>
     public static float Horizontal(Input input) => input.GetAxis("Horizontal", Player);
 
-    /// <summary>The second player pressed their shoot control this frame (before they have joined, it joins them).</summary>
+    /// <summary>
+    /// The second player pressed their shoot control this frame (before they have joined, it joins them).
+    /// Never in the replay of a record made before there was a second player.
+    /// </summary>
     public static bool ShootPressed(Input input)
     {
-        // The second set's shoot key as bound in the options (I unless rebound; none in the replay of a
-        // record made before there was a second player).
-        IReadOnlyList<Key> shootKeys = PlayerOptions.KeysOf(GameAction.SecondShoot);
-        for (int i = 0; i < shootKeys.Count; i++)
+        if (!PlayerOptions.HasSecondPlayer)
         {
-            Key key = shootKeys[i];
-            if (input.GetKeyDown(key))
+            return false;
+        }
+
+        IReadOnlyList<Key> keys = PlayerOptions.KeysOf(GameAction.SecondShoot);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (input.GetKeyDown(keys[i]))
             {
                 return true;
             }

@@ -4,6 +4,7 @@ using Quorvex.Engine.Assets;
 using Quorvex.Engine.Hosting;
 using Quorvex.Game.Content;
 using Quorvex.Game.Level;
+using Quorvex.Game.Options;
 using Quorvex.Game.Scenes;
 using Quorvex.Game.Tests.Level.SceneFixture;
 using Quorvex.Game.Tests.State;
@@ -294,6 +295,53 @@ public sealed class SecondPlayerTests
         scene.Host.PadUp(PadButton.A, 1);
         Assert.Equal(2, scene.InPlay("FirstArrow").Count);
         Assert.Contains(scene.InPlay("FirstArrow"), a => a.GetComponent<ArrowScript>()!.shooter == second);
+    }
+
+    [Fact]
+    public void The_second_players_rebound_keys_join_walk_and_shoot_and_the_keys_they_replaced_do_nothing()
+    {
+        using var scene = Start();
+        scene.BeginPlay();
+        PlayerOptions.Change(scene.World, PlayerOptions.Current with { Keys = new KeyBindings() with { SecondLeft = Key.Z, SecondRight = Key.X, SecondShoot = Key.K } });
+
+        Assert.Null(Join(scene)); // I
+        scene.Host.Tap(Key.K);
+        scene.Host.Step();
+        var second = PlayerScript.Second;
+        Assert.NotNull(second);
+        scene.Host.Step();
+
+        float x = second.Transform.Position.X;
+        scene.Host.KeyDown(Key.J);
+        scene.Host.Step(20);
+        scene.Host.KeyUp(Key.J);
+        Assert.Equal(x, second.Transform.Position.X, 4);
+        scene.Host.KeyDown(Key.Z);
+        scene.Host.Step(20);
+        scene.Host.KeyUp(Key.Z);
+        Assert.True(second.Transform.Position.X < x - 0.5f);
+
+        PressSecondShoot(scene); // I
+        Assert.Empty(scene.InPlay("FirstArrow"));
+        scene.Host.Tap(Key.K);
+        scene.Host.Step();
+        Assert.Same(second, scene.The("FirstArrow").GetComponent<ArrowScript>()!.shooter);
+    }
+
+    [Fact]
+    public void In_the_replay_of_a_record_from_before_the_second_player_neither_I_nor_the_second_pad_joins_anyone()
+    {
+        using var scene = Start();
+        PlayerOptions.Use(new OptionsStore(null), secondPlayer: false);
+        scene.BeginPlay();
+
+        Assert.Null(Join(scene));
+        scene.Host.PadDown(PadButton.A, 1);
+        scene.Host.Step();
+        scene.Host.PadUp(PadButton.A, 1);
+
+        Assert.Null(PlayerScript.Second);
+        Assert.Single(scene.InPlay("Player"));
     }
 
     [Theory]
