@@ -89,7 +89,7 @@ internal sealed class FocusNavigation(World world, Ui ui)
     /// the top one again (a panel closed: the focus returns to the button that opened it). The scopes
     /// drawn over a returning one are done with and forgotten, so a panel opened again starts at its
     /// first focus. A scope that closes with no other scope up (a level's pause panel resumed) ends
-    /// the chain; one hidden under an advert, which has no scope, is kept.
+    /// the chain; one covered by a canvas without a scope (the loading picture) is kept.
     /// </summary>
     private Button? SwitchScope(FocusScope? left, Button? leftFocus, FocusScope? next)
     {
