@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Xunit.Abstractions;
 
 namespace Quorvex.Tests;
@@ -35,7 +34,7 @@ public sealed class AttractModeTests(ITestOutputHelper output) : IDisposable
 
         Run("--headless", "--attract-after", "5", "--frames", "4800", "--data-dir", DataDir, "--trace", trace);
 
-        List<TraceLine> lines = ReadTrace(trace);
+        List<TraceLine> lines = WindowTrace.Read(trace);
         TraceLine first = lines.First(l => l.Scene is not null && l.Scene != "MainMenu");
         Assert.Equal("Level0", first.Scene); // the furthest level unlocked
         Assert.InRange(first.Frame, 299, 302); // five seconds of the menu at 60 frames a second
@@ -65,13 +64,13 @@ public sealed class AttractModeTests(ITestOutputHelper output) : IDisposable
         var game = display.RunGame(["--mute", "--ads", "off", "--data-dir", DataDir, "--attract-after", "2", "--record", record, "--trace", trace]);
         string window = display.WaitForWindow("^Quorvex$", Patience);
         Assert.True(window.Length > 0, $"the game's window never appeared; its output: {game.Output}");
-        Assert.True(VirtualDisplay.WaitUntil(() => Last(trace) is { Scene: "Level0", Countdown: null } l && l.Panels.SequenceEqual(["demo"]), Patience),
-            $"no demo played (the game shows {Last(trace)?.Text}); its output: {game.Output}");
+        Assert.True(VirtualDisplay.WaitUntil(() => WindowTrace.Last(trace) is { Scene: "Level0", Countdown: null } l && l.Panels.SequenceEqual(["demo"]), Patience),
+            $"no demo played (the game shows {WindowTrace.Last(trace).Text}); its output: {game.Output}");
 
         display.Tool("xdotool", "key", "--window", window, "x");
-        Assert.True(VirtualDisplay.WaitUntil(() => Last(trace) is { Scene: "MainMenu" } l && !l.Panels.Contains("demo"), TimeSpan.FromSeconds(10)),
-            $"the key did not bring the menu back (the game shows {Last(trace)?.Text})");
-        int backAt = Last(trace)!.Frame;
+        Assert.True(VirtualDisplay.WaitUntil(() => WindowTrace.Last(trace) is { Scene: "MainMenu" } l && !l.Panels.Contains("demo"), TimeSpan.FromSeconds(10)),
+            $"the key did not bring the menu back (the game shows {WindowTrace.Last(trace).Text})");
+        int backAt = WindowTrace.Last(trace).Frame;
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
 
         // The record holds the player's input: played back, the attract mode plays the same demo and the key ends it at the same frame.
@@ -81,7 +80,7 @@ public sealed class AttractModeTests(ITestOutputHelper output) : IDisposable
         string replayed = Path.Combine(folder, "replayed.jsonl");
         var (exit, _, stderr) = ProgramRunner.Run(["--headless", "--replay", record, "--trace", replayed]);
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
-        string[] Until(string path) => [.. ReadTrace(path).Where(l => l.Frame <= backAt).Select(l => l.Text)];
+        string[] Until(string path) => [.. WindowTrace.Read(path).Where(l => l.Frame <= backAt).Select(l => l.Text)];
         Assert.Equal(Until(trace), Until(replayed));
         output.WriteLine($"back on the menu at frame {backAt}, as in the replay");
     }
@@ -91,39 +90,4 @@ public sealed class AttractModeTests(ITestOutputHelper output) : IDisposable
         var (exit, _, stderr) = ProgramRunner.Run(args);
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
     }
-
-    private static TraceLine? Last(string path) => ReadTrace(path).LastOrDefault(l => l.Scene is not null);
-
-    /// <summary>The trace's lines so far (a line still being written is left for the next read).</summary>
-    private static List<TraceLine> ReadTrace(string path)
-    {
-        var lines = new List<TraceLine>();
-        if (!File.Exists(path)) return lines;
-        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        for (string? text = reader.ReadLine(); text is not null; text = reader.ReadLine())
-        {
-            JsonDocument json;
-            try
-            {
-                json = JsonDocument.Parse(text);
-            }
-            catch (JsonException)
-            {
-                continue;
-            }
-
-            using (json)
-            {
-                JsonElement root = json.RootElement;
-                string? Text(string name) => root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-                List<string> panels = root.TryGetProperty("panels", out var p) ? [.. p.EnumerateArray().Select(e => e.GetString()!)] : [];
-                int? countdown = root.TryGetProperty("countdown", out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : null;
-                lines.Add(new TraceLine(text, root.GetProperty("frame").GetInt32(), Text("scene"), panels, countdown, Text("event")));
-            }
-        }
-
-        return lines;
-    }
-
-    private sealed record TraceLine(string Text, int Frame, string? Scene, List<string> Panels, int? Countdown, string? Event);
 }
